@@ -1,0 +1,151 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.NetworkInformation;
+using System.Text;
+
+namespace Engine.Net;
+
+/// <summary>The desktop game's network: real form posts over HTTP, run on the thread pool.</summary>
+public sealed class HttpNetwork : INetwork, IDisposable
+{
+    private const string FormContentType = "application/x-www-form-urlencoded";
+
+    private readonly HttpClient _client;
+
+    public HttpNetwork(bool treatLoopbackAsReachable = true)
+    {
+        TreatLoopbackAsReachable = treatLoopbackAsReachable;
+
+        // Only what the caller asks for goes on the wire: no cookies, no proxy picked up from
+        // the environment, no Accept-Encoding added for automatic decompression.
+        var handler = new SocketsHttpHandler
+        {
+            UseCookies = false,
+            UseProxy = false,
+            AutomaticDecompression = DecompressionMethods.None,
+        };
+
+        _client = new HttpClient(handler, disposeHandler: true)
+        {
+            // The game sets no limit of its own; this only keeps a hung server from holding a
+            // screen forever.
+            Timeout = TimeSpan.FromSeconds(100),
+        };
+    }
+
+    /// <summary>
+    /// When no other interface is up, report loopback as a local network: the game hosts its own
+    /// leaderboard on 127.0.0.1, which an offline machine can still reach.
+    /// </summary>
+    public bool TreatLoopbackAsReachable { get; set; }
+
+    public Reachability Reachability
+    {
+        get
+        {
+            bool loopbackUp = false;
+            try
+            {
+                foreach (NetworkInterface networkInterface in NetworkInterface.GetAllNetworkInterfaces())
+                {
+                    if (networkInterface.OperationalStatus != OperationalStatus.Up)
+                    {
+                        continue;
+                    }
+
+                    if (networkInterface.NetworkInterfaceType == NetworkInterfaceType.Loopback)
+                    {
+                        loopbackUp = true;
+                        continue;
+                    }
+
+                    return Reachability.ViaLocalAreaNetwork;
+                }
+            }
+            catch (NetworkInformationException)
+            {
+                // An interface list we cannot read says nothing either way; fall through.
+            }
+
+            return TreatLoopbackAsReachable && loopbackUp ? Reachability.ViaLocalAreaNetwork : Reachability.NotReachable;
+        }
+    }
+
+    public HttpExchange PostForm(
+        string url,
+        IReadOnlyList<KeyValuePair<string, string>> fields,
+        IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        var exchange = new HttpExchange(url ?? "", fields ?? [], headers ?? []);
+
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            exchange.Complete($"invalid URL: '{url}'", "");
+            return exchange;
+        }
+
+        _ = Task.Run(() => SendAsync(uri, exchange));
+        return exchange;
+    }
+
+    public void Dispose() => _client.Dispose();
+
+    private async Task SendAsync(Uri uri, HttpExchange exchange)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, uri);
+            var content = new ByteArrayContent(Encoding.UTF8.GetBytes(FormEncoding.Encode(exchange.Fields)));
+
+            // Set raw: the typed setter would let a charset parameter creep in later.
+            content.Headers.TryAddWithoutValidation("Content-Type", FormContentType);
+            request.Content = content;
+
+            foreach (KeyValuePair<string, string> header in exchange.Headers)
+            {
+                AddHeader(request, header.Key, header.Value);
+            }
+
+            using HttpResponseMessage response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            byte[] bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            string body = DecodeBody(bytes);
+
+            int status = (int)response.StatusCode;
+            string error = status >= 400 ? $"{status} {response.ReasonPhrase}".TrimEnd() : "";
+            exchange.Complete(error, body);
+        }
+        catch (Exception exception)
+        {
+            // Everything that goes wrong on the worker is the exchange's error, never an
+            // unobserved exception; the message must not be empty or the game reads success.
+            string message = string.IsNullOrWhiteSpace(exception.Message) ? exception.GetType().Name : exception.Message;
+            exchange.Complete(message, "");
+        }
+    }
+
+    private static void AddHeader(HttpRequestMessage request, string name, string value)
+    {
+        // Without validation, so a User-Agent is sent exactly as the game wrote it, trailing
+        // space and all, even where the framework's parser would object to its shape.
+        if (request.Headers.TryAddWithoutValidation(name, value))
+        {
+            return;
+        }
+
+        HttpContentHeaders contentHeaders = request.Content!.Headers;
+        contentHeaders.Remove(name);
+        contentHeaders.TryAddWithoutValidation(name, value);
+    }
+
+    private static string DecodeBody(byte[] bytes)
+    {
+        // A PHP script saved with a BOM would otherwise turn "0" into "\uFEFF0".
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            span = span[Encoding.UTF8.Preamble.Length..];
+        }
+
+        return Encoding.UTF8.GetString(span);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Engine.Net;
+using Xunit;
+
+namespace Engine.Tests.Net;
+
+public sealed class HttpNetworkTests
+{
+    private const string Path = "/Web_TavGames/DataBase/TavGames.php";
+
+    // The list request's agent text really does end in a space; it must survive the trip.
+    private const string AgentWithTrailingSpace =
+        "Mozilla/5.0 (Windows NT 10.0; Win64; x64) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/42.0.2311.135 Safari/537.36 Edge/12.10240 ";
+
+    private static readonly KeyValuePair<string, string>[] s_noHeaders = [];
+
+    [Fact]
+    public void PostForm_SendsExactlyTheFormBodyAndOnlyTheCallersHeader()
+    {
+        using var server = new LoopbackServer("HTTP/1.1 200 OK", "0");
+        using var network = new HttpNetwork();
+
+        HttpExchange exchange = network.PostForm(
+            server.Url(Path),
+            [new("action", "add"), new("time", "00:03:25"), new("name", "小明 A&B=C+D%"), new("tav_games_id", "3")],
+            [new("User-Agent", AgentWithTrailingSpace)]);
+
+        RawRequest request = server.WaitForRequest();
+        WaitUntilDone(exchange);
+
+        Assert.Equal($"POST {Path} HTTP/1.1", request.RequestLine);
+        Assert.Equal(
+            ["Content-Length", "Content-Type", "Host", "User-Agent"],
+            request.Headers.Select(h => h.Key).Order(StringComparer.OrdinalIgnoreCase));
+        Assert.Equal($"127.0.0.1:{server.Port}", Header(request, "Host"));
+        Assert.Equal(AgentWithTrailingSpace, Header(request, "User-Agent"));
+        Assert.Equal("application/x-www-form-urlencoded", Header(request, "Content-Type"));
+
+        const string expectedBody = "action=add&time=00%3A03%3A25&name=%E5%B0%8F%E6%98%8E%20A%26B%3DC%2BD%25&tav_games_id=3";
+        Assert.Equal(Encoding.ASCII.GetBytes(expectedBody), request.Body);
+        Assert.Equal(expectedBody.Length.ToString(), Header(request, "Content-Length"));
+    }
+
+    public static TheoryData<string, byte[], string, string> Answers => new()
+    {
+        { "HTTP/1.1 200 OK", "0"u8.ToArray(), "", "0" },
+        { "HTTP/1.1 200 OK", "{\"records\":[{\"name\":\"小明\"}]}"u8.ToArray(), "", "{\"records\":[{\"name\":\"小明\"}]}" },
+        { "HTTP/1.1 200 OK", [0xEF, 0xBB, 0xBF, (byte)'0'], "", "0" },
+        { "HTTP/1.1 200 OK", [], "", "" },
+        { "HTTP/1.1 404 Not Found", "<h1>missing</h1>"u8.ToArray(), "404 Not Found", "<h1>missing</h1>" },
+        { "HTTP/1.1 500 Internal Server Error", [], "500 Internal Server Error", "" },
+        { "HTTP/1.1 400 Bad Request", "no action"u8.ToArray(), "400 Bad Request", "no action" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void PostForm_ReportsTheStatusAsErrorTextAndKeepsTheBody(string statusLine, byte[] body, string expectedError, string expectedBody)
+    {
+        using var server = new LoopbackServer(LoopbackServer.Response(statusLine, body));
+        using var network = new HttpNetwork();
+
+        HttpExchange exchange = network.PostForm(server.Url(Path), [new("action", "get")], s_noHeaders);
+        WaitUntilDone(exchange);
+
+        Assert.Equal(expectedError, exchange.Error);
+        Assert.Equal(expectedBody, exchange.Body);
+    }
+
+    [Fact]
+    public void PostForm_ReturnsBeforeTheServerAnswers()
+    {
+        var answer = new TaskCompletionSource();
+        using var server = new LoopbackServer("HTTP/1.1 200 OK", "0", answer.Task);
+        using var network = new HttpNetwork();
+
+        HttpExchange exchange = network.PostForm(server.Url(Path), [new("action", "get")], s_noHeaders);
+        server.WaitForRequestSeen();
+
+        Assert.False(exchange.IsDone);
+        Assert.Equal("", exchange.Error);
+        Assert.Equal("", exchange.Body);
+
+        answer.SetResult();
+        WaitUntilDone(exchange);
+        Assert.Equal(("", "0"), (exchange.Error, exchange.Body));
+    }
+
+    [Fact]
+    public void PostForm_ToAPortNobodyListensOn_GivesAnErrorAndNoBody()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        using var network = new HttpNetwork();
+
+        HttpExchange exchange = network.PostForm($"http://127.0.0.1:{port}{Path}", [new("action", "get")], s_noHeaders);
+        WaitUntilDone(exchange);
+
+        Assert.NotEqual("", exchange.Error.Trim());
+        Assert.Equal("", exchange.Body);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not a url")]
+    [InlineData("/Web_TavGames/DataBase/TavGames.php")]
+    [InlineData("ftp://127.0.0.1/TavGames.php")]
+    [InlineData("http://")]
+    public void PostForm_WithAnUnusableUrl_CompletesAtOnceWithAnError(string url)
+    {
+        using var network = new HttpNetwork();
+
+        HttpExchange exchange = network.PostForm(url, [new("action", "get")], s_noHeaders);
+
+        Assert.True(exchange.IsDone);
+        Assert.NotEqual("", exchange.Error.Trim());
+        Assert.Equal("", exchange.Body);
+    }
+
+    [Fact]
+    public void PostForm_AfterDispose_CompletesWithAnErrorInsteadOfThrowing()
+    {
+        var network = new HttpNetwork();
+        network.Dispose();
+
+        HttpExchange exchange = network.PostForm("http://127.0.0.1:9/x", [new("action", "get")], s_noHeaders);
+        WaitUntilDone(exchange);
+
+        Assert.NotEqual("", exchange.Error.Trim());
+    }
+
+    [Fact]
+    public void Reachability_WithLoopbackTreatedAsReachable_IsNeverNotReachable()
+    {
+        // Every test machine has loopback up, whatever else it has.
+        using var network = new HttpNetwork(treatLoopbackAsReachable: true);
+
+        Assert.Equal(Reachability.ViaLocalAreaNetwork, network.Reachability);
+    }
+
+    private static string Header(RawRequest request, string name) =>
+        request.Headers.Single(h => h.Key.Equals(name, StringComparison.OrdinalIgnoreCase)).Value;
+
+    private static void WaitUntilDone(HttpExchange exchange) =>
+        Assert.True(SpinWait.SpinUntil(() => exchange.IsDone, TimeSpan.FromSeconds(10)), "the exchange never completed");
+}
