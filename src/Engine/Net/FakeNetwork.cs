@@ -1,0 +1,60 @@
+namespace Engine.Net;
+
+/// <summary>
+/// The headless host's network: records every post and answers through a handler, at once or
+/// when a test says so.
+/// </summary>
+public sealed class FakeNetwork : INetwork
+{
+    private readonly List<HttpExchange> _pending = [];
+
+    public Reachability Reachability { get; set; } = Reachability.ViaLocalAreaNetwork;
+
+    /// <summary>Every post in the order made, whether answered yet or not.</summary>
+    public List<HttpExchange> Requests { get; } = [];
+
+    /// <summary>Asked for the answer when an exchange completes, not when it is posted.</summary>
+    public Func<HttpExchange, (string Error, string Body)> Handler { get; set; } = _ => ("503 Service Unavailable", "");
+
+    /// <summary>When false, posts wait for <see cref="CompletePending"/>, so a test can look at a screen mid-request.</summary>
+    public bool CompleteImmediately { get; set; } = true;
+
+    public int PendingCount => _pending.Count;
+
+    public HttpExchange PostForm(
+        string url,
+        IReadOnlyList<KeyValuePair<string, string>> fields,
+        IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        var exchange = new HttpExchange(url ?? "", fields ?? [], headers ?? []);
+        Requests.Add(exchange);
+
+        if (CompleteImmediately)
+        {
+            Answer(exchange);
+        }
+        else
+        {
+            _pending.Add(exchange);
+        }
+
+        return exchange;
+    }
+
+    /// <summary>Answers every waiting exchange, oldest first.</summary>
+    public void CompletePending()
+    {
+        HttpExchange[] waiting = [.. _pending];
+        _pending.Clear();
+        foreach (HttpExchange exchange in waiting)
+        {
+            Answer(exchange);
+        }
+    }
+
+    private void Answer(HttpExchange exchange)
+    {
+        (string error, string body) = Handler(exchange);
+        exchange.Complete(error, body);
+    }
+}
