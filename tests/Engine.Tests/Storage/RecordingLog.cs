@@ -1,0 +1,10 @@
+using Engine.Diagnostics;
+
+namespace Engine.Tests.Storage;
+
+internal sealed class RecordingLog : ILog
+{
+    public List<string> Lines { get; } = [];
+
+    public void Write(string line) => Lines.Add(line);
+}
