@@ -43,6 +43,21 @@ public sealed class HttpNetworkTests
         Assert.Equal(expectedBody.Length.ToString(), Header(request, "Content-Length"));
     }
 
+    [Fact]
+    public void PostForm_NeverSendsBackACookieTheServerSet()
+    {
+        using var network = new HttpNetwork();
+        using (var first = new LoopbackServer(LoopbackServer.Response("HTTP/1.1 200 OK", "0"u8.ToArray(), "Set-Cookie: session=1; Path=/\r\n")))
+        {
+            WaitUntilDone(network.PostForm(first.Url(Path), [new("action", "add")], s_noHeaders));
+        }
+
+        using var second = new LoopbackServer("HTTP/1.1 200 OK", "0");
+        WaitUntilDone(network.PostForm(second.Url(Path), [new("action", "get")], s_noHeaders));
+
+        Assert.DoesNotContain(second.WaitForRequest().Headers, h => h.Key.Equals("Cookie", StringComparison.OrdinalIgnoreCase));
+    }
+
     public static TheoryData<string, byte[], string, string> Answers => new()
     {
         { "HTTP/1.1 200 OK", "0"u8.ToArray(), "", "0" },

@@ -42,9 +42,9 @@ internal sealed class LoopbackServer : IDisposable
         return _served.Result;
     }
 
-    public static byte[] Response(string statusLine, byte[] body)
+    public static byte[] Response(string statusLine, byte[] body, string extraHeaders = "")
     {
-        string head = $"{statusLine}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+        string head = $"{statusLine}\r\n{extraHeaders}Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
         return [.. Encoding.ASCII.GetBytes(head), .. body];
     }
 
