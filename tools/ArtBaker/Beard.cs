@@ -1,0 +1,8 @@
+namespace ArtBaker;
+
+internal enum Beard
+{
+    None,
+    Short,
+    Long,
+}

@@ -1,0 +1,8 @@
+namespace ArtBaker;
+
+internal enum HairStyle
+{
+    Short,
+    Long,
+    Bald,
+}

@@ -1,0 +1,9 @@
+namespace ArtBaker;
+
+internal enum HandItem
+{
+    None,
+    Crook,
+    Staff,
+    Spear,
+}

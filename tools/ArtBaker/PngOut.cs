@@ -1,0 +1,56 @@
+using SkiaSharp;
+
+namespace ArtBaker;
+
+/// <summary>Writes pictures as PNG with fixed encoder settings so a re-run gives the same bytes.</summary>
+internal sealed class PngOut
+{
+    private readonly string _root;
+
+    public PngOut(string root)
+    {
+        _root = root;
+    }
+
+    public string Root => _root;
+
+    /// <summary>Relative paths in the order they were written; the contact sheet follows this order.</summary>
+    public List<string> Written { get; } = new();
+
+    public static SKSurface NewSurface(int width, int height)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var surface = SKSurface.Create(info);
+        surface.Canvas.Clear(SKColors.Transparent);
+        return surface;
+    }
+
+    public void Save(SKSurface surface, string relativePath)
+    {
+        using var image = surface.Snapshot();
+        Save(image, relativePath);
+    }
+
+    public void Save(SKImage image, string relativePath)
+    {
+        string path = Path.Combine(_root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var raster = image.ToRasterImage() ?? image;
+        using var pixmap = raster.PeekPixels();
+        var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9);
+        using var data = pixmap.Encode(options);
+        using (var stream = File.Create(path))
+        {
+            data.SaveTo(stream);
+        }
+
+        Written.Add(relativePath.Replace('\\', '/'));
+    }
+
+    public void SaveText(string relativePath, string text)
+    {
+        string path = Path.Combine(_root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text.Replace("\r\n", "\n"));
+    }
+}

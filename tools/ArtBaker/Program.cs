@@ -1,0 +1,36 @@
+using SkiaSharp;
+
+namespace ArtBaker;
+
+internal static class Program
+{
+    private const string EmojiFontPath = "/usr/share/fonts/truetype/noto/NotoColorEmoji.ttf";
+    private const string CjkBoldFontPath = "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc";
+
+    // Face 3 of the Noto CJK collection is the Traditional Chinese one; the
+    // others would draw several of the title characters in the wrong regional forms.
+    private const int TraditionalChineseFace = 3;
+
+    public static int Main(string[] args)
+    {
+        string outDir = args.Length > 0 ? args[0] : Path.Combine("assets", "art");
+        outDir = Path.GetFullPath(outDir);
+
+        Emoji.Load(EmojiFontPath);
+        Fonts.Load(CjkBoldFontPath, TraditionalChineseFace);
+
+        var output = new PngOut(outDir);
+        var catalogue = Catalogue.Build();
+
+        new TaskCardBaker(output).Bake(catalogue);
+        var puzzles = new PuzzleBaker(output);
+        puzzles.Bake(catalogue);
+        new BoardBaker(output).Bake();
+        new ScoreBaker(output).Bake();
+        new UiBaker(output, puzzles).Bake();
+        new ContactSheet(output).Bake();
+
+        Console.WriteLine($"Wrote {output.Written.Count} files to {outDir}");
+        return 0;
+    }
+}
