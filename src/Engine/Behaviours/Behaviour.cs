@@ -1,0 +1,99 @@
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Loading;
+using Engine.Net;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace Engine.Behaviours;
+
+/// <summary>
+/// A component with code. The engine calls it at four moments:
+/// <list type="number">
+/// <item><see cref="OnCreated"/> once, when the node joins a scene (when the scene opens, or at once
+/// for a copy made during play), whether the node is shown or hidden.</item>
+/// <item><see cref="OnFirstFrame"/> once, before the first frame in which the node is active and the
+/// behaviour enabled; for a node that starts hidden, that is the frame it is first shown.</item>
+/// <item><see cref="OnStep"/> every fixed step of <see cref="GameClock.FixedStepSeconds"/>.</item>
+/// <item><see cref="OnFrame"/> every frame.</item>
+/// </list>
+/// One frame runs in this order: input (UI clicks, then board presses), fixed steps (zero or more,
+/// from an accumulator), frame updates, animations and particles, timed sequences, end-of-frame
+/// sequences, delayed destroys, then a scene switch if one was asked for. Pending first-frame calls
+/// are made before each of the first three phases. Nodes added during a phase are not visited by
+/// that phase; removed ones are skipped at once and dropped when the phase ends.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    /// <summary>Enabled and on a node that is active in the tree.</summary>
+    public bool IsLive => _enabled && Node is not null && !Node.IsDestroyed && Node.ActiveInTree;
+
+    internal bool WasCreated { get; set; }
+
+    internal bool HadFirstFrame { get; set; }
+
+    protected Runtime Runtime => Scene?.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Node?.Name}' is not in a scene.");
+
+    protected GameClock Time => Runtime.Time;
+
+    protected Pointer Pointer => Runtime.Pointer;
+
+    protected ILog Log => Runtime.Log;
+
+    protected IPreferences Preferences => Runtime.Preferences;
+
+    protected INetwork Network => Runtime.Network;
+
+    protected Randomness Random => Runtime.Random;
+
+    protected SceneDirector Scenes => Runtime.Scenes;
+
+    /// <summary>
+    /// Starts a timed sequence. Its steps up to the first wait run at once.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator<Wait?> steps) => Runtime.StartSequence(this, steps);
+
+    public void StopAllSequences() => Runtime.StopSequencesOf(this);
+
+    internal void RunCreated()
+    {
+        WasCreated = true;
+        OnCreated();
+    }
+
+    internal void RunFirstFrame()
+    {
+        HadFirstFrame = true;
+        OnFirstFrame();
+    }
+
+    internal void RunStep() => OnStep();
+
+    internal void RunFrame() => OnFrame();
+
+    protected virtual void OnCreated()
+    {
+    }
+
+    protected virtual void OnFirstFrame()
+    {
+    }
+
+    protected virtual void OnStep()
+    {
+    }
+
+    protected virtual void OnFrame()
+    {
+    }
+}

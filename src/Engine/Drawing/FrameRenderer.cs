@@ -1,0 +1,438 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.Text;
+using Engine.Ui;
+
+namespace Engine.Drawing;
+
+/// <summary>
+/// Turns the active scene into a <see cref="DrawList"/>: world sprites and particles through the
+/// camera, sorted by layer, order and depth; then every canvas by order, each tree parents first.
+/// It reads the scene and changes nothing in it; it allocates nothing in a steady frame.
+/// </summary>
+internal sealed class FrameRenderer
+{
+    private readonly Runtime _runtime;
+    private readonly ComponentList<Sprite> _sprites = new();
+    private readonly ComponentList<ParticleEffect> _effects = new();
+    private readonly ComponentList<Canvas> _canvases = new();
+    private readonly List<WorldItem> _world = new();
+    private readonly List<Canvas> _orderedCanvases = new();
+    private readonly WorldOrder _worldOrder = new();
+    private int _sequence;
+
+    public FrameRenderer(Runtime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public DrawList List { get; } = new();
+
+    public void Register(Component c)
+    {
+        switch (c)
+        {
+            case Sprite s:
+                _sprites.Add(s);
+                break;
+            case ParticleEffect p:
+                _effects.Add(p);
+                break;
+            case Canvas cv:
+                _canvases.Add(cv);
+                break;
+        }
+    }
+
+    public void Unregister(Component c)
+    {
+        switch (c)
+        {
+            case Sprite s:
+                _sprites.MarkRemoved(s);
+                break;
+            case ParticleEffect p:
+                _effects.MarkRemoved(p);
+                break;
+            case Canvas cv:
+                _canvases.MarkRemoved(cv);
+                break;
+        }
+    }
+
+    public void Compact()
+    {
+        _sprites.Compact();
+        _effects.Compact();
+        _canvases.Compact();
+    }
+
+    public void Clear()
+    {
+        _sprites.Clear();
+        _effects.Clear();
+        _canvases.Clear();
+        List.Clear();
+    }
+
+    public void Build()
+    {
+        List.Clear();
+        Scene? scene = _runtime.ActiveScene;
+        if (scene is null)
+        {
+            return;
+        }
+
+        BuildWorld(scene.Camera);
+        BuildUi();
+    }
+
+    private void BuildWorld(Camera camera)
+    {
+        _world.Clear();
+        _sequence = 0;
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            Sprite s = _sprites[i];
+            if (s.Visible && s.Picture is not null && s.Node.ActiveInTree)
+            {
+                _world.Add(new WorldItem(_runtime.SortKeyOf(s), s.Node.Position.Z, _sequence++, s));
+            }
+        }
+
+        for (int i = 0; i < _effects.Count; i++)
+        {
+            ParticleEffect p = _effects[i];
+            if (p.AliveCount > 0 && p.Picture is not null && p.Node.ActiveInTree)
+            {
+                Sprite? host = p.Node.Get<Sprite>();
+                long key = host is null ? _runtime.SortKeyOf(s_defaultSprite) : _runtime.SortKeyOf(host) + 1;
+                _world.Add(new WorldItem(key, p.Node.Position.Z, _sequence++, p));
+            }
+        }
+
+        _world.Sort(_worldOrder);
+        for (int i = 0; i < _world.Count; i++)
+        {
+            switch (_world[i].Item)
+            {
+                case Sprite s:
+                    AddSprite(s.Picture!, s.Node.WorldMatrix, s.Color, s.FlipX, camera, s.Node);
+                    break;
+                case ParticleEffect p:
+                    AddParticles(p, camera);
+                    break;
+            }
+        }
+    }
+
+    private static readonly Sprite s_defaultSprite = new();
+
+    private void AddSprite(Picture picture, Matrix4x4 m, Rgba color, bool flipX, Camera camera, Node node)
+    {
+        Vector2 ax = new(m.M11, m.M12);
+        Vector2 ay = new(m.M21, m.M22);
+        float det = ax.X * ay.Y - ax.Y * ay.X;
+        bool mirrored = det < 0f;
+        if (mirrored)
+        {
+            ax = -ax;
+        }
+
+        float sx = ax.Length();
+        float sy = ay.Length();
+        if (sx < 1e-6f || sy < 1e-6f || color.A <= 0f)
+        {
+            return;
+        }
+
+        float toCanvas = camera.PixelsPerUnit / picture.PixelsPerUnit;
+        RectF src = picture.Region;
+        List.Add(new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Texture = picture.Texture,
+            Source = src,
+            Position = camera.WorldToCanvas(new Vector3(m.M41, m.M42, m.M43)),
+            Origin = new Vector2(picture.Pivot.X * src.Width, picture.Pivot.Y * src.Height),
+            Scale = new Vector2(sx * toCanvas, sy * toCanvas),
+            Rotation = -MathF.Atan2(ax.Y, ax.X),
+            FlipX = mirrored ^ flipX,
+            Color = color,
+            SourceNode = node,
+        });
+    }
+
+    private void AddParticles(ParticleEffect p, Camera camera)
+    {
+        Vector3 origin = p.Node.Position;
+        ReadOnlySpan<ParticleEffect.Particle> alive = p.Alive;
+        Picture picture = p.Picture!;
+        for (int i = 0; i < alive.Length; i++)
+        {
+            ParticleEffect.Particle particle = alive[i];
+            float t = particle.Life <= 0f ? 1f : particle.Age / particle.Life;
+            float scale = p.StartScale + (p.EndScale - p.StartScale) * t;
+            Matrix4x4 m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(origin + new Vector3(particle.Offset, 0f));
+            AddSprite(picture, m, p.Color.WithAlpha(p.Color.A * (1f - t * t)), false, camera, p.Node);
+        }
+    }
+
+    private void BuildUi()
+    {
+        _orderedCanvases.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            Canvas c = _canvases[i];
+            if (c.Node.ActiveInTree)
+            {
+                _orderedCanvases.Add(c);
+            }
+        }
+
+        for (int i = 1; i < _orderedCanvases.Count; i++)
+        {
+            Canvas key = _orderedCanvases[i];
+            int j = i - 1;
+            while (j >= 0 && _orderedCanvases[j].Order > key.Order)
+            {
+                _orderedCanvases[j + 1] = _orderedCanvases[j];
+                j--;
+            }
+
+            _orderedCanvases[j + 1] = key;
+        }
+
+        for (int i = 0; i < _orderedCanvases.Count; i++)
+        {
+            DrawUiTree(_orderedCanvases[i].Node);
+        }
+    }
+
+    private void DrawUiTree(Node node)
+    {
+        if (!node.ActiveSelf)
+        {
+            return;
+        }
+
+        UiRect? rect = node.Get<UiRect>();
+        if (rect is not null)
+        {
+            RectF r = rect.CanvasRect;
+            IReadOnlyList<Component> components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case UiImage image when image.Visible:
+                        AddImage(image, node.Get<Button>(), r);
+                        break;
+                    case Slider slider:
+                        AddSlider(slider, r);
+                        break;
+                    case TextField field:
+                        AddField(field, r);
+                        break;
+                    case Label label when label.Visible:
+                        AddLabel(label, rect, r);
+                        break;
+                }
+            }
+        }
+
+        IReadOnlyList<Node> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            DrawUiTree(children[i]);
+        }
+    }
+
+    private void AddImage(UiImage image, Button? button, RectF r)
+    {
+        Picture? picture = image.Picture;
+        Rgba color = image.Color;
+        if (button is not null)
+        {
+            if (button.IsHeld)
+            {
+                picture = button.PressedPicture ?? picture;
+                color = button.PressedPicture is null ? new Rgba(color.R * 0.8f, color.G * 0.8f, color.B * 0.8f, color.A) : color;
+            }
+            else if (!button.Interactable)
+            {
+                color = color.WithAlpha(color.A * 0.5f);
+            }
+        }
+
+        if (color.A <= 0f || image.FillAmount <= 0f)
+        {
+            return;
+        }
+
+        if (picture is not null && image.PreserveAspect)
+        {
+            float aspect = picture.Region.Width / picture.Region.Height;
+            float w = r.Width;
+            float h = w / aspect;
+            if (h > r.Height)
+            {
+                h = r.Height;
+                w = h * aspect;
+            }
+
+            r = new RectF(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
+        }
+
+        RectF src = picture?.Region ?? new RectF(0, 0, 1, 1);
+        float fill = image.FillAmount;
+        if (fill < 1f)
+        {
+            if (image.Fill == FillDirection.Horizontal)
+            {
+                src = src with { Width = src.Width * fill };
+                r = r with { Width = r.Width * fill };
+            }
+            else
+            {
+                float cut = src.Height * (1f - fill);
+                src = new RectF(src.X, src.Y + cut, src.Width, src.Height - cut);
+                float rcut = r.Height * (1f - fill);
+                r = new RectF(r.X, r.Y + rcut, r.Width, r.Height - rcut);
+            }
+        }
+
+        AddQuad(picture?.Texture, src, r, color, image.Node);
+    }
+
+    private void AddSlider(Slider slider, RectF r)
+    {
+        RectF trackSrc = slider.Track?.Region ?? new RectF(0, 0, 1, 1);
+        AddQuad(slider.Track?.Texture, trackSrc, r, slider.TrackColor, slider.Node);
+        if (slider.Value > 0f)
+        {
+            RectF fillSrc = slider.FillPicture?.Region ?? new RectF(0, 0, 1, 1);
+            fillSrc = fillSrc with { Width = fillSrc.Width * slider.Value };
+            AddQuad(slider.FillPicture?.Texture, fillSrc, r with { Width = r.Width * slider.Value }, slider.FillColor, slider.Node);
+        }
+    }
+
+    private void AddField(TextField field, RectF r)
+    {
+        IFontMetrics metrics = _runtime.Fonts;
+        bool empty = field.Text.Length == 0;
+        string shown = empty ? field.Placeholder : field.Text;
+        float lineHeight = metrics.LineHeight(field.FontSize, FontStyle.Regular);
+        float padding = MathF.Min(16f, r.Width * 0.05f);
+        float width = metrics.Width(shown, field.FontSize, FontStyle.Regular);
+        float x = field.Align switch
+        {
+            TextAlign.Centre or TextAlign.Top or TextAlign.Bottom => r.X + (r.Width - width) / 2f,
+            TextAlign.Right or TextAlign.TopRight or TextAlign.BottomRight => r.Right - padding - width,
+            _ => r.X + padding,
+        };
+        float y = r.Y + (r.Height - lineHeight) / 2f;
+        if (shown.Length > 0)
+        {
+            AddText(shown, new Vector2(x, y), field.FontSize, FontStyle.Regular, empty ? field.PlaceholderColor : field.Color, false, field.Node);
+        }
+
+        // The caret blinks on the clock; drawing it changes nothing.
+        if (field.IsFocused && field.Interactable && (_runtime.Time.FrameTime % 1.0) < 0.6)
+        {
+            float caretX = empty ? x : x + metrics.Width(field.Text.AsSpan(0, field.Caret), field.FontSize, FontStyle.Regular);
+            if (empty && field.Align is TextAlign.Centre or TextAlign.Top or TextAlign.Bottom)
+            {
+                caretX = r.X + r.Width / 2f;
+            }
+
+            AddQuad(null, new RectF(0, 0, 1, 1), new RectF(caretX, y, 3f, lineHeight), field.Color, field.Node);
+        }
+    }
+
+    private void AddLabel(Label label, UiRect rect, RectF r)
+    {
+        if (label.Text.Length == 0 || label.Color.A <= 0f)
+        {
+            return;
+        }
+
+        IFontMetrics metrics = _runtime.Fonts;
+        IReadOnlyList<string> lines = label.LinesFor(rect.PixelRect.Width, metrics);
+        float advance = TextLayout.LineAdvance(label.FontSize, label.Style, label.LineSpacing, metrics);
+        float lineHeight = metrics.LineHeight(label.FontSize, label.Style);
+        float total = advance * (lines.Count - 1) + lineHeight;
+        float top = label.Align switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => r.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Bottom - total,
+            _ => r.Y + (r.Height - total) / 2f,
+        };
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            float width = metrics.Width(line, label.FontSize, label.Style);
+            float x = label.Align switch
+            {
+                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
+                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.Right - width,
+                _ => r.X + (r.Width - width) / 2f,
+            };
+            AddText(line, new Vector2(MathF.Round(x), MathF.Round(top + i * advance)), label.FontSize, label.Style, label.Color, label.Outline, label.Node);
+        }
+    }
+
+    private void AddQuad(Texture? texture, RectF src, RectF dest, Rgba color, Node node)
+    {
+        List.Add(new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Texture = texture,
+            Source = src,
+            Position = new Vector2(dest.X, dest.Y),
+            Origin = Vector2.Zero,
+            Scale = new Vector2(dest.Width / MathF.Max(src.Width, 1e-6f), dest.Height / MathF.Max(src.Height, 1e-6f)),
+            Color = color,
+            SourceNode = node,
+        });
+    }
+
+    private void AddText(string text, Vector2 at, float size, FontStyle style, Rgba color, bool outline, Node node)
+    {
+        List.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Text = text,
+            Position = at,
+            FontSize = size,
+            Style = style,
+            Color = color,
+            Outline = outline,
+            SourceNode = node,
+        });
+    }
+
+    private readonly record struct WorldItem(long Key, float Z, int Sequence, Component Item);
+
+    private sealed class WorldOrder : IComparer<WorldItem>
+    {
+        public int Compare(WorldItem a, WorldItem b)
+        {
+            int c = a.Key.CompareTo(b.Key);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            // Farther from the camera first.
+            c = b.Z.CompareTo(a.Z);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

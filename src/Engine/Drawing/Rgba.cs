@@ -1,0 +1,19 @@
+namespace Engine.Drawing;
+
+/// <summary>A colour with opacity, each channel 0 to 1.</summary>
+public readonly record struct Rgba(float R, float G, float B, float A = 1f)
+{
+    public static readonly Rgba White = new(1f, 1f, 1f, 1f);
+    public static readonly Rgba Black = new(0f, 0f, 0f, 1f);
+    public static readonly Rgba Clear = new(0f, 0f, 0f, 0f);
+
+    public static Rgba FromBytes(byte r, byte g, byte b, byte a = 255) =>
+        new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public Rgba WithAlpha(float a) => new(R, G, B, a);
+
+    public static Rgba Lerp(Rgba a, Rgba b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public Rgba Times(Rgba other) => new(R * other.R, G * other.G, B * other.B, A * other.A);
+}

@@ -1,0 +1,10 @@
+namespace Engine.Input;
+
+internal enum InputEventKind
+{
+    PointerDown,
+    PointerUp,
+    PointerMove,
+    Text,
+    Key,
+}

@@ -1,0 +1,154 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// Copies a template tree: every node, every component's fields. References that point into the
+/// copied tree are re-pointed at the copies; lists and arrays are copied so that copies never share
+/// them with the template.
+/// </summary>
+internal static class NodeCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+
+    public static Node Copy(Node template, Vector3? position)
+    {
+        var nodes = new Dictionary<Node, Node>(ReferenceEqualityComparer.Instance);
+        var components = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
+        Node root = CopyTree(template, null, nodes, components);
+        foreach (Component copy in components.Values)
+        {
+            Repoint(copy, nodes, components);
+        }
+
+        foreach (Component copy in components.Values)
+        {
+            copy.OnCopied();
+        }
+
+        if (position is { } p)
+        {
+            root.LocalPosition = p;
+            root.LocalRotation = Vector3.Zero;
+        }
+
+        return root;
+    }
+
+    private static Node CopyTree(Node source, Node? parent, Dictionary<Node, Node> nodes, Dictionary<Component, Component> components)
+    {
+        var copy = new Node(source.Name)
+        {
+            Tag = source.Tag,
+            LocalPosition = source.LocalPosition,
+            LocalScale = source.LocalScale,
+            LocalRotation = source.LocalRotation,
+        };
+        copy.SetActiveSilently(source.ActiveSelf);
+        nodes[source] = copy;
+        foreach (Component c in source.Components)
+        {
+            Component cc = c.ShallowCopy();
+            cc.Node = null!;
+            if (cc is Behaviours.Behaviour b)
+            {
+                b.WasCreated = false;
+                b.HadFirstFrame = false;
+            }
+
+            copy.AddCopiedComponent(cc);
+            components[c] = cc;
+        }
+
+        if (parent is not null)
+        {
+            parent.AddChild(copy);
+        }
+
+        foreach (Node child in source.Children)
+        {
+            CopyTree(child, copy, nodes, components);
+        }
+
+        return copy;
+    }
+
+    private static void Repoint(Component copy, Dictionary<Node, Node> nodes, Dictionary<Component, Component> components)
+    {
+        foreach (FieldInfo field in FieldsOf(copy.GetType()))
+        {
+            object? value = field.GetValue(copy);
+            if (value is null)
+            {
+                continue;
+            }
+
+            object? replaced = Replace(value, nodes, components);
+            if (!ReferenceEquals(replaced, value))
+            {
+                field.SetValue(copy, replaced);
+            }
+        }
+    }
+
+    private static object? Replace(object value, Dictionary<Node, Node> nodes, Dictionary<Component, Component> components)
+    {
+        switch (value)
+        {
+            case Node n:
+                return nodes.TryGetValue(n, out Node? nn) ? nn : n;
+            case Component c:
+                return components.TryGetValue(c, out Component? cc) ? cc : c;
+            case Array array:
+            {
+                var copy = (Array)array.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    object? item = copy.GetValue(i);
+                    if (item is Node or Component)
+                    {
+                        copy.SetValue(Replace(item, nodes, components), i);
+                    }
+                }
+
+                return copy;
+            }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (object? item in list)
+                {
+                    copy.Add(item is Node or Component ? Replace(item, nodes, components) : item);
+                }
+
+                return copy;
+            }
+
+            default:
+                return value;
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) =>
+        s_fields.GetOrAdd(type, static t =>
+        {
+            var fields = new List<FieldInfo>();
+            for (Type? k = t; k is not null && k != typeof(Component); k = k.BaseType)
+            {
+                foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    // Value fields and strings are already copied by the shallow copy.
+                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                    {
+                        fields.Add(f);
+                    }
+                }
+            }
+
+            return fields.ToArray();
+        });
+}

@@ -1,0 +1,7 @@
+namespace Engine.Text;
+
+public enum FontStyle
+{
+    Regular,
+    Bold,
+}

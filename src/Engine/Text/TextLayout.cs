@@ -1,0 +1,108 @@
+namespace Engine.Text;
+
+/// <summary>
+/// Breaks text into lines. Explicit line breaks always break; with wrapping, a line breaks before
+/// the word that would overflow, and between any two CJK characters, since Chinese has no spaces.
+/// Drawing and measuring share this, so a box measured for a text is the box the text fills.
+/// </summary>
+public static class TextLayout
+{
+    public static void BreakLines(string text, float maxWidth, bool wrap, float size, FontStyle style, IFontMetrics metrics, List<string> lines)
+    {
+        lines.Clear();
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i == text.Length || text[i] == '\n')
+            {
+                int end = i > start && text[i - 1] == '\r' ? i - 1 : i;
+                string paragraph = text.Substring(start, end - start);
+                if (wrap && maxWidth > 0f)
+                {
+                    Wrap(paragraph, maxWidth, size, style, metrics, lines);
+                }
+                else
+                {
+                    lines.Add(paragraph);
+                }
+
+                start = i + 1;
+            }
+        }
+    }
+
+    public static float LineAdvance(float size, FontStyle style, float lineSpacing, IFontMetrics metrics) =>
+        metrics.LineHeight(size, style) * lineSpacing;
+
+    private static void Wrap(string paragraph, float maxWidth, float size, FontStyle style, IFontMetrics metrics, List<string> lines)
+    {
+        int lineStart = 0;
+        while (lineStart < paragraph.Length)
+        {
+            int lastBreak = -1;
+            int i = lineStart;
+            for (; i < paragraph.Length; i++)
+            {
+                if (metrics.Width(paragraph.AsSpan(lineStart, i - lineStart + 1), size, style) > maxWidth && i > lineStart)
+                {
+                    break;
+                }
+
+                if (IsBreakAfter(paragraph, i))
+                {
+                    lastBreak = i + 1;
+                }
+            }
+
+            if (i >= paragraph.Length)
+            {
+                lines.Add(paragraph.Substring(lineStart));
+                return;
+            }
+
+            int cut = lastBreak > lineStart ? lastBreak : i;
+            lines.Add(paragraph.Substring(lineStart, cut - lineStart).TrimEnd(' '));
+            lineStart = cut;
+            while (lineStart < paragraph.Length && paragraph[lineStart] == ' ')
+            {
+                lineStart++;
+            }
+        }
+
+        if (paragraph.Length == 0)
+        {
+            lines.Add("");
+        }
+    }
+
+    private static bool IsBreakAfter(string s, int i)
+    {
+        char c = s[i];
+        if (c == ' ')
+        {
+            return true;
+        }
+
+        bool next = i + 1 < s.Length;
+        if (!next)
+        {
+            return false;
+        }
+
+        char n = s[i + 1];
+
+        // No line may start with closing punctuation.
+        if (IsClosingPunctuation(n))
+        {
+            return false;
+        }
+
+        return IsCjk(c) || IsCjk(n);
+    }
+
+    private static bool IsCjk(char c) =>
+        (c >= '\u2E80' && c <= '\u9FFF') || (c >= '\uF900' && c <= '\uFAFF') || (c >= '\uFF00' && c <= '\uFFEF') || (c >= '\u3000' && c <= '\u303F');
+
+    private static bool IsClosingPunctuation(char c) =>
+        "，。、！？；：」』）》〉】,.!?;:)".Contains(c);
+}

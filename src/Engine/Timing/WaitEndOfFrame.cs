@@ -1,0 +1,6 @@
+namespace Engine.Timing;
+
+internal sealed class WaitEndOfFrame : Wait
+{
+    internal override bool IsOver(GameClock clock) => true;
+}

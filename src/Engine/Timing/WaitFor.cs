@@ -1,0 +1,13 @@
+namespace Engine.Timing;
+
+internal sealed class WaitFor : Wait
+{
+    private readonly ICompletion _completion;
+
+    public WaitFor(ICompletion completion)
+    {
+        _completion = completion;
+    }
+
+    internal override bool IsOver(GameClock clock) => _completion.IsDone;
+}

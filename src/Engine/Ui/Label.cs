@@ -1,0 +1,104 @@
+using Engine.Drawing;
+using Engine.Scenes;
+using Engine.Text;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// A text label in its node's <see cref="UiRect"/>. It is also a layout element of priority 0: it
+/// wants the width of its longest line and the height of its lines at the rectangle's width.
+/// </summary>
+public sealed class Label : Component, ILayoutElement
+{
+    private List<string> _lines = new();
+    private string? _laidText;
+    private float _laidWidth = -1f;
+    private float _laidSize;
+    private FontStyle _laidStyle;
+    private bool _laidWrap;
+
+    public string Text { get; set; } = "";
+
+    public Rgba Color { get; set; } = Rgba.Black;
+
+    public float FontSize { get; set; } = 32f;
+
+    public FontStyle Style { get; set; }
+
+    public TextAlign Align { get; set; } = TextAlign.Centre;
+
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>A factor of the font's line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>A soft dark edge behind the text, for text over busy pictures.</summary>
+    public bool Outline { get; set; }
+
+    /// <summary>Canvas pixels per layout unit; the canvas is laid out in pixels.</summary>
+    public float PixelsPerUnit => 1f;
+
+    public bool Visible { get; set; } = true;
+
+    public float FlexibleHeight => -1f;
+
+    public int LayoutPriority => 0;
+
+    public float MinWidth => -1f;
+
+    public float PreferredWidth => Measurer is { } m ? m.PreferredWidth(Text, Settings(0f, 0f)) : -1f;
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => -1f;
+
+    public float PreferredHeight
+    {
+        get
+        {
+            if (Measurer is not { } m)
+            {
+                return -1f;
+            }
+
+            float width = Node.Get<UiRect>()?.PixelRect.Width ?? 0f;
+            return m.PreferredHeight(Text, Settings(width, 0f));
+        }
+    }
+
+    private ITextMeasurer? Measurer => Scene?.Runtime.TextMeasurer;
+
+    public void CalculateHorizontal()
+    {
+    }
+
+    public void CalculateVertical()
+    {
+    }
+
+    /// <summary>The settings this label sets its text with, for the given extents.</summary>
+    public TextSettings Settings(float width, float height) =>
+        new(FontSize, Style, LineSpacing, Align, Wrap, LayOutBeyondExtents: false, ExtentWidth: width, ExtentHeight: height);
+
+    /// <summary>The text broken into lines for a width; cached until the text or the width changes.</summary>
+    public IReadOnlyList<string> LinesFor(float width, IFontMetrics metrics)
+    {
+        if (!ReferenceEquals(_laidText, Text) || _laidWidth != width || _laidSize != FontSize || _laidStyle != Style || _laidWrap != Wrap)
+        {
+            TextLayout.BreakLines(Text, width, Wrap, FontSize, Style, metrics, _lines);
+            _laidText = Text;
+            _laidWidth = width;
+            _laidSize = FontSize;
+            _laidStyle = Style;
+            _laidWrap = Wrap;
+        }
+
+        return _lines;
+    }
+
+    protected internal override void OnCopied()
+    {
+        _lines = new List<string>();
+        _laidText = null;
+    }
+}

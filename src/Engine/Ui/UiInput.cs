@@ -1,0 +1,244 @@
+using System.Numerics;
+using Engine.Drawing;
+using Engine.Input;
+using Engine.Scenes;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// Routes the pointer and the keyboard to the UI. A press that lands on a button, a text field, a
+/// slider or a blocking image is the UI's and does not reach the board; buttons click on release
+/// over the button they were pressed on, so a press and release in one frame still clicks.
+/// </summary>
+internal sealed class UiInput
+{
+    private readonly Runtime _runtime;
+    private readonly ComponentList<Canvas> _canvases = new();
+    private readonly List<Canvas> _ordered = new();
+    private Button? _held;
+    private Slider? _dragging;
+
+    public UiInput(Runtime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public TextField? Focused { get; private set; }
+
+    public void Register(Component c)
+    {
+        if (c is Canvas canvas)
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    public void Unregister(Component c)
+    {
+        if (c is Canvas canvas)
+        {
+            _canvases.MarkRemoved(canvas);
+        }
+
+        if (c == Focused)
+        {
+            Focused = null;
+        }
+
+        if (c == _held)
+        {
+            _held = null;
+        }
+    }
+
+    public void Compact() => _canvases.Compact();
+
+    public void Clear()
+    {
+        _canvases.Clear();
+        _held = null;
+        _dragging = null;
+        Focused = null;
+    }
+
+    public void NodeHidden(Node node)
+    {
+        if (Focused is not null && !Focused.Node.ActiveInTree)
+        {
+            Focused.Blur();
+            Focused = null;
+        }
+
+        if (_held is not null && !_held.Node.ActiveInTree)
+        {
+            _held.IsHeld = false;
+            _held = null;
+        }
+    }
+
+    /// <summary>Returns true when the UI takes the press.</summary>
+    public bool PointerDown(Vector2 at)
+    {
+        Component? hit = HitTest(at);
+        if (hit is not TextField && Focused is not null)
+        {
+            Focused.Blur();
+            Focused = null;
+        }
+
+        switch (hit)
+        {
+            case Button b:
+                if (b.Interactable)
+                {
+                    _held = b;
+                    b.IsHeld = true;
+                }
+
+                return true;
+            case TextField f:
+                if (f.Interactable)
+                {
+                    if (Focused != f)
+                    {
+                        Focused?.Blur();
+                    }
+
+                    Focused = f;
+                    f.Focus();
+                }
+
+                return true;
+            case Slider s:
+                if (s.Interactable)
+                {
+                    _dragging = s;
+                    Drag(s, at);
+                }
+
+                return true;
+            case UiImage:
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    public void PointerUp(Vector2 at)
+    {
+        Button? held = _held;
+        _held = null;
+        _dragging = null;
+        if (held is null)
+        {
+            return;
+        }
+
+        held.IsHeld = false;
+        UiRect? rect = held.Node.Get<UiRect>();
+        if (rect is not null && rect.CanvasRect.Contains(at.X, at.Y))
+        {
+            held.Click();
+        }
+    }
+
+    public void PointerMove(Vector2 at)
+    {
+        if (_dragging is not null)
+        {
+            Drag(_dragging, at);
+        }
+    }
+
+    public void Text(string text)
+    {
+        if (Focused is { } f && f.Interactable && f.Node.ActiveInTree)
+        {
+            f.Type(text);
+        }
+    }
+
+    public void Key(Key key)
+    {
+        if (Focused is { } f && f.Interactable && f.Node.ActiveInTree)
+        {
+            f.Press(key);
+            if (!f.IsFocused)
+            {
+                Focused = null;
+            }
+        }
+    }
+
+    private static void Drag(Slider s, Vector2 at)
+    {
+        if (s.Node.Get<UiRect>() is { } rect)
+        {
+            RectF r = rect.CanvasRect;
+            s.Value = r.Width <= 0f ? 0f : (at.X - r.X) / r.Width;
+        }
+    }
+
+    private Component? HitTest(Vector2 at)
+    {
+        _ordered.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            Canvas c = _canvases[i];
+            if (!_canvases.IsRemoved(c) && c.Node.ActiveInTree)
+            {
+                _ordered.Add(c);
+            }
+        }
+
+        // Stable by registration for equal orders, like drawing.
+        for (int i = 1; i < _ordered.Count; i++)
+        {
+            Canvas key = _ordered[i];
+            int j = i - 1;
+            while (j >= 0 && _ordered[j].Order > key.Order)
+            {
+                _ordered[j + 1] = _ordered[j];
+                j--;
+            }
+
+            _ordered[j + 1] = key;
+        }
+
+        Component? top = null;
+        foreach (Canvas c in _ordered)
+        {
+            Walk(c.Node, at, ref top);
+        }
+
+        return top;
+    }
+
+    private static void Walk(Node node, Vector2 at, ref Component? top)
+    {
+        if (!node.ActiveSelf)
+        {
+            return;
+        }
+
+        if (node.Get<UiRect>() is { } rect && rect.CanvasRect.Contains(at.X, at.Y))
+        {
+            foreach (Component c in node.Components)
+            {
+                if (c is Button or TextField or Slider || (c is UiImage { BlocksPointer: true, Visible: true }))
+                {
+                    top = c;
+                    if (c is Button or TextField or Slider)
+                    {
+                        break;
+                    }
+                }
+            }
+        }
+
+        foreach (Node child in node.Children)
+        {
+            Walk(child, at, ref top);
+        }
+    }
+}
