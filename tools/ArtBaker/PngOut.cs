@@ -35,13 +35,19 @@ internal sealed class PngOut
     {
         string path = Path.Combine(_root, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var raster = image.ToRasterImage() ?? image;
+        // A raster image comes back as itself; only a converted copy is ours to dispose.
+        var raster = image.ToRasterImage() ?? image;
         using var pixmap = raster.PeekPixels();
         var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9);
         using var data = pixmap.Encode(options);
         using (var stream = File.Create(path))
         {
             data.SaveTo(stream);
+        }
+
+        if (!ReferenceEquals(raster, image))
+        {
+            raster.Dispose();
         }
 
         Written.Add(relativePath.Replace('\\', '/'));
