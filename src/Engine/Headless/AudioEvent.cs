@@ -1,0 +1,4 @@
+namespace Engine.Headless;
+
+/// <summary>One call that reached the recording sound card.</summary>
+public readonly record struct AudioEvent(double Time, string Action, string Clip, int Voice, float Value = 0f);

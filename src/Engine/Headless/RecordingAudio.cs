@@ -1,0 +1,38 @@
+using Engine.Audio;
+
+namespace Engine.Headless;
+
+/// <summary>A sound card for tests: records every play, stop, pause, resume and speed change.</summary>
+public sealed class RecordingAudio : IAudioOutput
+{
+    private readonly List<AudioEvent> _events = new();
+    private readonly List<RecordingVoice> _voices = new();
+    private Func<double> _now = static () => 0;
+
+    public IReadOnlyList<AudioEvent> Events => _events;
+
+    public IReadOnlyList<RecordingVoice> Voices => _voices;
+
+    /// <summary>Clip names started, in order.</summary>
+    public IEnumerable<string> Played => _events.Where(e => e.Action == "play").Select(e => e.Clip);
+
+    public IEnumerable<RecordingVoice> Sounding => _voices.Where(v => v.IsPlaying);
+
+    public IVoice Play(SoundClip clip, bool loop, float speed, float volume)
+    {
+        var voice = new RecordingVoice(this, _voices.Count + 1, clip, loop, speed, volume, _now);
+        _voices.Add(voice);
+        Record("play", voice, speed);
+        return voice;
+    }
+
+    public void Clear()
+    {
+        _events.Clear();
+    }
+
+    internal void UseClock(Func<double> now) => _now = now;
+
+    internal void Record(string action, RecordingVoice voice, float value = 0f) =>
+        _events.Add(new AudioEvent(_now(), action, voice.Clip.Name, voice.Id, value));
+}

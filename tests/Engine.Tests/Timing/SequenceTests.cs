@@ -1,0 +1,137 @@
+using Engine.Headless;
+using Engine.Scenes;
+using Engine.Tests.Support;
+using Engine.Timing;
+
+namespace Engine.Tests.Timing;
+
+public class SequenceTests
+{
+    private static IEnumerator<Wait?> Steps(List<string> log, params Wait?[] waits)
+    {
+        log.Add("step 0");
+        for (int i = 0; i < waits.Length; i++)
+        {
+            yield return waits[i];
+            log.Add($"step {i + 1}");
+        }
+    }
+
+    [Fact]
+    public void The_first_step_runs_at_once_and_a_wait_of_seconds_uses_the_engine_clock()
+    {
+        var log = new List<string>();
+        var probe = new Probe();
+        HeadlessHost host = TestScenes.Open(s => s.CreateNode("p").Add(probe));
+        host.Step();
+
+        probe.StartSequence(Steps(log, Wait.Seconds(1f)));
+        Assert.Equal(new[] { "step 0" }, log);
+
+        host.RunFor(0.98f, 0.02f);
+        Assert.Equal(new[] { "step 0" }, log);
+        host.Step(0.02f);
+        Assert.Equal(new[] { "step 0", "step 1" }, log);
+    }
+
+    [Fact]
+    public void Each_kind_of_wait()
+    {
+        var log = new List<string>();
+        var probe = new Probe();
+        HeadlessHost host = TestScenes.Open(s => s.CreateNode("p").Add(probe));
+        bool flag = false;
+        var done = new Completion();
+
+        probe.StartSequence(Steps(log, null, Wait.EndOfFrame, Wait.Until(() => flag), Wait.For(done)));
+        Assert.Single(log);
+
+        host.Step();
+        // null waits one frame, and the end-of-frame wait resumes in that same frame.
+        Assert.Equal(new[] { "step 0", "step 1", "step 2" }, log);
+
+        host.Steps(3);
+        Assert.Equal(3, log.Count);
+        flag = true;
+        host.Step();
+        Assert.Equal(4, log.Count);
+
+        host.Steps(3);
+        Assert.Equal(4, log.Count);
+        done.IsDone = true;
+        host.Step();
+        Assert.Equal(5, log.Count);
+    }
+
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("hide parent")]
+    [InlineData("destroy")]
+    [InlineData("leave scene")]
+    public void A_sequence_ends_with_its_object_without_its_remaining_steps(string how)
+    {
+        var log = new List<string>();
+        var probe = new Probe();
+        Node? parent = null;
+        Node? node = null;
+        HeadlessHost host = TestScenes.Open(s =>
+        {
+            parent = s.CreateNode("parent");
+            node = s.CreateNode("p", parent);
+            node.Add(probe);
+        });
+        host.Runtime.Scenes.Add(new Engine.Loading.SceneDefinition(1, "Other", _ => { }));
+        host.Step();
+        Sequence seq = probe.StartSequence(Steps(log, Wait.Seconds(0.5f), Wait.Seconds(0.5f)));
+
+        switch (how)
+        {
+            case "hide":
+                node!.SetActive(false);
+                break;
+            case "hide parent":
+                parent!.SetActive(false);
+                break;
+            case "destroy":
+                host.Scene!.Destroy(node!);
+                break;
+            case "leave scene":
+                host.Runtime.Scenes.LoadNow("Other");
+                break;
+        }
+
+        host.RunFor(2f);
+        if (how.StartsWith("hide", StringComparison.Ordinal))
+        {
+            // Showing it again does not bring the sequence back.
+            node!.SetActive(true);
+            parent!.SetActive(true);
+            host.RunFor(2f);
+        }
+
+        Assert.Equal(new[] { "step 0" }, log);
+        Assert.False(seq.IsRunning);
+        Assert.Equal(0, host.Runtime.SequenceCount);
+    }
+
+    [Fact]
+    public void A_hidden_behaviour_cannot_start_a_sequence()
+    {
+        var log = new List<string>();
+        var probe = new Probe();
+        Node? node = null;
+        HeadlessHost host = TestScenes.Open(s => node = s.CreateNode("p"));
+        node!.Add(probe);
+        node.SetActive(false);
+
+        Sequence seq = probe.StartSequence(Steps(log, Wait.Seconds(0.1f)));
+
+        Assert.Empty(log);
+        Assert.False(seq.IsRunning);
+    }
+
+    private sealed class Completion : ICompletion
+    {
+        public bool IsDone { get; set; }
+    }
+}
