@@ -42,7 +42,10 @@ internal static class FigurePainter
         var leftHand = Hand(leftShoulder, -1, p.LeftArm);
         var rightHand = Hand(rightShoulder, 1, p.RightArm);
 
-        // Raised arms are drawn behind the robe so the sleeves seem to come out of the shoulders.
+        DrawItem(canvas, s, rightHand);
+        DrawRobe(canvas, s, p.Bob);
+
+        // Raised arms go over the robe but behind the head, so they rise from the shoulders.
         if (p.LeftArm > 100)
         {
             DrawArm(canvas, s, leftShoulder, leftHand);
@@ -52,9 +55,6 @@ internal static class FigurePainter
         {
             DrawArm(canvas, s, rightShoulder, rightHand);
         }
-
-        DrawItem(canvas, s, rightHand);
-        DrawRobe(canvas, s, p.Bob);
         DrawHead(canvas, s, hy, fx, p.OpenMouth);
 
         if (p.LeftArm <= 100)

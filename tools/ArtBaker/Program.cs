@@ -30,6 +30,14 @@ internal static class Program
         new UiBaker(output, puzzles).Bake();
         new ContactSheet(output).Bake();
 
+        // "--preview board/" writes a sheet of just that folder, handy while tuning one set of pictures.
+        int preview = Array.IndexOf(args, "--preview");
+        if (preview >= 0 && preview + 1 < args.Length)
+        {
+            string prefix = args[preview + 1];
+            new ContactSheet(output).Bake("preview.png", f => f.StartsWith(prefix, StringComparison.Ordinal));
+        }
+
         Console.WriteLine($"Wrote {output.Written.Count} files to {outDir}");
         return 0;
     }
