@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Engine.Behaviours;
 using Engine.Scenes;
@@ -11,7 +12,8 @@ namespace Engine.Animation;
 /// </summary>
 internal static class EventDispatch
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+    // Compiled once per class and name: calling through MethodInfo allocates on every event.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_calls = new();
 
     public static int Deliver(Node node, string operation)
     {
@@ -24,15 +26,27 @@ internal static class EventDispatch
                 continue;
             }
 
-            MethodInfo? method = s_methods.GetOrAdd((b.GetType(), operation), static key => Find(key.Item1, key.Item2));
-            if (method is not null)
+            Action<Behaviour>? call = s_calls.GetOrAdd((b.GetType(), operation), static key => Compile(key.Item1, key.Item2));
+            if (call is not null)
             {
-                method.Invoke(b, null);
+                call(b);
                 delivered++;
             }
         }
 
         return delivered;
+    }
+
+    private static Action<Behaviour>? Compile(Type type, string name)
+    {
+        MethodInfo? method = Find(type, name);
+        if (method is null)
+        {
+            return null;
+        }
+
+        ParameterExpression target = Expression.Parameter(typeof(Behaviour), "target");
+        return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(target, type), method), target).Compile();
     }
 
     private static MethodInfo? Find(Type type, string name)

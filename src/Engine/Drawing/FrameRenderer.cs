@@ -18,7 +18,8 @@ internal sealed class FrameRenderer
     private readonly ComponentList<Canvas> _canvases = new();
     private readonly List<WorldItem> _world = new();
     private readonly List<Canvas> _orderedCanvases = new();
-    private readonly WorldOrder _worldOrder = new();
+    // A cached delegate: sorting through an IComparer allocates a new delegate on every call.
+    private static readonly Comparison<WorldItem> s_worldOrder = CompareWorld;
     private int _sequence;
 
     public FrameRenderer(Runtime runtime)
@@ -112,7 +113,7 @@ internal sealed class FrameRenderer
             }
         }
 
-        _world.Sort(_worldOrder);
+        _world.Sort(s_worldOrder);
         for (int i = 0; i < _world.Count; i++)
         {
             switch (_world[i].Item)
@@ -420,19 +421,16 @@ internal sealed class FrameRenderer
 
     private readonly record struct WorldItem(long Key, float Z, int Sequence, Component Item);
 
-    private sealed class WorldOrder : IComparer<WorldItem>
+    private static int CompareWorld(WorldItem a, WorldItem b)
     {
-        public int Compare(WorldItem a, WorldItem b)
+        int c = a.Key.CompareTo(b.Key);
+        if (c != 0)
         {
-            int c = a.Key.CompareTo(b.Key);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            // Farther from the camera first.
-            c = b.Z.CompareTo(a.Z);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            return c;
         }
+
+        // Farther from the camera first.
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -1,0 +1,18 @@
+using BenchmarkDotNet.Running;
+using Benchmarks;
+
+if (args.Length > 0 && args[0] == "--quick")
+{
+    // A fast figure without BenchmarkDotNet: bytes allocated per steady frame, and one minute's time.
+    var host = BusyScene.Open(200);
+    host.Steps(600);
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    host.Steps(600);
+    long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
+    var watch = System.Diagnostics.Stopwatch.StartNew();
+    host.RunFor(60f);
+    Console.WriteLine($"allocated per steady frame: {perFrame} bytes; one simulated minute: {watch.Elapsed.TotalMilliseconds:F0} ms");
+    return;
+}
+
+BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
