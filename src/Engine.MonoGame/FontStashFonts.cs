@@ -1,0 +1,153 @@
+using Engine.Diagnostics;
+using Engine.Text;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// The game's fonts through FontStashSharp: the bundled Traditional Chinese faces first, then
+/// any single-face CJK fonts of the system, so that a character missing from the subset (a name a
+/// player types) still shows. Glyphs are rasterised at the size they take on screen, so text stays
+/// sharp at any window size; measuring is in canvas pixels at the canvas size.
+/// </summary>
+public sealed class FontStashFonts : IFontMetrics, IDisposable
+{
+    public const string RegularFile = "NotoSansTC-Regular-Subset.otf";
+    public const string BoldFile = "NotoSansTC-Bold-Subset.otf";
+
+    private const int WidthCacheLimit = 8192;
+
+    // Single-face files only: the rasteriser cannot open .ttc collections.
+    private static readonly string[] s_systemFallbacks =
+    [
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttf",
+        "/usr/share/fonts/truetype/arphic/uming.ttf",
+        "/usr/share/fonts/opentype/noto/NotoSansTC-Regular.otf",
+        "/Library/Fonts/Arial Unicode.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+        @"C:\Windows\Fonts\msjh.ttf",
+        @"C:\Windows\Fonts\mingliub.ttf",
+    ];
+
+    private readonly FontSystem _regular;
+    private readonly FontSystem _bold;
+    private readonly Dictionary<(float Size, FontStyle Style), Dictionary<string, float>> _widths = new();
+    private int _cachedWidths;
+
+    public FontStashFonts(string regularPath, string? boldPath, IEnumerable<string> fallbackPaths, ILog log)
+    {
+        var settings = new FontSystemSettings
+        {
+            TextureWidth = 2048,
+            TextureHeight = 2048,
+            PremultiplyAlpha = true,
+        };
+        _regular = new FontSystem(settings);
+        _bold = new FontSystem(settings.Clone());
+        var used = new List<string>();
+
+        _regular.AddFont(File.ReadAllBytes(regularPath));
+        _bold.AddFont(File.ReadAllBytes(boldPath is not null && File.Exists(boldPath) ? boldPath : regularPath));
+        foreach (string fallback in fallbackPaths)
+        {
+            try
+            {
+                byte[] bytes = File.ReadAllBytes(fallback);
+                _regular.AddFont(bytes);
+                _bold.AddFont(bytes);
+                used.Add(Path.GetFileName(fallback));
+            }
+            catch (Exception e)
+            {
+                log.Write($"fonts: fallback {fallback} skipped ({e.Message})");
+            }
+        }
+
+        log.Write($"fonts: {Path.GetFileName(regularPath)}" + (used.Count > 0 ? $", fallbacks {string.Join(", ", used)}" : ", no system fallback"));
+    }
+
+    /// <summary>The bundled faces from an assets font folder, with the system's CJK fonts that exist behind them.</summary>
+    public static FontStashFonts Load(string fontFolder, ILog log)
+    {
+        string regular = Path.Combine(fontFolder, RegularFile);
+        if (!File.Exists(regular))
+        {
+            throw new FileNotFoundException($"Font not found: no file at {regular}", regular);
+        }
+
+        return new FontStashFonts(regular, Path.Combine(fontFolder, BoldFile), s_systemFallbacks.Where(File.Exists), log);
+    }
+
+    public float Width(ReadOnlySpan<char> text, float size, FontStyle style)
+    {
+        if (text.IsEmpty || size <= 0f)
+        {
+            return 0f;
+        }
+
+        if (!_widths.TryGetValue((size, style), out Dictionary<string, float>? bySize))
+        {
+            bySize = new Dictionary<string, float>(StringComparer.Ordinal);
+            _widths[(size, style)] = bySize;
+        }
+
+        // Line breaking measures every prefix of a line; the span lookup keeps that free of garbage.
+        Dictionary<string, float>.AlternateLookup<ReadOnlySpan<char>> lookup = bySize.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(text, out float known))
+        {
+            return known;
+        }
+
+        string s = text.ToString();
+        float width = Font(size, style).MeasureString(s).X;
+        if (++_cachedWidths > WidthCacheLimit)
+        {
+            _widths.Clear();
+            _cachedWidths = 1;
+            bySize = new Dictionary<string, float>(StringComparer.Ordinal);
+            _widths[(size, style)] = bySize;
+        }
+
+        bySize[s] = width;
+        return width;
+    }
+
+    public float LineHeight(float size, FontStyle style) => size <= 0f ? 0f : Font(size, style).LineHeight;
+
+    /// <summary>
+    /// Draws one line with its top-left at a window position, at a size in window pixels. The
+    /// colour is premultiplied, as the batch blends.
+    /// </summary>
+    public void Draw(SpriteBatch batch, string text, XnaVector2 at, float pixelSize, FontStyle style, Color color, bool outline)
+    {
+        // Sizes in quarter pixels: resizing the window must not fill the atlas with near-equal sizes.
+        float quantised = MathF.Max(1f, MathF.Round(pixelSize * 4f) / 4f);
+        DynamicSpriteFont font = Font(quantised, style);
+        var position = new XnaVector2(MathF.Round(at.X), MathF.Round(at.Y));
+        if (outline)
+        {
+            float r = MathF.Max(1f, MathF.Round(quantised / 18f));
+            Color edge = Color.Black * (0.55f * color.A / 255f);
+            for (int i = 0; i < 8; i++)
+            {
+                float angle = i * MathF.PI / 4f;
+                var offset = new XnaVector2(MathF.Round(MathF.Cos(angle) * r), MathF.Round(MathF.Sin(angle) * r));
+                font.DrawText(batch, text, position + offset, edge);
+            }
+        }
+
+        font.DrawText(batch, text, position, color);
+    }
+
+    public void Dispose()
+    {
+        _regular.Dispose();
+        _bold.Dispose();
+    }
+
+    private DynamicSpriteFont Font(float size, FontStyle style) => (style == FontStyle.Bold ? _bold : _regular).GetFont(size);
+}

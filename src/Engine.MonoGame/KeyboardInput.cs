@@ -1,0 +1,107 @@
+using System.Text;
+using Engine.Input;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// The window's keyboard: characters from text input (including what an input method composes),
+/// the editing keys from key presses, in the order they came, until the next frame takes them.
+/// </summary>
+public sealed class KeyboardInput : IDisposable
+{
+    private readonly GameWindow _window;
+    private readonly List<KeyboardEvent> _pending = new();
+    private readonly StringBuilder _text = new();
+    private char _highSurrogate;
+
+    public KeyboardInput(GameWindow window)
+    {
+        _window = window;
+        _window.TextInput += OnTextInput;
+        _window.KeyDown += OnKeyDown;
+    }
+
+    /// <summary>Raised for F11.</summary>
+    public event Action? FullscreenToggled;
+
+    public static Key? EditingKey(Keys key) => key switch
+    {
+        Keys.Back => Key.Backspace,
+        Keys.Delete => Key.Delete,
+        Keys.Enter => Key.Enter,
+        Keys.Escape => Key.Escape,
+        Keys.Left => Key.Left,
+        Keys.Right => Key.Right,
+        Keys.Home => Key.Home,
+        Keys.End => Key.End,
+        _ => null,
+    };
+
+    public void Collect(List<KeyboardEvent> into)
+    {
+        FlushText();
+        into.AddRange(_pending);
+        _pending.Clear();
+    }
+
+    public void Dispose()
+    {
+        _window.TextInput -= OnTextInput;
+        _window.KeyDown -= OnKeyDown;
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        char c = e.Character;
+        if (char.IsHighSurrogate(c))
+        {
+            _highSurrogate = c;
+            return;
+        }
+
+        if (char.IsLowSurrogate(c))
+        {
+            if (_highSurrogate != '\0')
+            {
+                _text.Append(_highSurrogate).Append(c);
+            }
+
+            _highSurrogate = '\0';
+            return;
+        }
+
+        _highSurrogate = '\0';
+
+        // Control characters arrive here too (Backspace as '\b'); the key press carries those.
+        if (!char.IsControl(c))
+        {
+            _text.Append(c);
+        }
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11)
+        {
+            FullscreenToggled?.Invoke();
+            return;
+        }
+
+        if (EditingKey(e.Key) is { } key)
+        {
+            FlushText();
+            _pending.Add(new KeyboardEvent(null, key));
+        }
+    }
+
+    private void FlushText()
+    {
+        if (_text.Length > 0)
+        {
+            _pending.Add(new KeyboardEvent(_text.ToString(), default));
+            _text.Clear();
+        }
+    }
+}

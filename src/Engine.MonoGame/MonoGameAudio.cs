@@ -1,0 +1,118 @@
+using Engine.Audio;
+using Engine.Diagnostics;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// Sound through MonoGame: every play is its own <see cref="SoundEffectInstance"/>. When there is no
+/// sound device the game goes on silently: it says so once in the log and hands out silent voices
+/// that still last as long as their clips, so nothing that waits on a sound changes.
+/// </summary>
+public sealed class MonoGameAudio : IAudioOutput, IDisposable
+{
+    private readonly ILog _log;
+    private readonly List<SoundEffectVoice> _voices = new();
+    private bool _reportedLimit;
+    private bool _deviceWorks;
+
+    public MonoGameAudio(ILog log)
+    {
+        _log = log;
+    }
+
+    /// <summary>True once the sound device has failed; every later play is silent.</summary>
+    public bool IsSilent { get; private set; }
+
+    /// <summary>MonoGame's pitch is in octaves from -1 to 1; a speed factor of 2 is one octave up.</summary>
+    public static float PitchFor(float speed) =>
+        speed <= 0f || float.IsNaN(speed) ? -1f : Math.Clamp(MathF.Log2(speed), -1f, 1f);
+
+    public IVoice Play(SoundClip clip, bool loop, float speed, float volume)
+    {
+        if (clip.Native is not SoundData data)
+        {
+            _log.Write($"audio: '{clip.Path}' was not opened by this platform; it plays silently");
+            return new SilentVoice(clip.LengthSeconds, loop, speed);
+        }
+
+        if (IsSilent)
+        {
+            return new SilentVoice(clip.LengthSeconds, loop, speed);
+        }
+
+        SoundEffectInstance instance;
+        try
+        {
+            instance = data.CreateEffect().CreateInstance();
+        }
+        catch (Exception e)
+        {
+            // Before any sound has worked, a failure means no device; afterwards, a bad file.
+            if (_deviceWorks)
+            {
+                _log.Write($"audio: '{clip.Path}' cannot play ({e.GetType().Name}: {e.Message})");
+            }
+            else
+            {
+                GoSilent(e);
+            }
+
+            return new SilentVoice(clip.LengthSeconds, loop, speed);
+        }
+
+        _deviceWorks = true;
+
+        ReleaseFinished();
+        try
+        {
+            instance.IsLooped = loop;
+            instance.Pitch = PitchFor(speed);
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Play();
+        }
+        catch (InstancePlayLimitException)
+        {
+            instance.Dispose();
+            if (!_reportedLimit)
+            {
+                _reportedLimit = true;
+                _log.Write("audio: too many sounds at once; extra ones play silently");
+            }
+
+            return new SilentVoice(clip.LengthSeconds, loop, speed);
+        }
+
+        var voice = new SoundEffectVoice(instance);
+        _voices.Add(voice);
+        return voice;
+    }
+
+    public void Dispose()
+    {
+        foreach (SoundEffectVoice v in _voices)
+        {
+            v.Release();
+        }
+
+        _voices.Clear();
+    }
+
+    private void GoSilent(Exception e)
+    {
+        IsSilent = true;
+        _log.Write($"audio: no sound device ({e.GetType().Name}: {e.Message}); the game runs silently");
+    }
+
+    private void ReleaseFinished()
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            if (_voices[i].HasFinished)
+            {
+                _voices[i].Release();
+                _voices.RemoveAt(i);
+            }
+        }
+    }
+}

@@ -1,0 +1,248 @@
+using Engine.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// The desktop window: runs the engine once per display frame with a variable time step, feeds it
+/// the pointer (in canvas pixels) and the keyboard, and draws its draw list into the canvas,
+/// letterboxed in a resizable window. F11 switches to and from borderless fullscreen.
+/// </summary>
+public sealed class MonoGameHost : Game
+{
+    private readonly Func<Runtime> _createRuntime;
+    private readonly FontStashFonts _fonts;
+    private readonly HostOptions _options;
+    private readonly ILog _log;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly List<PointerEvent> _pointerEvents = new();
+    private readonly List<KeyboardEvent> _keyEvents = new();
+    private PointerInput? _pointer;
+    private KeyboardInput? _keyboard;
+    private DrawListRenderer? _renderer;
+    private bool _toggleFullscreen;
+    private bool _resizing;
+    private bool _drewFirstFrame;
+    private Point _windowedSize;
+
+    /// <param name="createRuntime">Makes the configured runtime with its first scene open; called once the window and device exist.</param>
+    public MonoGameHost(Func<Runtime> createRuntime, FontStashFonts fonts, HostOptions options, ILog log)
+    {
+        _createRuntime = createRuntime;
+        _fonts = fonts;
+        _options = options;
+        _log = log;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+        };
+        _windowedSize = new Point(options.Width, options.Height);
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+    }
+
+    /// <summary>The engine, once the window has started.</summary>
+    public Runtime? Runtime { get; private set; }
+
+    /// <summary>Where the canvas is in the window now.</summary>
+    public Letterbox Letterbox => Letterbox.For(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        _keyboard = new KeyboardInput(Window);
+        _keyboard.FullscreenToggled += () => _toggleFullscreen = true;
+        _pointer = new PointerInput(_log);
+        if (_options.Fullscreen)
+        {
+            SetFullscreen(true);
+        }
+
+        Runtime = _createRuntime();
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts, _log);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_toggleFullscreen)
+        {
+            _toggleFullscreen = false;
+            SetFullscreen(!_graphics.IsFullScreen);
+        }
+
+        Runtime? runtime = Runtime;
+        if (runtime is not null)
+        {
+            FeedInput(runtime);
+            runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.Black);
+        if (Runtime is { } runtime && _renderer is not null)
+        {
+            Letterbox box = Letterbox;
+            _renderer.Draw(runtime.Draw, box, _options.CanvasColour);
+            if (!_drewFirstFrame)
+            {
+                _drewFirstFrame = true;
+                PresentationParameters p = GraphicsDevice.PresentationParameters;
+                _log.Write($"window: first frame drawn, {p.BackBufferWidth} x {p.BackBufferHeight}, canvas scale {box.Scale:0.###}");
+            }
+        }
+
+        base.Draw(gameTime);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _pointer?.Dispose();
+            _keyboard?.Dispose();
+            _renderer?.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private void FeedInput(Runtime runtime)
+    {
+        _pointerEvents.Clear();
+        _pointer!.Collect(_pointerEvents);
+        if (_pointerEvents.Count > 0)
+        {
+            Letterbox box = Letterbox;
+            Rectangle client = Window.ClientBounds;
+            PresentationParameters p = GraphicsDevice.PresentationParameters;
+
+            // Window points to back-buffer pixels: they differ on high-density screens.
+            float sx = client.Width > 0 ? p.BackBufferWidth / (float)client.Width : 1f;
+            float sy = client.Height > 0 ? p.BackBufferHeight / (float)client.Height : 1f;
+            for (int i = 0; i < _pointerEvents.Count; i++)
+            {
+                PointerEvent e = _pointerEvents[i];
+
+                // Of a run of moves only the last matters.
+                if (e.Kind == PointerEventKind.Move && i + 1 < _pointerEvents.Count && _pointerEvents[i + 1].Kind == PointerEventKind.Move)
+                {
+                    continue;
+                }
+
+                System.Numerics.Vector2 pixels = e.Normalised
+                    ? new System.Numerics.Vector2(e.Position.X * p.BackBufferWidth, e.Position.Y * p.BackBufferHeight)
+                    : new System.Numerics.Vector2(e.Position.X * sx, e.Position.Y * sy);
+                System.Numerics.Vector2 canvas = box.ToCanvas(pixels);
+                switch (e.Kind)
+                {
+                    case PointerEventKind.Down:
+                        runtime.PointerDown(canvas);
+                        break;
+                    case PointerEventKind.Up:
+                        runtime.PointerUp(canvas);
+                        break;
+                    default:
+                        runtime.PointerMove(canvas);
+                        break;
+                }
+            }
+        }
+
+        _keyEvents.Clear();
+        _keyboard!.Collect(_keyEvents);
+        foreach (KeyboardEvent k in _keyEvents)
+        {
+            if (k.Text is { } text)
+            {
+                runtime.TextTyped(text);
+            }
+            else
+            {
+                runtime.KeyPressed(k.Key);
+            }
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen)
+        {
+            return;
+        }
+
+        Rectangle client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0)
+        {
+            return;
+        }
+
+        PresentationParameters p = GraphicsDevice.PresentationParameters;
+        if (p.BackBufferWidth == client.Width && p.BackBufferHeight == client.Height)
+        {
+            return;
+        }
+
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = client.Width;
+            _graphics.PreferredBackBufferHeight = client.Height;
+            _graphics.ApplyChanges();
+            _windowedSize = new Point(client.Width, client.Height);
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void SetFullscreen(bool fullscreen)
+    {
+        _resizing = true;
+        try
+        {
+            if (fullscreen)
+            {
+                _windowedSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+                DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+            }
+            else
+            {
+                _graphics.PreferredBackBufferWidth = _windowedSize.X;
+                _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            }
+
+            _graphics.IsFullScreen = fullscreen;
+            _graphics.ApplyChanges();
+            _log.Write($"window: {(fullscreen ? "fullscreen" : "windowed")} {_graphics.PreferredBackBufferWidth} x {_graphics.PreferredBackBufferHeight}");
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+}

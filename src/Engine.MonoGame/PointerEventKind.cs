@@ -1,0 +1,8 @@
+namespace Engine.MonoGame;
+
+public enum PointerEventKind
+{
+    Down,
+    Up,
+    Move,
+}

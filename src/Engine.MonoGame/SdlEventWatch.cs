@@ -1,0 +1,192 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// Sees SDL's mouse and finger events as SDL queues them, so that a press and release that both
+/// happen between two frames are both seen; polling the mouse once a frame would miss them.
+/// It attaches to the SDL library that MonoGame has already loaded into the process.
+/// </summary>
+public sealed unsafe class SdlEventWatch : IDisposable
+{
+    private const uint MouseMotion = 0x400;
+    private const uint MouseButtonDown = 0x401;
+    private const uint MouseButtonUp = 0x402;
+    private const uint FingerDown = 0x700;
+    private const uint FingerUp = 0x701;
+    private const uint FingerMotion = 0x702;
+    private const uint TouchMouseId = 0xFFFFFFFF;
+    private const byte LeftButton = 1;
+
+    private readonly ConcurrentQueue<PointerEvent> _events = new();
+    private readonly EventFilter _filter;
+    private readonly IntPtr _filterPointer;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _delete;
+    private long _finger = long.MinValue;
+    private bool _disposed;
+
+    private SdlEventWatch(IntPtr library, string libraryPath)
+    {
+        LibraryPath = libraryPath;
+        var add = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)NativeLibrary.GetExport(library, "SDL_AddEventWatch");
+        _delete = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)NativeLibrary.GetExport(library, "SDL_DelEventWatch");
+
+        // Held in a field for as long as SDL may call it.
+        _filter = OnEvent;
+        _filterPointer = Marshal.GetFunctionPointerForDelegate(_filter);
+        add(_filterPointer, IntPtr.Zero);
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    public string LibraryPath { get; }
+
+    /// <summary>Attaches to SDL, or returns null with the reason when it cannot.</summary>
+    public static SdlEventWatch? TryInstall(out string report)
+    {
+        foreach (string candidate in Candidates())
+        {
+            if (NativeLibrary.TryLoad(candidate, out IntPtr library)
+                && NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out _)
+                && NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out _))
+            {
+                report = $"SDL event watch on {candidate}";
+                return new SdlEventWatch(library, candidate);
+            }
+        }
+
+        report = "no SDL library with SDL_AddEventWatch found";
+        return null;
+    }
+
+    public bool TryDequeue(out PointerEvent e) => _events.TryDequeue(out e);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _delete(_filterPointer, IntPtr.Zero);
+    }
+
+    private static IEnumerable<string> Candidates()
+    {
+        // The copy already mapped into the process is MonoGame's: the watch must join that one.
+        if (OperatingSystem.IsLinux() && File.Exists("/proc/self/maps"))
+        {
+            string? mapped = null;
+            try
+            {
+                mapped = File.ReadLines("/proc/self/maps")
+                    .Select(l => l.IndexOf('/') is int i and >= 0 ? l[i..] : "")
+                    .FirstOrDefault(p => Path.GetFileName(p).StartsWith("libSDL2", StringComparison.Ordinal));
+            }
+            catch (IOException)
+            {
+            }
+
+            if (mapped is not null)
+            {
+                yield return mapped;
+            }
+        }
+
+        string base_ = AppContext.BaseDirectory;
+        if (OperatingSystem.IsWindows())
+        {
+            yield return Path.Combine(base_, "runtimes", "win-x64", "native", "SDL2.dll");
+            yield return Path.Combine(base_, "SDL2.dll");
+            yield return "SDL2.dll";
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            yield return Path.Combine(base_, "runtimes", "osx", "native", "libSDL2-2.0.0.dylib");
+            yield return Path.Combine(base_, "libSDL2-2.0.0.dylib");
+            yield return "libSDL2-2.0.0.dylib";
+        }
+        else
+        {
+            string arch = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
+            yield return Path.Combine(base_, "runtimes", arch, "native", "libSDL2-2.0.so.0");
+            yield return Path.Combine(base_, "libSDL2-2.0.so.0");
+            yield return "libSDL2-2.0.so.0";
+        }
+    }
+
+    private int OnEvent(IntPtr userData, IntPtr e)
+    {
+        // SDL may call from whichever thread pushes the event; only the queue is touched here.
+        try
+        {
+            uint type = (uint)Marshal.ReadInt32(e, 0);
+            switch (type)
+            {
+                case MouseButtonDown or MouseButtonUp:
+                {
+                    // SDL_MouseButtonEvent: type, timestamp, windowID, which, button, state, clicks, pad, x, y.
+                    uint which = (uint)Marshal.ReadInt32(e, 12);
+                    byte button = Marshal.ReadByte(e, 16);
+                    if (which != TouchMouseId && button == LeftButton)
+                    {
+                        var at = new Vector2(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
+                        _events.Enqueue(new PointerEvent(type == MouseButtonDown ? PointerEventKind.Down : PointerEventKind.Up, at, false));
+                    }
+
+                    break;
+                }
+
+                case MouseMotion:
+                {
+                    // SDL_MouseMotionEvent: type, timestamp, windowID, which, state, x, y.
+                    uint which = (uint)Marshal.ReadInt32(e, 12);
+                    if (which != TouchMouseId)
+                    {
+                        var at = new Vector2(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
+                        _events.Enqueue(new PointerEvent(PointerEventKind.Move, at, false));
+                    }
+
+                    break;
+                }
+
+                case FingerDown or FingerUp or FingerMotion:
+                    OnFinger(type, e);
+                    break;
+            }
+        }
+        catch (Exception)
+        {
+            // Nothing may unwind into SDL.
+        }
+
+        return 1;
+    }
+
+    private void OnFinger(uint type, IntPtr e)
+    {
+        // SDL_TouchFingerEvent: type, timestamp, touchId (8), fingerId (16), x (24), y (28), normalised.
+        long finger = Marshal.ReadInt64(e, 16);
+        var at = new Vector2(BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, 24)), BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, 28)));
+
+        // The first finger down is the pointer; others are ignored until it lifts.
+        switch (type)
+        {
+            case FingerDown when Interlocked.Read(ref _finger) == long.MinValue:
+                Interlocked.Exchange(ref _finger, finger);
+                _events.Enqueue(new PointerEvent(PointerEventKind.Down, at, true));
+                break;
+            case FingerMotion when Interlocked.Read(ref _finger) == finger:
+                _events.Enqueue(new PointerEvent(PointerEventKind.Move, at, true));
+                break;
+            case FingerUp when Interlocked.Read(ref _finger) == finger:
+                Interlocked.Exchange(ref _finger, long.MinValue);
+                _events.Enqueue(new PointerEvent(PointerEventKind.Up, at, true));
+                break;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// The platform side of one picture file, kept in <see cref="Engine.Drawing.Texture.Native"/>:
+/// pixels decoded on any thread (premultiplied RGBA), then a mipmapped GPU texture made on the
+/// main thread the first time it is drawn.
+/// </summary>
+public sealed class TextureData
+{
+    private readonly object _gate = new();
+    private byte[]? _pixels;
+    private int _decodedWidth;
+    private int _decodedHeight;
+
+    public TextureData(string filePath, int width, int height)
+    {
+        FilePath = filePath;
+        Width = width;
+        Height = height;
+    }
+
+    public string FilePath { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public bool IsDecoded
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pixels is not null || Gpu is not null;
+            }
+        }
+    }
+
+    /// <summary>The uploaded texture; null until the first draw.</summary>
+    public Texture2D? Gpu { get; private set; }
+
+    /// <summary>Decodes the file if nobody has yet. Safe on any thread.</summary>
+    public void Decode()
+    {
+        lock (_gate)
+        {
+            if (_pixels is not null || Gpu is not null)
+            {
+                return;
+            }
+
+            byte[] file = File.ReadAllBytes(FilePath);
+            ImageResult image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+            Premultiply(image.Data);
+            _pixels = image.Data;
+            _decodedWidth = image.Width;
+            _decodedHeight = image.Height;
+        }
+    }
+
+    /// <summary>The GPU texture, decoding and uploading now if needed. Main thread only.</summary>
+    public Texture2D Upload(GraphicsDevice device)
+    {
+        if (Gpu is { } ready)
+        {
+            return ready;
+        }
+
+        Decode();
+        lock (_gate)
+        {
+            var texture = new Texture2D(device, _decodedWidth, _decodedHeight, mipmap: true, SurfaceFormat.Color);
+            byte[] level = _pixels!;
+            int w = _decodedWidth;
+            int h = _decodedHeight;
+            for (int i = 0; i < texture.LevelCount; i++)
+            {
+                texture.SetData(i, null, level, 0, w * h * 4);
+                if (i + 1 < texture.LevelCount)
+                {
+                    level = HalfSize(level, w, h, out w, out h);
+                }
+            }
+
+            Gpu = texture;
+            _pixels = null;
+            return texture;
+        }
+    }
+
+    internal static void Premultiply(byte[] rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255)
+            {
+                continue;
+            }
+
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    /// <summary>The next mip level: a 2 x 2 box average, which is correct on premultiplied pixels.</summary>
+    internal static byte[] HalfSize(byte[] source, int width, int height, out int newWidth, out int newHeight)
+    {
+        newWidth = Math.Max(1, width / 2);
+        newHeight = Math.Max(1, height / 2);
+        var result = new byte[newWidth * newHeight * 4];
+        for (int y = 0; y < newHeight; y++)
+        {
+            int y0 = Math.Min(y * 2, height - 1);
+            int y1 = Math.Min(y * 2 + 1, height - 1);
+            for (int x = 0; x < newWidth; x++)
+            {
+                int x0 = Math.Min(x * 2, width - 1);
+                int x1 = Math.Min(x * 2 + 1, width - 1);
+                int a = (y0 * width + x0) * 4;
+                int b = (y0 * width + x1) * 4;
+                int c = (y1 * width + x0) * 4;
+                int d = (y1 * width + x1) * 4;
+                int o = (y * newWidth + x) * 4;
+                for (int k = 0; k < 4; k++)
+                {
+                    result[o + k] = (byte)((source[a + k] + source[b + k] + source[c + k] + source[d + k] + 2) / 4);
+                }
+            }
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Buffers.Binary;
+
+namespace Engine.MonoGame;
+
+/// <summary>The format of a RIFF WAVE file and the length of its sample data.</summary>
+public readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerSample, int DataBytes)
+{
+    public float LengthSeconds => BytesPerSecond == 0 ? 0f : (float)DataBytes / BytesPerSecond;
+
+    private int BytesPerSecond => SampleRate * Channels * (BitsPerSample / 8);
+
+    public static WavInfo Parse(ReadOnlySpan<byte> file, string nameForErrors)
+    {
+        if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file[8..12].SequenceEqual("WAVE"u8))
+        {
+            throw new InvalidDataException($"'{nameForErrors}' is not a WAVE file.");
+        }
+
+        int channels = 0, rate = 0, bits = 0;
+        int at = 12;
+        while (at + 8 <= file.Length)
+        {
+            ReadOnlySpan<byte> id = file.Slice(at, 4);
+            int size = BinaryPrimitives.ReadInt32LittleEndian(file[(at + 4)..]);
+            int body = at + 8;
+            if (id.SequenceEqual("fmt "u8) && body + 16 <= file.Length)
+            {
+                channels = BinaryPrimitives.ReadInt16LittleEndian(file[(body + 2)..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(file[(body + 4)..]);
+                bits = BinaryPrimitives.ReadInt16LittleEndian(file[(body + 14)..]);
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (channels == 0)
+                {
+                    break;
+                }
+
+                return new WavInfo(channels, rate, bits, Math.Min(size, file.Length - body));
+            }
+
+            // Chunks are padded to an even size.
+            at = body + size + (size & 1);
+        }
+
+        throw new InvalidDataException($"'{nameForErrors}' has no format or data chunk.");
+    }
+}

@@ -1,0 +1,146 @@
+using System.Globalization;
+
+namespace Game.Desktop;
+
+/// <summary>The executable's options. <see cref="Parse"/> refuses anything it does not know.</summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: BibleStoryPuzzle [options]
+          --scene NAME|INDEX   open this scene first
+          --story N            play story N (1 to 6)
+          --log FILE           also append the debug log to FILE
+          --size WxH           window size in pixels, e.g. 1280x720
+          --fullscreen         start in fullscreen (F11 toggles)
+          --help               show this text
+        """;
+
+    public string? Scene { get; private set; }
+
+    public int? Story { get; private set; }
+
+    public string? LogFile { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool Fullscreen { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and says what was wrong.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var result = new CommandLine();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    result.ShowHelp = true;
+                    break;
+                case "--fullscreen":
+                    result.Fullscreen = true;
+                    break;
+                case "--scene":
+                    if (Value(args, ref i, inline, arg, out string scene, out error))
+                    {
+                        result.Scene = scene;
+                        break;
+                    }
+
+                    return null;
+                case "--log":
+                    if (Value(args, ref i, inline, arg, out string log, out error))
+                    {
+                        result.LogFile = log;
+                        break;
+                    }
+
+                    return null;
+                case "--story":
+                    if (!Value(args, ref i, inline, arg, out string story, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(story, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > 6)
+                    {
+                        error = $"--story must be a number from 1 to 6, not '{story}'.";
+                        return null;
+                    }
+
+                    result.Story = n;
+                    break;
+                case "--size":
+                    if (!Value(args, ref i, inline, arg, out string size, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!TryParseSize(size, out int w, out int h))
+                    {
+                        error = $"--size must look like 1280x720 (width 320 to 7680, height 240 to 4320), not '{size}'.";
+                        return null;
+                    }
+
+                    result.Width = w;
+                    result.Height = h;
+                    break;
+                default:
+                    error = $"Unknown option '{args[i]}'.";
+                    return null;
+            }
+        }
+
+        return result;
+    }
+
+    private static bool Value(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string error)
+    {
+        error = "";
+        if (inline is not null)
+        {
+            value = inline;
+        }
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+        else
+        {
+            value = "";
+        }
+
+        if (value.Length == 0)
+        {
+            error = $"{name} needs a value.";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        string[] parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680
+            && height is >= 240 and <= 4320;
+    }
+}

@@ -1,0 +1,28 @@
+using Engine.Behaviours;
+using Engine.Ui;
+
+namespace Game.Desktop.Demo;
+
+/// <summary>Counts the clicks of the button on its object and shows the count in a label.</summary>
+public sealed class DemoButtonCounter : Behaviour
+{
+    public Label? Target { get; set; }
+
+    public int Clicks { get; private set; }
+
+    protected override void OnCreated()
+    {
+        Node.Require<Button>().AddClickHandler(OnClick);
+    }
+
+    private void OnClick()
+    {
+        Clicks++;
+        if (Target is not null)
+        {
+            Target.Text = $"你按了按鈕！（{Clicks} 次）";
+        }
+
+        Log.Write($"demo: button clicked {Clicks}");
+    }
+}

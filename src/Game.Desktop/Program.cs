@@ -1,0 +1,127 @@
+using Engine;
+using Engine.Loading;
+using Engine.MonoGame;
+using Engine.Net;
+using Engine.Storage;
+using Game.Desktop.Demo;
+
+namespace Game.Desktop;
+
+public static class Program
+{
+    public const string AppName = "BibleStoryPuzzle";
+    public const string Title = "聖經故事拼圖";
+
+    public static int Main(string[] args)
+    {
+        CommandLine? options = CommandLine.Parse(args, out string error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"{AppName}: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        return Run(options, ScenesFor(options));
+    }
+
+    /// <summary>The scene table; the first by index opens unless --scene names another.</summary>
+    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options) => [DemoScene.Definition];
+
+    /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
+    public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
+    {
+        if (scenes.Count == 0)
+        {
+            Console.Error.WriteLine($"{AppName}: there are no scenes to open.");
+            return 1;
+        }
+
+        SceneDefinition? first = FirstScene(scenes, options.Scene);
+        if (first is null)
+        {
+            string known = string.Join(", ", scenes.OrderBy(s => s.Index).Select(s => $"{s.Index} {s.Name}"));
+            Console.Error.WriteLine($"{AppName}: no scene '{options.Scene}' (there are: {known}).");
+            return 2;
+        }
+
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        using var log = new StderrLog(options.LogFile);
+        FontStashFonts fonts;
+        try
+        {
+            fonts = FontStashFonts.Load(Path.Combine(assets, "fonts"), log);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"{AppName}: {e.Message}");
+            return 1;
+        }
+
+        using (fonts)
+        using (var audio = new MonoGameAudio(log))
+        using (var network = new HttpNetwork())
+        {
+            var platform = new PlatformServices
+            {
+                Log = log,
+                Audio = audio,
+                Assets = new FileAssetSource(assets),
+                Fonts = fonts,
+                Preferences = new FilePreferences(Path.Combine(UserFolders.ConfigDirectory(AppName), "preferences.txt"), log),
+                Network = network,
+                Work = new ThreadPoolScheduler(),
+            };
+            var window = new HostOptions
+            {
+                Title = Title,
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                CanvasColour = new Engine.Drawing.Rgba(0.97f, 0.93f, 0.84f),
+            };
+
+            if (options.Story is { } story)
+            {
+                log.Write($"game: story {story}");
+            }
+
+            using var host = new MonoGameHost(() => StartRuntime(platform, scenes, first), fonts, window, log);
+            host.Run();
+            host.Runtime?.Shutdown();
+            log.Write("game: window closed, runtime shut down");
+        }
+
+        return 0;
+    }
+
+    private static Runtime StartRuntime(PlatformServices platform, IReadOnlyList<SceneDefinition> scenes, SceneDefinition first)
+    {
+        var runtime = new Runtime(platform);
+        foreach (SceneDefinition scene in scenes)
+        {
+            runtime.Scenes.Add(scene);
+        }
+
+        runtime.Open(first);
+        platform.Log.Write($"game: opened scene {first.Index} {first.Name}");
+        return runtime;
+    }
+
+    private static SceneDefinition? FirstScene(IReadOnlyList<SceneDefinition> scenes, string? wanted)
+    {
+        if (wanted is null)
+        {
+            return scenes.MinBy(s => s.Index);
+        }
+
+        return scenes.FirstOrDefault(s => s.Name == wanted)
+            ?? (int.TryParse(wanted, out int index) ? scenes.FirstOrDefault(s => s.Index == index) : null);
+    }
+}
