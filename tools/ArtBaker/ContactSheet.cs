@@ -68,7 +68,8 @@ internal sealed class ContactSheet
         using var image2 = surface.Snapshot();
         string path = Path.Combine(_out.Root, relativePath);
         using var pixmap = image2.PeekPixels();
-        using var encoded = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9));
+        using var encoded = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))
+            ?? throw new InvalidOperationException("PNG encoding failed for the contact sheet");
         using var stream = File.Create(path);
         encoded.SaveTo(stream);
     }

@@ -39,7 +39,8 @@ internal sealed class PngOut
         var raster = image.ToRasterImage() ?? image;
         using var pixmap = raster.PeekPixels();
         var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9);
-        using var data = pixmap.Encode(options);
+        using var data = pixmap.Encode(options)
+            ?? throw new InvalidOperationException($"PNG encoding failed for {relativePath}");
         using (var stream = File.Create(path))
         {
             data.SaveTo(stream);
