@@ -196,7 +196,16 @@ internal static class Catalogue
     private static Action<SKCanvas> E(string emoji, float size = 84f, bool mirror = false) =>
         c => Emoji.Draw(c, emoji, 50, 50, size, mirror);
 
-    private static Action<SKCanvas> Fig(FigureStyle style) => c => FigurePainter.Draw(c, style);
+    // People are tall and narrow, so they get a little more of the card than a round emoji does.
+    private static Action<SKCanvas> Fig(FigureStyle style) => c =>
+    {
+        c.Save();
+        c.Translate(50, 98);
+        c.Scale(1.1f);
+        c.Translate(-50, -98);
+        FigurePainter.Draw(c, style);
+        c.Restore();
+    };
 
     private static Action<SKCanvas> Glowing(string emoji) => c =>
     {

@@ -35,7 +35,6 @@ internal static class FigurePainter
         }
 
         DrawBackHair(canvas, s, hy);
-        DrawFeet(canvas, p);
 
         var leftShoulder = new SKPoint(Cx - 12.5f, ShoulderY + p.Bob);
         var rightShoulder = new SKPoint(Cx + 12.5f, ShoulderY + p.Bob);
@@ -44,6 +43,9 @@ internal static class FigurePainter
 
         DrawItem(canvas, s, rightHand);
         DrawRobe(canvas, s, p.Bob);
+
+        // Shoes peek out under the hem, so a step reads even at board size.
+        DrawFeet(canvas, p);
 
         // Raised arms go over the robe but behind the head, so they rise from the shoulders.
         if (p.LeftArm > 100)
