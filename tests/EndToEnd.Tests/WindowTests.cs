@@ -1,0 +1,127 @@
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The real game in a real window: started, looked at, clicked and closed the way a person would,
+/// checked by screenshots and by its debug log.
+/// </summary>
+public sealed class WindowTests
+{
+    private const string Title = "聖經故事拼圖";
+
+    // Where the demonstration scene puts things on the 1280 x 720 canvas.
+    private static readonly (float X, float Y) s_button = (640f, 500f);
+    private static readonly (float X, float Y) s_field = (640f, 660f);
+    private static readonly (float X, float Y, float W, float H) s_title = (90f, 48f, 1100f, 100f);
+    private static readonly (float X, float Y, float W, float H) s_fieldArea = (360f, 624f, 560f, 72f);
+
+    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(40);
+    private static readonly TimeSpan s_eventTimeout = TimeSpan.FromSeconds(10);
+
+    [Fact]
+    public void TheWindowOpensAndDrawsTheScene()
+    {
+        using GameProcess game = StartWindow(1280, 720, out WindowGeometry window);
+
+        Screenshot shot = Screen.Capture();
+        int colours = shot.DistinctColours((window.X, window.Y, window.Width, window.Height));
+        Assert.True(colours > 50, $"the window shows only {colours} distinct colours; it looks blank\n{game.Log}");
+    }
+
+    [Fact]
+    public void AClickShorterThanAFramePressesTheButtonThroughTheLetterbox()
+    {
+        // Not 16:9, so the canvas is letterboxed and the click has to be mapped through the bars.
+        using GameProcess game = StartWindow(1000, 700, out WindowGeometry window);
+        var titleArea = window.ScreenRect(s_title.X, s_title.Y, s_title.W, s_title.H);
+        Screenshot before = Screen.Capture();
+
+        (int x, int y) = window.ScreenPoint(s_button.X, s_button.Y);
+        Screen.FastClick(x, y);
+
+        Assert.True(game.WaitForLog("demo: button clicked 1", s_eventTimeout), $"no click in the log\n{game.Log}");
+        Thread.Sleep(500);
+        Screenshot after = Screen.Capture();
+        int changed = before.DifferingPixels(after, titleArea);
+        Assert.True(changed > 200, $"the label's area changed in only {changed} pixels after the click");
+        Assert.DoesNotContain("demo: button clicked 2", game.Log);
+    }
+
+    [Fact]
+    public void TypedTextGoesIntoTheFocusedField()
+    {
+        using GameProcess game = StartWindow(1280, 720, out WindowGeometry window);
+        var fieldArea = window.ScreenRect(s_fieldArea.X, s_fieldArea.Y, s_fieldArea.W, s_fieldArea.H);
+        (int x, int y) = window.ScreenPoint(s_field.X, s_field.Y);
+        Screen.FastClick(x, y);
+        Thread.Sleep(300);
+
+        // The caret blinks; compare with the placeholder gone and letters in its place.
+        Screenshot before = Screen.Capture();
+        Screen.Type("Noah");
+        Thread.Sleep(500);
+        Screenshot after = Screen.Capture();
+
+        int changed = before.DifferingPixels(after, fieldArea);
+        Assert.True(changed > 200, $"the field changed in only {changed} pixels after typing\n{game.Log}");
+    }
+
+    [Fact]
+    public void ClosingTheWindowEndsTheGameWithCodeZero()
+    {
+        if (Tools.MissingForClose() is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        using GameProcess game = StartWindow(1280, 720, out WindowGeometry window);
+        Screen.RequestClose(window.Id);
+
+        int? code = game.WaitForExit(TimeSpan.FromSeconds(10));
+        Assert.True(code.HasValue, $"the game still runs 10 s after its window was asked to close\n{game.Log}");
+        Assert.Equal(0, code.Value);
+        Assert.Contains("runtime shut down", game.Log);
+    }
+
+    [Theory]
+    [InlineData("--story", "9", "--story")]
+    [InlineData("--story", "one", "--story")]
+    [InlineData("--colour", "red", "--colour")]
+    public void ABadCommandLineIsRefusedBeforeAnyWindowOpens(string option, string value, string named)
+    {
+        // Without a display a window could not open: a refusal must come first.
+        using GameProcess game = GameProcess.Start([option, value], withLog: false, new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        int? code = game.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(code.HasValue, "the game did not exit");
+        Assert.Equal(2, code.Value);
+        Assert.Contains(named, game.Output);
+    }
+
+    private static GameProcess StartWindow(int width, int height, out WindowGeometry window)
+    {
+        if (Tools.MissingForWindowTests() is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        (int screenWidth, int screenHeight) = Screen.Size();
+        width = Math.Min(width, screenWidth);
+        height = Math.Min(height, screenHeight);
+        GameProcess game = GameProcess.Start(["--size", $"{width}x{height}"]);
+        try
+        {
+            Assert.True(game.WaitForLog("window: first frame drawn", s_startTimeout), $"the game drew no frame\n{game.Output}");
+            window = Screen.FindWindow(game.Id, s_eventTimeout) ?? throw new Xunit.Sdk.XunitException($"the game shows no window\n{game.Output}");
+            Assert.Equal(Title, Screen.Title(window.Id));
+
+            // A few more frames, so the screen shows a settled picture.
+            Thread.Sleep(700);
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+}
