@@ -1,0 +1,97 @@
+using Engine.Behaviours;
+using Engine.Scenes;
+using Engine.Ui;
+
+namespace Game.Content;
+
+/// <summary>
+/// One per scene: holds the build's story and the puzzle counts, and does each scene's share of
+/// the start-up before the first frame.
+/// </summary>
+public sealed class Setup : Behaviour
+{
+    public static Setup? ins;
+
+    public string DescriptionText = "";
+
+    // Chosen when the build makes its scenes; nothing may change the story mid-game.
+    private readonly 遊戲種類名稱 目前遊戲種類名稱;
+
+    public Label DescriptionText_OnIndexScene;
+
+    public Node TaskSpritesPrefab;
+
+    public Node mainBgPuzzlePrefab;
+
+    public int puzzleAddCount = 14;
+
+    public int puzzleAbstractCount = 12;
+
+    public Node? Puzzle;
+
+    public Setup()
+        : this(遊戲種類名稱.諾厄方舟)
+    {
+    }
+
+    public Setup(遊戲種類名稱 kind)
+    {
+        目前遊戲種類名稱 = kind;
+    }
+
+    public 遊戲種類名稱 取得目前遊戲名稱函數() => 目前遊戲種類名稱;
+
+    public int getPuzzleAddCount() => puzzleAddCount;
+
+    public int getPuzzleAbstractCount() => puzzleAbstractCount;
+
+    public Node getTaskPicsPrefab() => TaskSpritesPrefab;
+
+    /// <summary>The story's text with the note about us; also switches the puzzle counts to that story.</summary>
+    public string GetDescriptionString(遊戲種類名稱 種類名稱)
+    {
+        string? text = GameDescriptions.For(種類名稱);
+        if (text is null)
+        {
+            return GameDescriptions.NoSuchGame + GameDescriptions.About;
+        }
+
+        (puzzleAddCount, puzzleAbstractCount) = 種類名稱 switch
+        {
+            遊戲種類名稱.耶穌誕生在馬槽 => (12, 12),
+            遊戲種類名稱.耶穌以五餅二魚餵飽眾人 => (12, 12),
+            遊戲種類名稱.諾厄方舟 => (14, 12),
+            遊戲種類名稱.亞巴郎奉獻兒子 => (10, 12),
+            遊戲種類名稱.耶穌在加納婚宴變水為酒 => (12, 12),
+            遊戲種類名稱.天主創造天地 => (14, 12),
+            _ => (puzzleAddCount, puzzleAbstractCount),
+        };
+        return text + GameDescriptions.About;
+    }
+
+    public void update_DescriptionText_OnIndexScene()
+    {
+        DescriptionText_OnIndexScene.Text = GetDescriptionString(目前遊戲種類名稱);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        ins = this;
+        switch (Scenes.ActiveName)
+        {
+            case "IndexScene":
+                Log.Write("IndexScene");
+                update_DescriptionText_OnIndexScene();
+                break;
+            case "LoadingScene":
+                Log.Write("LoadingScene");
+                break;
+            case "MainScene":
+                Log.Write("MainScene");
+                _ = GetDescriptionString(目前遊戲種類名稱);
+                Puzzle = Scene!.FindWithTag("Puzzle");
+                Scene.Spawn(mainBgPuzzlePrefab, Puzzle);
+                break;
+        }
+    }
+}
