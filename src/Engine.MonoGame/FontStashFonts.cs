@@ -130,8 +130,8 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         var position = new XnaVector2(MathF.Round(at.X), MathF.Round(at.Y));
         if (outline)
         {
-            float r = MathF.Max(1f, MathF.Round(quantised / 18f));
-            Color edge = Color.Black * (0.55f * color.A / 255f);
+            float r = MathF.Max(1f, MathF.Round(quantised / 24f));
+            Color edge = new Color(40, 24, 10) * (0.4f * color.A / 255f);
             for (int i = 0; i < 8; i++)
             {
                 float angle = i * MathF.PI / 4f;

@@ -25,6 +25,8 @@ public sealed class MonoGameHost : Game
     private bool _resizing;
     private bool _drewFirstFrame;
     private Point _windowedSize;
+    private Point _windowedPosition;
+    private bool _fullscreen;
 
     /// <param name="createRuntime">Makes the configured runtime with its first scene open; called once the window and device exist.</param>
     public MonoGameHost(Func<Runtime> createRuntime, FontStashFonts fonts, HostOptions options, ILog log)
@@ -85,8 +87,10 @@ public sealed class MonoGameHost : Game
         if (_toggleFullscreen)
         {
             _toggleFullscreen = false;
-            SetFullscreen(!_graphics.IsFullScreen);
+            SetFullscreen(!_fullscreen);
         }
+
+        MatchBackBufferToWindow();
 
         Runtime? runtime = Runtime;
         if (runtime is not null)
@@ -187,7 +191,7 @@ public sealed class MonoGameHost : Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (_resizing || _graphics.IsFullScreen)
+        if (_resizing || _fullscreen)
         {
             return;
         }
@@ -218,26 +222,62 @@ public sealed class MonoGameHost : Game
         }
     }
 
+    /// <summary>
+    /// Keeps the back buffer the size the window really is. Without a window manager a fullscreen
+    /// request leaves the window as it was; drawing for the screen's size would then be cut off.
+    /// </summary>
+    private void MatchBackBufferToWindow()
+    {
+        Rectangle client = Window.ClientBounds;
+        PresentationParameters p = GraphicsDevice.PresentationParameters;
+        if (_resizing || client.Width <= 0 || client.Height <= 0 || (p.BackBufferWidth == client.Width && p.BackBufferHeight == client.Height))
+        {
+            return;
+        }
+
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = client.Width;
+            _graphics.PreferredBackBufferHeight = client.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    /// <summary>
+    /// Fullscreen as a borderless window over the whole display: it needs no mode switch and works
+    /// the same with or without a window manager.
+    /// </summary>
     private void SetFullscreen(bool fullscreen)
     {
         _resizing = true;
         try
         {
+            DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             if (fullscreen)
             {
                 _windowedSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-                DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _windowedPosition = Window.Position;
+                Window.IsBorderless = true;
                 _graphics.PreferredBackBufferWidth = mode.Width;
                 _graphics.PreferredBackBufferHeight = mode.Height;
+                _graphics.ApplyChanges();
+                Window.Position = Point.Zero;
             }
             else
             {
+                Window.IsBorderless = false;
                 _graphics.PreferredBackBufferWidth = _windowedSize.X;
                 _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+                _graphics.ApplyChanges();
+                Window.Position = _windowedPosition;
             }
 
-            _graphics.IsFullScreen = fullscreen;
-            _graphics.ApplyChanges();
+            _fullscreen = fullscreen;
             _log.Write($"window: {(fullscreen ? "fullscreen" : "windowed")} {_graphics.PreferredBackBufferWidth} x {_graphics.PreferredBackBufferHeight}");
         }
         finally

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Behaviours;
 using Engine.Ui;
 
@@ -7,6 +8,8 @@ namespace Game.Desktop.Demo;
 public sealed class DemoButtonCounter : Behaviour
 {
     public Label? Target { get; set; }
+
+    public SoundClip? ClickSound { get; set; }
 
     public int Clicks { get; private set; }
 
@@ -21,6 +24,11 @@ public sealed class DemoButtonCounter : Behaviour
         if (Target is not null)
         {
             Target.Text = $"你按了按鈕！（{Clicks} 次）";
+        }
+
+        if (ClickSound is not null && Node.Get<SoundSource>() is { } source)
+        {
+            source.PlayOver(ClickSound);
         }
 
         Log.Write($"demo: button clicked {Clicks}");

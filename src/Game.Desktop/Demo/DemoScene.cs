@@ -12,6 +12,8 @@ public static class DemoScene
 {
     public const string SpritePath = "art/tasks/k1_05.png";
     public const string ButtonPath = "art/ui/button.png";
+    public const string ClickPath = "sound/sfx_0.wav";
+    public const string MusicPath = "sound/music_title.ogg";
 
     public static SceneDefinition Definition { get; } = new(0, "DemoScene", Build, [SpritePath]);
 
@@ -54,7 +56,14 @@ public static class DemoScene
             Color = Exists(ButtonPath) ? Rgba.White : new Rgba(0.93f, 0.5f, 0.18f),
         });
         button.Add<Button>();
-        button.Add(new DemoButtonCounter { Target = label });
+        button.Add<Engine.Audio.SoundSource>();
+        button.Add(new DemoButtonCounter { Target = label, ClickSound = Exists(ClickPath) ? assets.Sound(ClickPath) : null });
+
+        if (Exists(MusicPath))
+        {
+            Node music = scene.CreateNode("Music");
+            music.Add(new Engine.Audio.SoundSource { Clip = assets.Sound(MusicPath), Loop = true, PlayWhenShown = true, Volume = 0.5f });
+        }
 
         Node caption = scene.CreateNode("Caption", button);
         caption.Add(new UiRect { Size = new Vector2(340f, 120f) });
