@@ -1,0 +1,66 @@
+using Game.Content;
+
+namespace Game.Scenes;
+
+/// <summary>Asset paths (relative to assets/) and the pixels-per-unit that size them in the world.</summary>
+public static class GameArt
+{
+    // A card of 256 px at scale 0.3 fills one 1.05-unit cell; a chimney at scale 0.5 stays small.
+    public const float CardPixelsPerUnit = 77f;
+    public const float ChimneyPixelsPerUnit = 140f;
+    public const float SaintPixelsPerUnit = 160f;
+    public const float PresentPixelsPerUnit = 160f;
+    public const float BoardPixelsPerUnit = 82f;
+    public const float ScreenPixelsPerUnit = 72f;
+    public const float PuzzlePixelsPerUnit = 119f;
+    public const float EnergyPixelsPerUnit = 110f;
+    public const float ScorePixelsPerUnit = 160f;
+
+    public const string ProblemCard = "art/board/problem_card.png";
+    public const string ChimneyDark = "art/board/chimney_dark.png";
+    public const string ChimneyLit = "art/board/chimney_lit.png";
+    public const string SaintStand = "art/board/saint_stand.png";
+    public const string SaintPush1 = "art/board/saint_push_1.png";
+    public const string SaintPush2 = "art/board/saint_push_2.png";
+    public const string SaintVictory1 = "art/board/saint_victory_1.png";
+    public const string SaintVictory2 = "art/board/saint_victory_2.png";
+    public const string EnergyFrame = "art/board/energy_frame.png";
+    public const string EnergyBar = "art/board/energy_bar.png";
+    public const string BoardBackground = "art/board/board_bg.png";
+    public const string PlayBackground = "art/board/play_bg.png";
+    public const string MenuButton = "art/board/menu_button.png";
+    public const string IndexBackground = "art/ui/bg_index.png";
+    public const string LoadingBackground = "art/ui/bg_loading.png";
+    public const string Button = "art/ui/button.png";
+
+    public const string MusicPlay = "sound/music_play.ogg";
+    public const string MusicTitle = "sound/music_title.ogg";
+
+    /// <summary>The sound numbers each scene plays; 7 is never played.</summary>
+    public static readonly int[] PlaySceneSounds = [0, 1, 2, 3, 4, 5, 6, 8, 9];
+    public static readonly int[] TitleSceneSounds = [9];
+
+    /// <summary>The score pictures' values in the board's order: positives falling, negatives rising, then none.</summary>
+    public static readonly int[] ScoreValues =
+        [10000, 9000, 8000, 7000, 6000, 5000, 4000, 3000, 2000, 1000, -10000, -9000, -8000, -7000, -6000, -5000, -4000, -3000, -2000, -1000, 0];
+
+    public static string Task(遊戲種類名稱 kind, int index) => $"art/tasks/k{(int)kind}_{index:00}.png";
+
+    public static string PuzzleFaded(遊戲種類名稱 kind) => $"art/puzzle/k{(int)kind}_faded.png";
+
+    public static string SaintWalkLeft(int frame) => $"art/board/saint_walk_left_{frame}.png";
+
+    public static string SaintWalkRight(int frame) => $"art/board/saint_walk_right_{frame}.png";
+
+    public static string Present(int kind) => $"art/board/present_{kind}.png";
+
+    public static string Sound(int number) => $"sound/sfx_{number}.wav";
+
+    /// <summary>The score picture of a value; 0 has its own blank one.</summary>
+    public static string Score(int value) => value switch
+    {
+        0 => "art/scores/score_none.png",
+        > 0 => $"art/scores/score_p{value}.png",
+        _ => $"art/scores/score_m{-value}.png",
+    };
+}

@@ -1,0 +1,87 @@
+using Engine.Headless;
+using Game.Board;
+using Game.Content;
+using Game.Tests.Support;
+
+namespace Game.Tests.Board;
+
+public class DealTests
+{
+    private static controlGame3 Board => controlGame3.ins!;
+
+    [Theory]
+    [InlineData(4, 22, 30, new[] { 15, 16, 17, 18, 19, 20 }, new[] { 21, 22 })]
+    [InlineData(1, 24, 34, new[] { 15, 16 }, new[] { 17, 18, 19, 20, 21, 22, 23, 24 })]
+    [InlineData(3, 26, 31, new[] { 15, 16, 17, 18, 19 }, new int[0])]
+    [InlineData(6, 26, 31, new[] { 15, 16, 17, 18, 19 }, new int[0])]
+    public void Each_story_deals_the_first_fourteen_once_and_tops_up_from_the_fifteenth(int story, int count, int afterFirstTopUp, int[] thrice, int[] twice)
+    {
+        var (host, _) = PlayScene.Opened(story);
+        host.Step();
+
+        Assert.Equal(36, Board.tmp_lattices_taskPics.Count);
+        Assert.Contains("tmp_lattices_taskPics0.count:" + afterFirstTopUp, host.Log.Lines);
+        Dictionary<int, int> copies = Board.tmp_lattices_taskPics.GroupBy(p => p.index).ToDictionary(g => g.Key, g => g.Count());
+        for (int index = 1; index <= count; index++)
+        {
+            int expected = thrice.Contains(index) ? 3 : twice.Contains(index) ? 2 : 1;
+            Assert.True(expected == copies.GetValueOrDefault(index), $"record {index}: {copies.GetValueOrDefault(index)} copies, expected {expected}");
+        }
+
+        Assert.Equal(Enumerable.Range(1, 14), Board.AddTaskPics.Select(p => p.index));
+        Assert.Equal(Enumerable.Range(15, count - 14), Board.SubtractTaskPics.Select(p => p.index));
+    }
+
+    [Fact]
+    public void Noahs_ark_writes_the_five_deal_lines_in_order()
+    {
+        var (host, _) = PlayScene.Opened(3);
+        host.Step();
+
+        string[] expected = ["TaskPics.Count:26", "tmp_lattices_taskPics.count:26", "tmp_lattices_taskPics0.count:31", "tmp_lattices_taskPics1.count:36", "36"];
+        int first = host.Log.Lines.ToList().IndexOf(expected[0]);
+        Assert.True(first >= 0, string.Join(" | ", host.Log.Lines));
+        Assert.Equal(expected, host.Log.Lines.Skip(first).Take(5));
+    }
+
+    [Fact]
+    public void A_catalogue_of_thirty_six_or_more_is_dealt_whole_without_top_up()
+    {
+        var (host, _) = PlayScene.Opened(3);
+        List<TaskPic> shared = Board.TaskPics;
+        for (int i = 27; i <= 40; i++)
+        {
+            shared.Add(new TaskPic(i, "extra" + i, -1000, false, null));
+        }
+
+        host.Step();
+        Assert.Equal(40, Board.tmp_lattices_taskPics.Count);
+        Assert.Equal(Enumerable.Range(1, 40), Board.tmp_lattices_taskPics.Select(p => p.index).Order());
+        Assert.Contains("tmp_lattices_taskPics1.count:40", host.Log.Lines);
+        Assert.Equal(36, Board.lattices.Count);
+    }
+
+    [Fact]
+    public void A_catalogue_too_small_is_refused_with_a_log_line_and_nothing_dealt()
+    {
+        var (host, _) = PlayScene.Opened(4);
+        Board.TaskPics.RemoveRange(20, 2);
+
+        host.Step();
+        Assert.Contains("TaskPics.Count:20", host.Log.Lines);
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("initLatties:", StringComparison.Ordinal) && l.Contains("20"));
+        Assert.Empty(Board.tmp_lattices_taskPics);
+        Assert.Empty(Board.lattices);
+    }
+
+    [Fact]
+    public void The_deal_holds_copies_so_the_catalogue_can_change_under_it()
+    {
+        var (host, _) = PlayScene.Opened(3);
+        host.Step();
+        TaskPic before = Board.tmp_lattices_taskPics[0];
+        Board.taskPicsScript.initTaskPics(遊戲種類名稱.天主創造天地);
+        Assert.Equal(before, Board.tmp_lattices_taskPics[0]);
+        Assert.NotSame(Board.TaskPics, Board.taskPicsScript.taskPics);
+    }
+}
