@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine.MonoGame;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The desktop platform's pieces that need no window: the sums the window tests rely on.</summary>
+public sealed class PlatformPieceTests
+{
+    private static string Assets => Path.Combine(GameBuild.RepositoryRoot, "assets");
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(1.4f, 0.485f)]
+    [InlineData(2f, 1f)]
+    [InlineData(4f, 1f)]
+    [InlineData(0.5f, -1f)]
+    [InlineData(0.1f, -1f)]
+    public void ASpeedFactorBecomesPitchInOctavesWithinOneOctave(float speed, float pitch)
+    {
+        Assert.Equal(pitch, MonoGameAudio.PitchFor(speed), 3);
+    }
+
+    [Theory]
+    [InlineData(1000, 800, 0.78125f, 0f, 118f)]
+    [InlineData(1600, 900, 1.25f, 0f, 0f)]
+    [InlineData(2000, 720, 1f, 360f, 0f)]
+    public void TheCanvasIsCentredAtTheLargestScaleThatFits(int width, int height, float scale, float x, float y)
+    {
+        Letterbox box = Letterbox.For(width, height);
+
+        Assert.Equal(new Letterbox(scale, x, y), box);
+        Vector2 corner = box.ToCanvas(box.ToWindow(new Vector2(1280f, 720f)));
+        Assert.Equal(1280f, corner.X, 3);
+        Assert.Equal(720f, corner.Y, 3);
+    }
+
+    [Fact]
+    public void ASilentVoicePlaysForItsClipsLengthAtItsSpeedAndStopsCountingWhilePaused()
+    {
+        double now = 0;
+        var voice = new SilentVoice(2f, loop: false, speed: 2f, () => now);
+
+        now = 0.9;
+        Assert.True(voice.IsPlaying);
+        voice.Pause();
+        now = 5;
+        Assert.True(voice.IsPaused);
+        Assert.False(voice.IsPlaying);
+        voice.Resume();
+        now = 5.05;
+        Assert.True(voice.IsPlaying);
+        now = 5.2;
+        Assert.False(voice.IsPlaying);
+    }
+
+    [Fact]
+    public void ALoopingSilentVoicePlaysUntilStopped()
+    {
+        double now = 0;
+        var voice = new SilentVoice(0.5f, loop: true, speed: 1f, () => now);
+
+        now = 100;
+        Assert.True(voice.IsPlaying);
+        voice.Stop();
+        voice.Resume();
+        Assert.False(voice.IsPlaying);
+    }
+
+    [Fact]
+    public void SoundsKnowTheirLengthFromTheirSamples()
+    {
+        var source = new FileAssetSource(Assets);
+        string wav = Path.Combine(Assets, "sound", "sfx_0.wav");
+        WavInfo info = WavInfo.Parse(File.ReadAllBytes(wav), wav);
+
+        Engine.Audio.SoundClip click = source.OpenSound("sound/sfx_0.wav");
+        Engine.Audio.SoundClip music = source.OpenSound("sound/music_title.ogg");
+
+        Assert.Equal(info.LengthSeconds, click.LengthSeconds, 4);
+        Assert.InRange(info.LengthSeconds, 0.01f, 10f);
+        Assert.InRange(music.LengthSeconds, 1f, 600f);
+    }
+
+    [Fact]
+    public void APictureOpensWithItsSizeAndDecodesOnAWorkerThread()
+    {
+        var source = new FileAssetSource(Assets);
+        Engine.Drawing.Texture texture = source.OpenTexture("art/tasks/k1_05.png");
+        var data = Assert.IsType<TextureData>(texture.Native);
+        Assert.False(data.IsDecoded);
+
+        Task.Run(() => source.Prepare("art/tasks/k1_05.png")).Wait(TestContext.Current.CancellationToken);
+
+        Assert.Equal((256, 256), (texture.Width, texture.Height));
+        Assert.True(data.IsDecoded);
+    }
+
+    [Fact]
+    public void AMissingAssetIsReportedWithItsPath()
+    {
+        var source = new FileAssetSource(Assets);
+
+        var e = Assert.Throws<FileNotFoundException>(() => source.OpenTexture("art/none/missing.png"));
+
+        Assert.Contains("art/none/missing.png", e.Message);
+        Assert.Contains(Path.Combine(Assets, "art", "none", "missing.png"), e.Message);
+    }
+}
