@@ -4,6 +4,7 @@ using Engine.MonoGame;
 using Engine.Net;
 using Engine.Storage;
 using Game.Desktop.Demo;
+using Game.Scenes;
 
 namespace Game.Desktop;
 
@@ -11,6 +12,9 @@ public static class Program
 {
     public const string AppName = "BibleStoryPuzzle";
     public const string Title = "聖經故事拼圖";
+
+    /// <summary>Noah's ark.</summary>
+    public const int DefaultStory = 3;
 
     public static int Main(string[] args)
     {
@@ -32,7 +36,9 @@ public static class Program
     }
 
     /// <summary>The scene table; the first by index opens unless --scene names another.</summary>
-    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options) => [DemoScene.Definition];
+    /// <summary>The story's three scenes, and the engine's demonstration scene for checking a machine.</summary>
+    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options) =>
+        [.. GameScenes.For(options.Story ?? DefaultStory), DemoScene.Definition];
 
     /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
@@ -87,10 +93,7 @@ public static class Program
                 CanvasColour = new Engine.Drawing.Rgba(0.97f, 0.93f, 0.84f),
             };
 
-            if (options.Story is { } story)
-            {
-                log.Write($"game: story {story}");
-            }
+            log.Write($"game: story {options.Story ?? DefaultStory}");
 
             using var host = new MonoGameHost(() => StartRuntime(platform, scenes, first), fonts, window, log);
             host.Run();

@@ -107,7 +107,7 @@ public sealed class WindowTests
         (int screenWidth, int screenHeight) = Screen.Size();
         width = Math.Min(width, screenWidth);
         height = Math.Min(height, screenHeight);
-        GameProcess game = GameProcess.Start(["--size", $"{width}x{height}"]);
+        GameProcess game = GameProcess.Start(["--scene", "DemoScene", "--size", $"{width}x{height}"]);
         try
         {
             Assert.True(game.WaitForLog("window: first frame drawn", s_startTimeout), $"the game drew no frame\n{game.Output}");

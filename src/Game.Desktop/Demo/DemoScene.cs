@@ -15,7 +15,8 @@ public static class DemoScene
     public const string ClickPath = "sound/sfx_0.wav";
     public const string MusicPath = "sound/music_title.ogg";
 
-    public static SceneDefinition Definition { get; } = new(0, "DemoScene", Build, [SpritePath]);
+    // Index 9 keeps it clear of the game's scene table; open it with --scene DemoScene.
+    public static SceneDefinition Definition { get; } = new(9, "DemoScene", Build, [SpritePath]);
 
     private static void Build(Scene scene)
     {
