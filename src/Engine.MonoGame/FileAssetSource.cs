@@ -74,7 +74,7 @@ public sealed class FileAssetSource : IAssetSource
         }
 
         string full = Existing(path);
-        (int width, int height) = PngHeader.ReadSize(full);
+        (int width, int height) = Engine.Assets.ImageHeader.ReadPngSize(full);
         return _textures.GetOrAdd(path, new TextureData(full, width, height));
     }
 

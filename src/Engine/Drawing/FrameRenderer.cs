@@ -192,18 +192,7 @@ internal sealed class FrameRenderer
             }
         }
 
-        for (int i = 1; i < _orderedCanvases.Count; i++)
-        {
-            Canvas key = _orderedCanvases[i];
-            int j = i - 1;
-            while (j >= 0 && _orderedCanvases[j].Order > key.Order)
-            {
-                _orderedCanvases[j + 1] = _orderedCanvases[j];
-                j--;
-            }
-
-            _orderedCanvases[j + 1] = key;
-        }
+        Canvas.SortByOrder(_orderedCanvases);
 
         for (int i = 0; i < _orderedCanvases.Count; i++)
         {

@@ -190,20 +190,7 @@ internal sealed class UiInput
                 _ordered.Add(c);
             }
         }
-
-        // Stable by registration for equal orders, like drawing.
-        for (int i = 1; i < _ordered.Count; i++)
-        {
-            Canvas key = _ordered[i];
-            int j = i - 1;
-            while (j >= 0 && _ordered[j].Order > key.Order)
-            {
-                _ordered[j + 1] = _ordered[j];
-                j--;
-            }
-
-            _ordered[j + 1] = key;
-        }
+        Canvas.SortByOrder(_ordered);
 
         Component? top = null;
         foreach (Canvas c in _ordered)
