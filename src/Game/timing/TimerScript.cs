@@ -1,0 +1,129 @@
+using System.Globalization;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Behaviours;
+using Engine.Drawing;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.Ui;
+using Game.Board;
+using Game.Flow;
+
+namespace Game.Timing;
+
+/// <summary>
+/// The game time on the mm:ss label: counting up without a limit, or down from a chosen number of
+/// minutes, hurrying the game at 00:30 and ending it at 00:00.
+/// </summary>
+public sealed class TimerScript : Behaviour
+{
+    private const string TimeFormat = "{1:D2}:{2:D2}";
+    private const float HurryMusicPitch = 1.4f;
+    private const float HurryPresentSpeed = 0.08f;
+
+    public static TimerScript? Ins;
+
+    public string? timerText;
+    public float temp;
+    public Node[] times_pos_objs = Array.Empty<Node>();
+    public Picture[] num_sprites = Array.Empty<Picture>();
+    public TimeSpan timeSpan = TimeSpan.Zero;
+
+    /// <summary>Once set, the running sequence ends at its next check; nothing clears it.</summary>
+    public bool isEndTime;
+
+    public Node? rowsRrefab;
+    public float rowSpeed = 2.0f;
+    public Label tTimer;
+
+    protected override void OnCreated()
+    {
+        Ins = this;
+    }
+
+    public void counterTimer()
+    {
+        tTimer.Text = "00:00";
+        timeSpan = TimeSpan.Zero;
+        goCounterTimer();
+    }
+
+    public void openTimer(int hours, int minutes, int seconds)
+    {
+        // The start text shows whole minutes only, whatever the hours and seconds.
+        tTimer.Text = "0" + minutes.ToString(CultureInfo.InvariantCulture) + ":00";
+        timeSpan = new TimeSpan(hours, minutes, seconds);
+        startTimer();
+    }
+
+    public void stopTimer()
+    {
+        isEndTime = true;
+        appScript.Ins!.isTimeout = true;
+    }
+
+    private void goCounterTimer() => StartSequence(CountUp());
+
+    private void startTimer() => StartSequence(CountDown());
+
+    private void changeTimer(string timerText) => tTimer.Text = timerText;
+
+    private IEnumerator<Wait?> CountUp()
+    {
+        // The flag is read before each wait only, so a stop lets the running tick finish.
+        while (!isEndTime)
+        {
+            yield return Wait.Seconds(1f);
+            timeSpan += TimeSpan.FromSeconds(1);
+            ShowTime();
+        }
+    }
+
+    private IEnumerator<Wait?> CountDown()
+    {
+        while (!isEndTime)
+        {
+            yield return Wait.Seconds(1f);
+            timeSpan -= TimeSpan.FromSeconds(1);
+            ShowTime();
+
+            if (timeSpan.Minutes == 0 && timeSpan.Seconds == 0)
+            {
+                TimeUp();
+            }
+            else if (timeSpan.Minutes == 0 && timeSpan.Seconds == 30)
+            {
+                Hurry();
+            }
+        }
+    }
+
+    private void ShowTime()
+    {
+        timerText = string.Format(CultureInfo.InvariantCulture, TimeFormat, timeSpan.Hours, timeSpan.Minutes, timeSpan.Seconds);
+        tTimer.Text = timerText;
+    }
+
+    private void TimeUp()
+    {
+        Log.Write("ENDTIME");
+        isEndTime = true;
+        appScript app = appScript.Ins!;
+        app.isTimeout = true;
+
+        // A puzzle finished in the last second has won: the tick that was already running must not
+        // turn the victory into a game over.
+        if (!app.isEndGame)
+        {
+            app.GameOver_timeOut();
+        }
+    }
+
+    private void Hurry()
+    {
+        Log.Write("01:30");
+        Scene!.Find("BgMusic")!.Require<SoundSource>().Pitch = HurryMusicPitch;
+        controlGame3.ins!.push_present_speed = HurryPresentSpeed;
+        Scene.Find("TimerBG")!.Require<AnimationMachine>().SetBool("isTimeUp", true);
+    }
+}
