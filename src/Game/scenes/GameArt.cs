@@ -32,6 +32,15 @@ public static class GameArt
     public const string IndexBackground = "art/ui/bg_index.png";
     public const string LoadingBackground = "art/ui/bg_loading.png";
     public const string Button = "art/ui/button.png";
+    public const string DescriptionBackground = "art/ui/bg_description.png";
+    public const string Panel = "art/ui/panel.png";
+    public const string BackButton = "art/ui/back_button.png";
+    public const string TimeButton = "art/ui/time_button.png";
+    public const string Victory = "art/ui/victory.png";
+    public const string GameOver = "art/ui/gameover.png";
+    public const string Upload = "art/ui/upload.png";
+    public const string TimerBackground = "art/board/timer_bg.png";
+    public const string TimerHurry = "art/board/timer_bg_hurry.png";
 
     public const string MusicPlay = "sound/music_play.ogg";
     public const string MusicTitle = "sound/music_title.ogg";
@@ -45,6 +54,8 @@ public static class GameArt
         [10000, 9000, 8000, 7000, 6000, 5000, 4000, 3000, 2000, 1000, -10000, -9000, -8000, -7000, -6000, -5000, -4000, -3000, -2000, -1000, 0];
 
     public static string Task(遊戲種類名稱 kind, int index) => $"art/tasks/k{(int)kind}_{index:00}.png";
+
+    public static string Level(int level) => $"art/ui/level_{level}.png";
 
     public static string PuzzleFaded(遊戲種類名稱 kind) => $"art/puzzle/k{(int)kind}_faded.png";
 

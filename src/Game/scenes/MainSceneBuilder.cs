@@ -8,6 +8,8 @@ using Engine.Text;
 using Engine.Ui;
 using Game.Board;
 using Game.Content;
+using Game.Flow;
+using Game.Timing;
 
 namespace Game.Scenes;
 
@@ -66,6 +68,7 @@ public static class MainSceneBuilder
             paths.Add(GameArt.Task(kind, i));
         }
 
+        paths.AddRange(PlayScreensBuilder.AssetPaths());
         paths.AddRange(SoundPlayerBuilder.Paths(GameArt.PlaySceneSounds, GameArt.MusicPlay));
         return paths;
     }
@@ -109,7 +112,7 @@ public static class MainSceneBuilder
         pushPresentPos.LocalPosition = new Vector3(0f, 1.75f, 0f);
 
         (Node mainEnergyBar, Node energyBar) = EnergyBar(scene, game, assets);
-        Label scoreText = ScoreLabel(scene);
+        PlayScreens screens = PlayScreensBuilder.Build(scene, kind);
 
         var presentSprites = new Picture[3];
         for (int i = 0; i < presentSprites.Length; i++)
@@ -139,7 +142,7 @@ public static class MainSceneBuilder
             chimmeyBlinkSprite = assets.Picture(GameArt.ChimneyLit, GameArt.ChimneyPixelsPerUnit),
             Setup = setupNode,
             Scores = scores,
-            ScoreText = scoreText,
+            ScoreText = screens.ScoreText,
             saint = saint,
             presentSprites = presentSprites,
             presentGame3 = presentGame3,
@@ -152,6 +155,22 @@ public static class MainSceneBuilder
 
         SoundPlayerBuilder.AddPlayer(scene, GameArt.PlaySceneSounds);
         SoundPlayerBuilder.AddMusic(scene, GameArt.MusicPlay);
+
+        scene.CreateNode("Timer").Add(new TimerScript { tTimer = screens.Timer });
+
+        // Made after the board so the deal happens in the first frame, before the board is hidden.
+        scene.CreateNode("appScript").Add(new appScript
+        {
+            DescriptionCanvas = screens.Description,
+            SelectLevelCanvas = screens.SelectLevel,
+            SelectTimeCanvas = screens.SelectTime,
+            MainCanvas = screens.Main,
+            Score = screens.Score,
+            Game = game,
+            EndGameCanvas = screens.EndGame,
+            GAMEOVERCanvas = screens.GameOver,
+            UploadRecordCanvas = screens.Upload,
+        });
     }
 
     private static Node TaskSpritesTemplate(Scene scene, 遊戲種類名稱 kind)
@@ -278,15 +297,5 @@ public static class MainSceneBuilder
 
         frame.SetActive(false);
         return (frame, bar);
-    }
-
-    private static Label ScoreLabel(Scene scene)
-    {
-        Node canvas = scene.CreateNode("ScoreCanvas");
-        canvas.Add(new Canvas());
-        canvas.Add(new UiRect()).Fill();
-        Node score = scene.CreateNode("tScoreNum", canvas);
-        score.Add(new UiRect { Anchor = new Vector2(1f, 0f), Pivot = new Vector2(1f, 0f), Size = new Vector2(300f, 60f), Offset = new Vector2(-20f, 12f) });
-        return score.Add(new Label { FontSize = 40f, Align = TextAlign.Right, Color = Rgba.White, Outline = true });
     }
 }

@@ -4,6 +4,7 @@ using Engine.Drawing;
 using Engine.Physics;
 using Engine.Scenes;
 using Game.Board;
+using Game.Flow;
 using Game.Tests.Support;
 
 namespace Game.Tests.Board;
@@ -12,8 +13,7 @@ public class LayoutTests
 {
     private static (controlGame3 Board, Scene Scene) Built()
     {
-        var (host, scene) = PlayScene.Opened(3);
-        host.Step();
+        var (_, scene) = PlayScene.Playing(3);
         return (controlGame3.ins!, scene);
     }
 
@@ -104,6 +104,8 @@ public class LayoutTests
         Assert.Same(board.taskPicsScript.taskPics, board.TaskPics);
         Assert.Equal(0f, board.MoveSpeed);
 
+        host.Step();
+        appScript.Ins!.setLevel(1);
         host.RunFor(0.5f);
         Assert.Equal(board.tmp_lattices_pos[0].X, board.saint.Position.X, 3);
         Assert.Equal(0f, board.saint.Position.Z);

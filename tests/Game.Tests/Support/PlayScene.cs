@@ -1,6 +1,7 @@
 using Engine.Headless;
 using Engine.Loading;
 using Engine.Scenes;
+using Game.Flow;
 using Game.Scenes;
 
 namespace Game.Tests.Support;
@@ -24,6 +25,16 @@ public static class PlayScene
     {
         HeadlessHost host = Host(story, seed);
         Scene scene = host.Open("MainScene");
+        return (host, scene);
+    }
+
+    /// <summary>The play scene after its first frame with a level applied, as a level button would.</summary>
+    public static (HeadlessHost Host, Scene Scene) Playing(int story, int level = 1, int seed = 12345)
+    {
+        var (host, scene) = Opened(story, seed);
+        host.Step();
+        appScript.Ins!.setLevel(level);
+        host.Step();
         return (host, scene);
     }
 }

@@ -1,0 +1,17 @@
+using Engine.Behaviours;
+using Engine.Ui;
+
+namespace Game.Flow;
+
+/// <summary>The game-over screen: the level that was played and the way back to the title.</summary>
+public sealed class GAMEOVERCanvas : Behaviour
+{
+    public Button reloadGameBtn;
+    public Label tLevel;
+
+    protected override void OnFirstFrame()
+    {
+        reloadGameBtn.AddClickHandler(() => appScript.Ins!.reloadGame());
+        tLevel.Text = appScript.Ins!.tLevel;
+    }
+}

@@ -1,0 +1,19 @@
+using Engine.Behaviours;
+using Engine.Ui;
+
+namespace Game.Flow;
+
+/// <summary>The time limits of level 2; a choice starts the count-down and the game.</summary>
+public sealed class SelectTimeCanvas : Behaviour
+{
+    public Button threeMinute;
+    public Button fourMinute;
+    public Button fiveMinute;
+
+    protected override void OnFirstFrame()
+    {
+        threeMinute.AddClickHandler(() => appScript.Ins!.setTime(3));
+        fourMinute.AddClickHandler(() => appScript.Ins!.setTime(4));
+        fiveMinute.AddClickHandler(() => appScript.Ins!.setTime(5));
+    }
+}

@@ -1,0 +1,17 @@
+using Engine.Scenes;
+using Engine.Ui;
+
+namespace Game.Scenes;
+
+/// <summary>The play scene's screens, as the flow controller and the board need them.</summary>
+internal sealed record PlayScreens(
+    Node Description,
+    Node SelectLevel,
+    Node SelectTime,
+    Node Main,
+    Node Score,
+    Label ScoreText,
+    Label Timer,
+    Node EndGame,
+    Node GameOver,
+    Node Upload);

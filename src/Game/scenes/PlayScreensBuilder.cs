@@ -1,0 +1,254 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Drawing;
+using Engine.Physics;
+using Engine.Scenes;
+using Engine.Text;
+using Engine.Ui;
+using Game.Board;
+using Game.Content;
+using Game.Flow;
+using static Game.Scenes.UiParts;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The play scene's screens on the 1280 x 720 canvas: description, level and time choice, the main
+/// screen over the board (level, timer, score, menu), and the endings.
+/// </summary>
+internal static class PlayScreensBuilder
+{
+    private const int MainOrder = 0;
+    private const int BannerOrder = 5;
+    private const int ChoiceOrder = 10;
+    private const int EndingOrder = 20;
+    private const int UploadOrder = 30;
+
+    // The menu button is a board object: the board's own tap handling opens the menu.
+    private static readonly Vector3 MenuButtonPosition = new(-8.05f, -4.15f, 0f);
+    private const float MenuButtonPixelsPerUnit = 115f;
+
+    private const float DescriptionFontSize = 36f;
+    private const float DescriptionWidth = 800f;
+
+    private static readonly Vector2 PanelSize = new(900f, 560f);
+    private static readonly Vector2 WideButton = new(320f, 96f);
+
+    public static IEnumerable<string> AssetPaths() =>
+    [
+        GameArt.DescriptionBackground, GameArt.Panel, GameArt.Button, GameArt.BackButton, GameArt.TimeButton,
+        GameArt.TimerBackground, GameArt.TimerHurry, GameArt.MenuButton, GameArt.Victory, GameArt.GameOver, GameArt.Upload,
+        GameArt.Level(1), GameArt.Level(2), GameArt.Level(3), GameArt.Level(4),
+    ];
+
+    public static PlayScreens Build(Scene scene, 遊戲種類名稱 kind)
+    {
+        (Node main, Label levelLabel, Label timer, Node score, Label scoreText) = MainScreen(scene);
+        GameOverBanner(scene);
+        Node description = DescriptionScreen(scene, kind);
+        Node selectLevel = LevelScreen(scene, levelLabel, description);
+        Node selectTime = TimeScreen(scene);
+        Node upload = UploadScreen(scene);
+        Node endGame = VictoryScreen(scene, upload);
+        Node gameOver = GameOverScreen(scene);
+        return new PlayScreens(description, selectLevel, selectTime, main, score, scoreText, timer, endGame, gameOver, upload);
+    }
+
+    private static (Node Main, Label Level, Label Timer, Node Score, Label ScoreText) MainScreen(Scene scene)
+    {
+        Node main = Screen(scene, "MainCanvas", MainOrder);
+
+        Node plate = Image(scene, main, "LevelPlate", GameArt.TimerBackground, new Vector2(190f, 66f), TopLeft, new Vector2(36f, 14f));
+        Label level = Text(scene, plate, "tLevelInMainCanvas", "初級", 34f, new Vector2(190f, 66f), Centre, Vector2.Zero, Brown);
+
+        Node timerBg = Image(scene, main, "TimerBG", GameArt.TimerBackground, new Vector2(234f, 81f), TopLeft, new Vector2(246f, 8f));
+        Label timer = Text(scene, timerBg, "tTimer", "00:00", 46f, new Vector2(234f, 81f), Centre, Vector2.Zero, Brown);
+        timerBg.Add(new AnimationMachine { Graph = HurryGraph(scene) });
+
+        Node score = Image(scene, main, "Score", GameArt.TimerBackground, new Vector2(200f, 66f), TopLeft, new Vector2(500f, 14f));
+        Text(scene, score, "ScoreCaption", "分數", 22f, new Vector2(60f, 66f), TopLeft, new Vector2(14f, 0f), Brown);
+        Label scoreText = Text(scene, score, "tScoreNum", "0", 34f, new Vector2(120f, 66f), new Vector2(1f, 0f), new Vector2(-16f, 0f), Brown, TextAlign.Right);
+        score.Add(new Score { tScoreNum = scoreText });
+
+        Node menu = scene.CreateNode("MenuButton", main);
+        menu.LocalPosition = MenuButtonPosition;
+        menu.Add(new Sprite { Picture = scene.Runtime.Assets.Picture(GameArt.MenuButton, MenuButtonPixelsPerUnit), Layer = MainSceneBuilder.FrontLayer });
+        menu.Add(new BoxCollider { Size = new Vector2(1.1f, 1.1f) });
+
+        return (main, level, timer, score, scoreText);
+    }
+
+    /// <summary>The last thirty seconds: the timer's plate turns red and beats.</summary>
+    private static AnimationGraph HurryGraph(Scene scene)
+    {
+        Picture calm = scene.Runtime.Assets.Picture(GameArt.TimerBackground);
+        Picture hurry = scene.Runtime.Assets.Picture(GameArt.TimerHurry);
+        var beat = new AnimationClip("Hurry", 1f, loop: true)
+            .With(new PictureTrack([0f, 0.5f], [hurry, calm]))
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.15f, 0.5f], [Vector3.One, new Vector3(1.1f), Vector3.One]));
+        var graph = new AnimationGraph("Calm").Bool("isTimeUp");
+        graph.State("Calm").To("Hurry", Condition.True("isTimeUp"));
+        graph.State("Hurry", beat);
+        return graph;
+    }
+
+    /// <summary>"Time's up" pops up over the board at once; the game-over screen follows later.</summary>
+    private static void GameOverBanner(Scene scene)
+    {
+        Node canvas = Screen(scene, "GameOverBannerCanvas", BannerOrder);
+        Node ui = scene.CreateNode("GameOverUI", canvas);
+        ui.Add(new UiRect { Size = new Vector2(640f, 190f), Offset = new Vector2(0f, -20f) });
+
+        Node banner = Image(scene, ui, "Banner", GameArt.TimerHurry, new Vector2(640f, 190f), Centre, Vector2.Zero);
+        banner.LocalScale = Vector3.Zero;
+        Label text = Text(scene, banner, "BannerText", "時間到！", 96f, new Vector2(640f, 190f), Centre, Vector2.Zero, Rgba.White.WithAlpha(0f), outline: true);
+
+        var pop = new AnimationClip("Pop", 0.5f)
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.3f, 0.5f], [Vector3.Zero, new Vector3(1.15f), Vector3.One]) { Target = "Banner" })
+            .With(new ColorTrack([0f, 0.2f], [Rgba.White.WithAlpha(0f), Rgba.White]) { Target = text.Node.Name });
+        var graph = new AnimationGraph("Hidden").Bool("isGameOver");
+        graph.State("Hidden").To("Shown", Condition.True("isGameOver"));
+        graph.State("Shown", pop);
+        ui.Add(new AnimationMachine { Graph = graph });
+    }
+
+    private static Node DescriptionScreen(Scene scene, 遊戲種類名稱 kind)
+    {
+        Node screen = Screen(scene, "DescriptionCanvas", ChoiceOrder);
+        Backdrop(scene, screen, "DescriptionBackground", GameArt.DescriptionBackground, Rgba.White);
+        Node panel = Image(scene, screen, "DescriptionPanel", GameArt.Panel, PanelSize, Centre, new Vector2(0f, -44f));
+
+        // The parent reading along sees the same story text as on the title screen.
+        Label text = Text(scene, panel, "DescriptionText", GameDescriptions.For(kind) ?? GameDescriptions.NoSuchGame, DescriptionFontSize,
+            new Vector2(DescriptionWidth, 470f), Centre, Vector2.Zero, Brown, TextAlign.Left, FontStyle.Regular);
+
+        // The lines are broken by hand: shrink the type only if the widest line would not fit, then
+        // narrow the box to that line so the block sits in the middle of the panel.
+        float widest = text.PreferredWidth;
+        if (widest > DescriptionWidth)
+        {
+            text.FontSize *= DescriptionWidth / widest;
+            widest = text.PreferredWidth;
+        }
+
+        text.Node.Require<UiRect>().Width = MathF.Min(DescriptionWidth, MathF.Ceiling(widest) + 2f);
+
+        Button next = PictureButton(scene, screen, "DescriptionBtn", GameArt.Button, WideButton, BottomCentre, new Vector2(0f, -16f), "選擇關卡", 38f);
+        screen.Add(new DescriptionCanvas { DescriptionBtn = next });
+        return screen;
+    }
+
+    private static Node LevelScreen(Scene scene, Label levelLabel, Node description)
+    {
+        Node screen = Screen(scene, "SelectLevelCanvas", ChoiceOrder);
+        Backdrop(scene, screen, "LevelBackground", GameArt.DescriptionBackground, Rgba.White);
+        Text(scene, screen, "LevelTitle", "選擇關卡", 60f, new Vector2(800f, 90f), TopCentre, new Vector2(0f, 70f), Orange, outline: false);
+
+        string[] names = ["初級", "進階", "挑戰賽", "擂台賽"];
+        string[] hints = ["不限時間", "自選時間", "兩分鐘", "計時比賽"];
+        var buttons = new Button[4];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var at = new Vector2(-390f + 260f * i, -20f);
+            buttons[i] = PictureButton(scene, screen, $"Level{i + 1}Btn", GameArt.Level(i + 1), new Vector2(220f, 220f), Centre, at);
+            Text(scene, screen, $"Level{i + 1}Name", names[i], 44f, new Vector2(240f, 60f), Centre, at + new Vector2(0f, 150f), Brown);
+            Text(scene, screen, $"Level{i + 1}Hint", hints[i], 26f, new Vector2(240f, 40f), Centre, at + new Vector2(0f, 198f), Brown, style: FontStyle.Regular);
+        }
+
+        Button back = PictureButton(scene, screen, "BackButton", GameArt.BackButton, new Vector2(128f, 96f), TopLeft, new Vector2(24f, 20f));
+        screen.Add(new SelectLevelCanvas
+        {
+            Level1Btn = buttons[0],
+            Level2Btn = buttons[1],
+            Level3Btn = buttons[2],
+            Level4Btn = buttons[3],
+            tLevelInMainCanvas = levelLabel,
+            BackButton = back,
+            DescriptionCanvas = description,
+        });
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static Node TimeScreen(Scene scene)
+    {
+        Node screen = Screen(scene, "SelectTimeCanvas", ChoiceOrder);
+        Backdrop(scene, screen, "TimeBackground", GameArt.DescriptionBackground, Rgba.White);
+        Text(scene, screen, "TimeTitle", "選擇時間", 60f, new Vector2(800f, 90f), TopCentre, new Vector2(0f, 90f), Orange);
+        Text(scene, screen, "TimeHint", "在時間內完成拼圖！", 32f, new Vector2(800f, 50f), TopCentre, new Vector2(0f, 180f), Brown, style: FontStyle.Regular);
+
+        var buttons = new Button[3];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            buttons[i] = PictureButton(scene, screen, $"Time{i + 3}Btn", GameArt.TimeButton, new Vector2(260f, 200f), Centre,
+                new Vector2(-320f + 320f * i, 60f), $"{i + 3} 分鐘", 40f, captionHeight: 72f);
+        }
+
+        screen.Add(new SelectTimeCanvas { threeMinute = buttons[0], fourMinute = buttons[1], fiveMinute = buttons[2] });
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static Node VictoryScreen(Scene scene, Node upload)
+    {
+        Node screen = Screen(scene, "EndGameCanvas", EndingOrder);
+        Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
+        Node panel = Image(scene, screen, "VictoryPanel", GameArt.Victory, PanelSize, Centre, Vector2.Zero);
+        Text(scene, panel, "VictoryTitle", "恭喜完成拼圖！", 52f, new Vector2(800f, 70f), TopCentre, new Vector2(0f, 118f), Orange);
+
+        Label level = Row(scene, panel, "tLevel", "關卡", 0);
+        Label time = Row(scene, panel, "tFinishTime", "時間", 1);
+        Label score = Row(scene, panel, "tScore", "分數", 2);
+
+        Button uploadBtn = PictureButton(scene, panel, "uploadRecordBtn", GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, 352f), "上傳紀錄", 34f);
+        Button reload = PictureButton(scene, panel, "reloadGameBtn", GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, 442f), "回到首頁", 34f);
+        screen.Add(new EndGameCanvas
+        {
+            tLevel = level,
+            tScore = score,
+            tFinishTime = time,
+            reloadGameBtn = reload,
+            uploadRecordBtn = uploadBtn,
+            UploadRecordCanvas = upload,
+        });
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>A caption and its value; the caption hangs on the value so hiding one hides both.</summary>
+    private static Label Row(Scene scene, Node panel, string name, string caption, int row)
+    {
+        var at = new Vector2(60f, 200f + 50f * row);
+        Label value = Text(scene, panel, name, "", 36f, new Vector2(300f, 48f), TopCentre, at, Brown, TextAlign.Left);
+        Text(scene, value.Node, name + "Caption", caption + "：", 36f, new Vector2(140f, 48f), TopLeft, new Vector2(-150f, 0f), Brown, TextAlign.Right);
+        return value;
+    }
+
+    private static Node GameOverScreen(Scene scene)
+    {
+        Node screen = Screen(scene, "GAMEOVERCanvas", EndingOrder);
+        Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
+        Node panel = Image(scene, screen, "GameOverPanel", GameArt.GameOver, PanelSize, Centre, Vector2.Zero);
+        Text(scene, panel, "GameOverTitle", "時間到了！", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 140f), Blue);
+        Label level = Row(scene, panel, "tLevel", "關卡", 1);
+        Text(scene, panel, "TryAgain", "再試一次吧！", 36f, new Vector2(800f, 56f), TopCentre, new Vector2(0f, 330f), Brown, style: FontStyle.Regular);
+        Button reload = PictureButton(scene, panel, "reloadGameBtn", GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, 430f), "回到首頁", 34f);
+        screen.Add(new GAMEOVERCanvas { reloadGameBtn = reload, tLevel = level });
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>Until the leaderboard is in place, the upload screen says so and leads home.</summary>
+    private static Node UploadScreen(Scene scene)
+    {
+        Node screen = Screen(scene, "UploadRecordCanvas", UploadOrder);
+        Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
+        Node panel = Image(scene, screen, "UploadPanel", GameArt.Upload, PanelSize, Centre, Vector2.Zero);
+        Text(scene, panel, "UploadTitle", "上傳紀錄", 52f, new Vector2(800f, 70f), TopCentre, new Vector2(0f, 140f), Orange);
+        Text(scene, panel, "UploadSoon", "排行榜還在準備中，下次再來上傳吧！", 32f, new Vector2(800f, 120f), TopCentre, new Vector2(0f, 240f), Brown, style: FontStyle.Regular);
+        Button home = PictureButton(scene, panel, "UploadHomeBtn", GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, 430f), "回到首頁", 34f);
+        home.AddClickHandler(() => appScript.Ins!.reloadGame());
+        screen.SetActive(false);
+        return screen;
+    }
+}

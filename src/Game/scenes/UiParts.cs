@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Drawing;
+using Engine.Scenes;
+using Engine.Text;
+using Engine.Ui;
+
+namespace Game.Scenes;
+
+/// <summary>The few UI shapes the screens are made of, so each screen reads as its layout.</summary>
+internal static class UiParts
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 TopLeft = new(0f, 0f);
+    public static readonly Vector2 TopCentre = new(0.5f, 0f);
+    public static readonly Vector2 BottomCentre = new(0.5f, 1f);
+
+    public static readonly Rgba Brown = Rgba.FromBytes(0x6B, 0x3E, 0x1E);
+    public static readonly Rgba Orange = Rgba.FromBytes(0xC8, 0x55, 0x14);
+    public static readonly Rgba Blue = Rgba.FromBytes(0x34, 0x52, 0x94);
+
+    /// <summary>A screen filling the canvas; <paramref name="order"/> stacks screens.</summary>
+    public static Node Screen(Scene scene, string name, int order, Node? parent = null)
+    {
+        Node node = scene.CreateNode(name, parent);
+        node.Add(new Canvas { Order = order });
+        node.Add(new UiRect()).Fill();
+        return node;
+    }
+
+    /// <summary>A picture (or, without one, a plain colour) that also keeps presses off what lies below.</summary>
+    public static Node Backdrop(Scene scene, Node screen, string name, string? picture, Rgba color)
+    {
+        Node node = scene.CreateNode(name, screen);
+        node.Add(new UiRect()).Fill();
+        node.Add(new UiImage
+        {
+            Picture = picture is null ? null : scene.Runtime.Assets.Picture(picture),
+            Color = color,
+            BlocksPointer = true,
+        });
+        return node;
+    }
+
+    public static Node Image(Scene scene, Node parent, string name, string picture, Vector2 size, Vector2 anchor, Vector2 offset)
+    {
+        Node node = scene.CreateNode(name, parent);
+        node.Add(new UiRect { Anchor = anchor, Pivot = anchor, Offset = offset, Size = size });
+        node.Add(new UiImage { Picture = scene.Runtime.Assets.Picture(picture) });
+        return node;
+    }
+
+    public static Label Text(
+        Scene scene,
+        Node parent,
+        string name,
+        string text,
+        float fontSize,
+        Vector2 size,
+        Vector2 anchor,
+        Vector2 offset,
+        Rgba color,
+        TextAlign align = TextAlign.Centre,
+        FontStyle style = FontStyle.Bold,
+        bool outline = false)
+    {
+        Node node = scene.CreateNode(name, parent);
+        node.Add(new UiRect { Anchor = anchor, Pivot = anchor, Offset = offset, Size = size });
+        return node.Add(new Label
+        {
+            Text = text,
+            FontSize = fontSize,
+            Color = color,
+            Align = align,
+            Style = style,
+            Outline = outline,
+        });
+    }
+
+    /// <summary>A picture button with an optional caption across its lower part.</summary>
+    public static Button PictureButton(
+        Scene scene,
+        Node parent,
+        string name,
+        string picture,
+        Vector2 size,
+        Vector2 anchor,
+        Vector2 offset,
+        string? caption = null,
+        float fontSize = 36f,
+        float captionHeight = -1f)
+    {
+        Node node = Image(scene, parent, name, picture, size, anchor, offset);
+        Button button = node.Add(new Button());
+        if (caption is not null)
+        {
+            float height = captionHeight > 0f ? captionHeight : size.Y;
+            Text(scene, node, name + "Text", caption, fontSize, new Vector2(size.X, height), BottomCentre, new Vector2(0f, -4f), Rgba.White, outline: true);
+        }
+
+        return button;
+    }
+}
