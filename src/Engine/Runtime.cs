@@ -197,6 +197,7 @@ public sealed class Runtime
             }
         }
 
+        _ui.ReleaseHidden();
         Compact();
         SwitchSceneIfAsked();
         Layout();

@@ -17,6 +17,7 @@ internal sealed class UiInput
     private readonly List<Canvas> _ordered = new();
     private Button? _held;
     private Slider? _dragging;
+    private bool _hiddenThisFrame;
 
     public UiInput(Runtime runtime)
     {
@@ -61,8 +62,20 @@ internal sealed class UiInput
         Focused = null;
     }
 
-    public void NodeHidden(Node node)
+    public void NodeHidden(Node node) => _hiddenThisFrame = true;
+
+    /// <summary>
+    /// Lets go of a held button or focused field whose node is still hidden at the end of the frame.
+    /// A screen that hides and shows a control again within one frame keeps the press going.
+    /// </summary>
+    public void ReleaseHidden()
     {
+        if (!_hiddenThisFrame)
+        {
+            return;
+        }
+
+        _hiddenThisFrame = false;
         if (Focused is not null && !Focused.Node.ActiveInTree)
         {
             Focused.Blur();

@@ -71,6 +71,35 @@ public class UiInputTests
     }
 
     [Fact]
+    public void A_held_button_hidden_and_shown_in_one_frame_still_clicks_but_one_left_hidden_lets_go()
+    {
+        var (host, button, _, _) = Screen();
+        int clicks = 0;
+        button.AddClickHandler(() => clicks++);
+        var at = new Vector2(340, 360);
+
+        host.Press(at);
+        host.Step();
+        button.Node.SetActive(false);
+        button.Node.SetActive(true);
+        host.Step();
+        Assert.True(button.IsHeld);
+        host.Release(at);
+        host.Step();
+        Assert.Equal(1, clicks);
+
+        host.Press(at);
+        host.Step();
+        button.Node.SetActive(false);
+        host.Step();
+        Assert.False(button.IsHeld);
+        button.Node.SetActive(true);
+        host.Release(at);
+        host.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Releasing_away_from_the_button_does_not_click()
     {
         var (host, button, _, _) = Screen();
