@@ -19,7 +19,6 @@ namespace Game.Scenes;
 internal static class PlayScreensBuilder
 {
     private const int MainOrder = 0;
-    private const int BannerOrder = 5;
     private const int ChoiceOrder = 10;
     private const int EndingOrder = 20;
     private const int UploadOrder = 30;
@@ -44,7 +43,7 @@ internal static class PlayScreensBuilder
     public static PlayScreens Build(Scene scene, 遊戲種類名稱 kind)
     {
         (Node main, Label levelLabel, Label timer, Node score, Label scoreText) = MainScreen(scene);
-        GameOverBanner(scene);
+        GameOverBanner(scene, main);
         Node description = DescriptionScreen(scene, kind);
         Node selectLevel = LevelScreen(scene, levelLabel, description);
         Node selectTime = TimeScreen(scene);
@@ -85,6 +84,7 @@ internal static class PlayScreensBuilder
         Picture hurry = scene.Runtime.Assets.Picture(GameArt.TimerHurry);
         var beat = new AnimationClip("Hurry", 1f, loop: true)
             .With(new PictureTrack([0f, 0.5f], [hurry, calm]))
+            .With(new ColorTrack([0f, 0.49f, 0.5f], [Rgba.White, Rgba.White, Brown]) { Target = "tTimer" })
             .With(new TransformTrack(TransformProperty.Scale, [0f, 0.15f, 0.5f], [Vector3.One, new Vector3(1.1f), Vector3.One]));
         var graph = new AnimationGraph("Calm").Bool("isTimeUp");
         graph.State("Calm").To("Hurry", Condition.True("isTimeUp"));
@@ -92,11 +92,13 @@ internal static class PlayScreensBuilder
         return graph;
     }
 
-    /// <summary>"Time's up" pops up over the board at once; the game-over screen follows later.</summary>
-    private static void GameOverBanner(Scene scene)
+    /// <summary>
+    /// "Time's up" pops up over the board at once; it goes with the main screen when the game-over
+    /// screen follows.
+    /// </summary>
+    private static void GameOverBanner(Scene scene, Node main)
     {
-        Node canvas = Screen(scene, "GameOverBannerCanvas", BannerOrder);
-        Node ui = scene.CreateNode("GameOverUI", canvas);
+        Node ui = scene.CreateNode("GameOverUI", main);
         ui.Add(new UiRect { Size = new Vector2(640f, 190f), Offset = new Vector2(0f, -20f) });
 
         Node banner = Image(scene, ui, "Banner", GameArt.TimerHurry, new Vector2(640f, 190f), Centre, Vector2.Zero);
