@@ -14,6 +14,11 @@ public sealed class WindowTests
     private static readonly (float X, float Y, float W, float H) s_title = (90f, 48f, 1100f, 100f);
     private static readonly (float X, float Y, float W, float H) s_fieldArea = (360f, 624f, 560f, 72f);
 
+    // Where the play scene puts its first buttons and the timer.
+    private static readonly (float X, float Y) s_descriptionButton = (640f, 656f);
+    private static readonly (float X, float Y) s_level1Button = (250f, 340f);
+    private static readonly (float X, float Y, float W, float H) s_timer = (270f, 20f, 190f, 60f);
+
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan s_eventTimeout = TimeSpan.FromSeconds(10);
 
@@ -97,7 +102,38 @@ public sealed class WindowTests
         Assert.Contains(named, game.Output);
     }
 
-    private static GameProcess StartWindow(int width, int height, out WindowGeometry window)
+    [Fact]
+    public void APlayerClicksFromTheDescriptionThroughTheLevelsToARunningTimer()
+    {
+        using GameProcess game = StartWindow(1280, 720, out WindowGeometry window, "MainScene");
+        var screenArea = (window.X, window.Y, window.Width, window.Height);
+        var timerArea = window.ScreenRect(s_timer.X, s_timer.Y, s_timer.W, s_timer.H);
+        Assert.Contains("TaskPics.Count:26", game.Log);
+
+        Screenshot description = Screen.Capture();
+        ClickCanvas(window, s_descriptionButton);
+        Thread.Sleep(600);
+        Screenshot levels = Screen.Capture();
+        Assert.True(description.DifferingPixels(levels, screenArea) > window.Width * window.Height / 4, "the description button did not lead to another screen");
+
+        ClickCanvas(window, s_level1Button);
+        Thread.Sleep(1200);
+        Screenshot playing = Screen.Capture();
+        Assert.True(levels.DifferingPixels(playing, screenArea) > window.Width * window.Height / 4, "the level button did not start the game");
+
+        // The count-up moves on every second.
+        Thread.Sleep(1500);
+        Screenshot later = Screen.Capture();
+        Assert.True(playing.DifferingPixels(later, timerArea) > 50, $"the timer did not move\n{game.Log}");
+    }
+
+    private static void ClickCanvas(WindowGeometry window, (float X, float Y) at)
+    {
+        (int x, int y) = window.ScreenPoint(at.X, at.Y);
+        Screen.FastClick(x, y);
+    }
+
+    private static GameProcess StartWindow(int width, int height, out WindowGeometry window, string scene = "DemoScene")
     {
         if (Tools.MissingForWindowTests() is { } reason)
         {
@@ -107,7 +143,7 @@ public sealed class WindowTests
         (int screenWidth, int screenHeight) = Screen.Size();
         width = Math.Min(width, screenWidth);
         height = Math.Min(height, screenHeight);
-        GameProcess game = GameProcess.Start(["--scene", "DemoScene", "--size", $"{width}x{height}"]);
+        GameProcess game = GameProcess.Start(["--scene", scene, "--size", $"{width}x{height}"]);
         try
         {
             Assert.True(game.WaitForLog("window: first frame drawn", s_startTimeout), $"the game drew no frame\n{game.Output}");
