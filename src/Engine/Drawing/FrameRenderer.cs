@@ -196,17 +196,20 @@ internal sealed class FrameRenderer
 
         for (int i = 0; i < _orderedCanvases.Count; i++)
         {
-            DrawUiTree(_orderedCanvases[i].Node);
+            DrawUiTree(_orderedCanvases[i].Node, null);
         }
     }
 
-    private void DrawUiTree(Node node)
+    // Images inside a button show its press too, so a button can be a picture with a caption below.
+    private void DrawUiTree(Node node, Button? enclosing)
     {
         if (!node.ActiveSelf)
         {
             return;
         }
 
+        Button? own = node.Get<Button>();
+        Button? button = own ?? enclosing;
         UiRect? rect = node.Get<UiRect>();
         if (rect is not null)
         {
@@ -217,7 +220,7 @@ internal sealed class FrameRenderer
                 switch (components[i])
                 {
                     case UiImage image when image.Visible:
-                        AddImage(image, node.Get<Button>(), r);
+                        AddImage(image, button, own is not null, r);
                         break;
                     case Slider slider:
                         AddSlider(slider, r);
@@ -235,11 +238,11 @@ internal sealed class FrameRenderer
         IReadOnlyList<Node> children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            DrawUiTree(children[i]);
+            DrawUiTree(children[i], button);
         }
     }
 
-    private void AddImage(UiImage image, Button? button, RectF r)
+    private void AddImage(UiImage image, Button? button, bool onButton, RectF r)
     {
         Picture? picture = image.Picture;
         Rgba color = image.Color;
@@ -247,8 +250,10 @@ internal sealed class FrameRenderer
         {
             if (button.IsHeld)
             {
-                picture = button.PressedPicture ?? picture;
-                color = button.PressedPicture is null ? new Rgba(color.R * 0.8f, color.G * 0.8f, color.B * 0.8f, color.A) : color;
+                // Only the button's own image swaps to the pressed picture; the others darken.
+                Picture? pressed = onButton ? button.PressedPicture : null;
+                picture = pressed ?? picture;
+                color = pressed is null ? new Rgba(color.R * 0.8f, color.G * 0.8f, color.B * 0.8f, color.A) : color;
             }
             else if (!button.Interactable)
             {

@@ -151,10 +151,13 @@ internal static class PlayScreensBuilder
         var buttons = new Button[4];
         for (int i = 0; i < buttons.Length; i++)
         {
-            var at = new Vector2(-390f + 260f * i, -20f);
-            buttons[i] = PictureButton(scene, screen, $"Level{i + 1}Btn", GameArt.Level(i + 1), new Vector2(220f, 220f), Centre, at);
-            Text(scene, screen, $"Level{i + 1}Name", names[i], 44f, new Vector2(240f, 60f), Centre, at + new Vector2(0f, 150f), Brown);
-            Text(scene, screen, $"Level{i + 1}Hint", hints[i], 26f, new Vector2(240f, 40f), Centre, at + new Vector2(0f, 198f), Brown, style: FontStyle.Regular);
+            // The whole column is the button, so a tap on the name counts as much as one on the picture.
+            Node column = scene.CreateNode($"Level{i + 1}Btn", screen);
+            column.Add(new UiRect { Size = new Vector2(240f, 340f), Offset = new Vector2(-390f + 260f * i, 40f) });
+            buttons[i] = column.Add(new Button());
+            Image(scene, column, $"Level{i + 1}Picture", GameArt.Level(i + 1), new Vector2(220f, 220f), TopCentre, Vector2.Zero);
+            Text(scene, column, $"Level{i + 1}Name", names[i], 44f, new Vector2(240f, 60f), TopCentre, new Vector2(0f, 232f), Brown);
+            Text(scene, column, $"Level{i + 1}Hint", hints[i], 26f, new Vector2(240f, 40f), TopCentre, new Vector2(0f, 294f), Brown, style: FontStyle.Regular);
         }
 
         Button back = PictureButton(scene, screen, "BackButton", GameArt.BackButton, new Vector2(128f, 96f), TopLeft, new Vector2(24f, 20f));

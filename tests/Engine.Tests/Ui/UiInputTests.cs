@@ -100,6 +100,23 @@ public class UiInputTests
     }
 
     [Fact]
+    public void Images_inside_a_held_button_darken_with_it()
+    {
+        var (host, button, _, _) = Screen();
+        Node inner = host.Scene!.CreateNode("Inner", button.Node);
+        inner.Add(new UiRect()).Fill();
+        inner.Add(new UiImage());
+        Drawing.Rgba Drawn(string name) => host.Runtime.Draw.Items.ToArray().Single(c => c.SourceNode?.Name == name).Color;
+
+        host.Step();
+        Assert.Equal(Drawing.Rgba.White, Drawn("Inner"));
+        host.Press(new Vector2(340, 360));
+        host.Step();
+        Assert.True(Drawn("Inner").R < 0.9f);
+        Assert.Equal(Drawn("Button"), Drawn("Inner"));
+    }
+
+    [Fact]
     public void Releasing_away_from_the_button_does_not_click()
     {
         var (host, button, _, _) = Screen();
