@@ -208,9 +208,10 @@ public sealed class AnimationMachine : Component
         }
 
         float t = _time < 0f ? 0f : _time;
-        foreach (Track track in clip.Tracks)
+        IReadOnlyList<Track> tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
-            track.ApplyTo(Node, t);
+            tracks[i].ApplyTo(Node, t);
         }
     }
 
@@ -224,19 +225,23 @@ public sealed class AnimationMachine : Component
 
     private Transition? FindTransition()
     {
-        foreach (Transition t in _graph!.FromAnyState)
+        // Indexed loops: enumerating through the list interfaces would allocate every frame.
+        IReadOnlyList<Transition> fromAny = _graph!.FromAnyState;
+        for (int i = 0; i < fromAny.Count; i++)
         {
+            Transition t = fromAny[i];
             if (t.To != _state!.Name && Holds(t))
             {
                 return t;
             }
         }
 
-        foreach (Transition t in _state!.Transitions)
+        IReadOnlyList<Transition> own = _state!.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
-            if (Holds(t))
+            if (Holds(own[i]))
             {
-                return t;
+                return own[i];
             }
         }
 
@@ -255,8 +260,10 @@ public sealed class AnimationMachine : Component
             }
         }
 
-        foreach (Condition c in t.When)
+        IReadOnlyList<Condition> when = t.When;
+        for (int i = 0; i < when.Count; i++)
         {
+            Condition c = when[i];
             bool ok = c.Kind switch
             {
                 ConditionKind.IsTrue => GetBool(c.Parameter),
@@ -274,8 +281,10 @@ public sealed class AnimationMachine : Component
 
     private void Consume(Transition t)
     {
-        foreach (Condition c in t.When)
+        IReadOnlyList<Condition> when = t.When;
+        for (int i = 0; i < when.Count; i++)
         {
+            Condition c = when[i];
             if (c.Kind == ConditionKind.Triggered)
             {
                 _fired.Remove(c.Parameter);
