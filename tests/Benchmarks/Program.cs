@@ -12,6 +12,16 @@ if (args.Length > 0 && args[0] == "--quick")
     var watch = System.Diagnostics.Stopwatch.StartNew();
     host.RunFor(60f);
     Console.WriteLine($"allocated per steady frame: {perFrame} bytes; one simulated minute: {watch.Elapsed.TotalMilliseconds:F0} ms");
+
+    // The real play scene in a level-3 count-down: the board, the screens and the timer together.
+    var play = PlayScene.Playing();
+    play.Steps(600);
+    before = GC.GetAllocatedBytesForCurrentThread();
+    play.Steps(600);
+    perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
+    watch.Restart();
+    play.RunFor(60f);
+    Console.WriteLine($"play scene: allocated per frame: {perFrame} bytes (the timer's text once a second); one simulated minute: {watch.Elapsed.TotalMilliseconds:F0} ms");
     return;
 }
 
