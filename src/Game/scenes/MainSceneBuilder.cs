@@ -4,8 +4,6 @@ using Engine.Assets;
 using Engine.Drawing;
 using Engine.Physics;
 using Engine.Scenes;
-using Engine.Text;
-using Engine.Ui;
 using Game.Board;
 using Game.Content;
 using Game.Flow;
