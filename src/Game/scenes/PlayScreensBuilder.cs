@@ -196,17 +196,15 @@ internal static class PlayScreensBuilder
 
     private static Node VictoryScreen(Scene scene, Node upload)
     {
-        Node screen = Screen(scene, "EndGameCanvas", EndingOrder);
-        Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
-        Node panel = Image(scene, screen, "VictoryPanel", GameArt.Victory, PanelSize, Centre, Vector2.Zero);
+        (Node screen, Node panel) = DimmedPanel(scene, "EndGameCanvas", EndingOrder, GameArt.Victory);
         Text(scene, panel, "VictoryTitle", "恭喜完成拼圖！", 52f, new Vector2(800f, 70f), TopCentre, new Vector2(0f, 118f), Orange);
 
         Label level = Row(scene, panel, "tLevel", "關卡", 0);
         Label time = Row(scene, panel, "tFinishTime", "時間", 1);
         Label score = Row(scene, panel, "tScore", "分數", 2);
 
-        Button uploadBtn = PictureButton(scene, panel, "uploadRecordBtn", GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, 352f), "上傳紀錄", 34f);
-        Button reload = PictureButton(scene, panel, "reloadGameBtn", GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, 442f), "回到首頁", 34f);
+        Button uploadBtn = PanelButton(scene, panel, "uploadRecordBtn", "上傳紀錄", 352f);
+        Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 442f);
         screen.Add(new EndGameCanvas
         {
             tLevel = level,
@@ -220,6 +218,18 @@ internal static class PlayScreensBuilder
         return screen;
     }
 
+    /// <summary>A screen that dims the game below it and holds one panel in the middle.</summary>
+    private static (Node Screen, Node Panel) DimmedPanel(Scene scene, string name, int order, string picture)
+    {
+        Node screen = Screen(scene, name, order);
+        Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
+        Node panel = Image(scene, screen, name + "Panel", picture, PanelSize, Centre, Vector2.Zero);
+        return (screen, panel);
+    }
+
+    private static Button PanelButton(Scene scene, Node panel, string name, string caption, float top) =>
+        PictureButton(scene, panel, name, GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, top), caption, 34f);
+
     /// <summary>A caption and its value; the caption hangs on the value so hiding one hides both.</summary>
     private static Label Row(Scene scene, Node panel, string name, string caption, int row)
     {
@@ -231,13 +241,11 @@ internal static class PlayScreensBuilder
 
     private static Node GameOverScreen(Scene scene)
     {
-        Node screen = Screen(scene, "GAMEOVERCanvas", EndingOrder);
-        Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
-        Node panel = Image(scene, screen, "GameOverPanel", GameArt.GameOver, PanelSize, Centre, Vector2.Zero);
+        (Node screen, Node panel) = DimmedPanel(scene, "GAMEOVERCanvas", EndingOrder, GameArt.GameOver);
         Text(scene, panel, "GameOverTitle", "時間到了！", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 140f), Blue);
         Label level = Row(scene, panel, "tLevel", "關卡", 1);
         Text(scene, panel, "TryAgain", "再試一次吧！", 36f, new Vector2(800f, 56f), TopCentre, new Vector2(0f, 330f), Brown, style: FontStyle.Regular);
-        Button reload = PictureButton(scene, panel, "reloadGameBtn", GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, 430f), "回到首頁", 34f);
+        Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 430f);
         screen.Add(new GAMEOVERCanvas { reloadGameBtn = reload, tLevel = level });
         screen.SetActive(false);
         return screen;
@@ -246,12 +254,10 @@ internal static class PlayScreensBuilder
     /// <summary>Until the leaderboard is in place, the upload screen says so and leads home.</summary>
     private static Node UploadScreen(Scene scene)
     {
-        Node screen = Screen(scene, "UploadRecordCanvas", UploadOrder);
-        Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
-        Node panel = Image(scene, screen, "UploadPanel", GameArt.Upload, PanelSize, Centre, Vector2.Zero);
+        (Node screen, Node panel) = DimmedPanel(scene, "UploadRecordCanvas", UploadOrder, GameArt.Upload);
         Text(scene, panel, "UploadTitle", "上傳紀錄", 52f, new Vector2(800f, 70f), TopCentre, new Vector2(0f, 140f), Orange);
         Text(scene, panel, "UploadSoon", "排行榜還在準備中，下次再來上傳吧！", 32f, new Vector2(800f, 120f), TopCentre, new Vector2(0f, 240f), Brown, style: FontStyle.Regular);
-        Button home = PictureButton(scene, panel, "UploadHomeBtn", GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, 430f), "回到首頁", 34f);
+        Button home = PanelButton(scene, panel, "UploadHomeBtn", "回到首頁", 430f);
         home.AddClickHandler(() => appScript.Ins!.reloadGame());
         screen.SetActive(false);
         return screen;
