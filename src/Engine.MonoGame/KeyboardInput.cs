@@ -7,13 +7,14 @@ namespace Engine.MonoGame;
 
 /// <summary>
 /// The window's keyboard: characters from text input (including what an input method composes),
-/// the editing keys from key presses, in the order they came, until the next frame takes them.
+/// the editing keys and Space from key presses, in the order they came, until the next frame takes them.
 /// </summary>
 public sealed class KeyboardInput : IDisposable
 {
     private readonly GameWindow _window;
     private readonly List<KeyboardEvent> _pending = new();
     private readonly StringBuilder _text = new();
+    private bool _spaceDown;
     private char _highSurrogate;
 
     public KeyboardInput(GameWindow window)
@@ -21,6 +22,7 @@ public sealed class KeyboardInput : IDisposable
         _window = window;
         _window.TextInput += OnTextInput;
         _window.KeyDown += OnKeyDown;
+        _window.KeyUp += OnKeyUp;
     }
 
     /// <summary>Raised for F11.</summary>
@@ -36,6 +38,7 @@ public sealed class KeyboardInput : IDisposable
         Keys.Right => Key.Right,
         Keys.Home => Key.Home,
         Keys.End => Key.End,
+        Keys.Space => Key.Space,
         _ => null,
     };
 
@@ -50,6 +53,7 @@ public sealed class KeyboardInput : IDisposable
     {
         _window.TextInput -= OnTextInput;
         _window.KeyDown -= OnKeyDown;
+        _window.KeyUp -= OnKeyUp;
     }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
@@ -89,10 +93,29 @@ public sealed class KeyboardInput : IDisposable
             return;
         }
 
+        // A held Space repeats; the board wants one tap per press, not a second push half a second on.
+        if (e.Key == Keys.Space)
+        {
+            if (_spaceDown)
+            {
+                return;
+            }
+
+            _spaceDown = true;
+        }
+
         if (EditingKey(e.Key) is { } key)
         {
             FlushText();
             _pending.Add(new KeyboardEvent(null, key));
+        }
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.Space)
+        {
+            _spaceDown = false;
         }
     }
 

@@ -27,4 +27,10 @@ public sealed class PlatformServices
     public IWorkScheduler Work { get; init; } = new ThreadPoolScheduler();
 
     public Randomness Random { get; init; } = new();
+
+    /// <summary>
+    /// Wiring that reaches nobody (an animation event no behaviour answers) throws instead of being
+    /// logged once: tests want to hear about it at once, a player should keep playing.
+    /// </summary>
+    public bool ThrowOnWiringFaults { get; init; }
 }

@@ -35,6 +35,7 @@ public sealed class Runtime
     private readonly List<Sequence> _sequences = new();
     private readonly List<InputEvent> _input = new();
     private readonly List<InputEvent> _inputNow = new();
+    private readonly HashSet<string> _wiringFaults = new(StringComparer.Ordinal);
     private readonly FrameRenderer _renderer;
     private readonly UiInput _ui;
     private double _accumulator;
@@ -46,6 +47,7 @@ public sealed class Runtime
         TextMeasurer = new TextMeasurer(platform.Fonts);
         Scenes = new SceneDirector(this);
         Pointer.Attach(p => ActiveScene?.Camera.CanvasToWorld(p) ?? p, () => Time.InFixedStep);
+        Keyboard.Attach(() => Time.InFixedStep);
         _renderer = new FrameRenderer(this);
         _ui = new UiInput(this);
     }
@@ -55,6 +57,8 @@ public sealed class Runtime
     public GameClock Time { get; } = new();
 
     public Pointer Pointer { get; } = new();
+
+    public Keyboard Keyboard { get; } = new();
 
     public ILog Log => Platform.Log;
 
@@ -132,6 +136,7 @@ public sealed class Runtime
 
         Time.BeginFrame(delta);
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
         DispatchInput();
         RunFirstFrames();
 
@@ -141,6 +146,7 @@ public sealed class Runtime
             _accumulator -= GameClock.FixedStepSeconds;
             Time.BeginFixedStep();
             Pointer.BeginFixedStep();
+            Keyboard.BeginFixedStep();
             RunFirstFrames();
             for (int i = 0, n = _behaviours.Count; i < n; i++)
             {
@@ -151,6 +157,7 @@ public sealed class Runtime
                 }
             }
 
+            Keyboard.EndFixedStep();
             Pointer.EndFixedStep();
             Time.EndFixedStep();
         }
@@ -301,6 +308,21 @@ public sealed class Runtime
         _ui.NodeHidden(node);
     }
 
+    /// <summary>An animation event that no behaviour on its node answers: a fault of the scene's wiring.</summary>
+    internal void EventUnanswered(Node node, string operation)
+    {
+        string message = $"animation: event '{operation}' on '{node.Name}' reached no behaviour";
+        if (Platform.ThrowOnWiringFaults)
+        {
+            throw new InvalidOperationException(message);
+        }
+
+        if (_wiringFaults.Add(message))
+        {
+            Log.Write(message);
+        }
+    }
+
     internal long SortKeyOf(Sprite sprite) => ((long)Layers.IndexOf(sprite.Layer) << 32) + sprite.Order;
 
     internal void Prepare(SceneLoad load)
@@ -348,7 +370,11 @@ public sealed class Runtime
                     _ui.Text(e.Text!);
                     break;
                 case InputEventKind.Key:
-                    _ui.Key(e.Key);
+                    if (!_ui.Key(e.Key))
+                    {
+                        Keyboard.Down(e.Key);
+                    }
+
                     break;
             }
         }
@@ -475,6 +501,7 @@ public sealed class Runtime
         _renderer.Clear();
         _ui.Clear();
         Pointer.Clear();
+        Keyboard.Clear();
         Scenes.Requested = null;
         ActiveScene = null;
     }

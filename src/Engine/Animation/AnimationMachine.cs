@@ -188,7 +188,11 @@ public sealed class AnimationMachine : Component
                 continue;
             }
 
-            EventDispatch.Deliver(Node, e.Operation);
+            if (EventDispatch.Deliver(Node, e.Operation) == 0)
+            {
+                Node.Scene?.Runtime.EventUnanswered(Node, e.Operation);
+            }
+
             if (!_enabled || Speed <= 0f || _state != state || Node.IsDestroyed || !Node.ActiveInTree)
             {
                 stoppedAt = e.Time;

@@ -48,6 +48,8 @@ public abstract class Behaviour : Component
 
     protected Pointer Pointer => Runtime.Pointer;
 
+    protected Keyboard Keyboard => Runtime.Keyboard;
+
     protected ILog Log => Runtime.Log;
 
     protected IPreferences Preferences => Runtime.Preferences;

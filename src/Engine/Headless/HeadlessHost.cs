@@ -15,7 +15,8 @@ namespace Engine.Headless;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(int seed = 12345, string? assetsRoot = null, INetwork? network = null, IPreferences? preferences = null)
+    /// <param name="throwOnWiringFaults">False only to see what a player's game does with a wiring fault.</param>
+    public HeadlessHost(int seed = 12345, string? assetsRoot = null, INetwork? network = null, IPreferences? preferences = null, bool throwOnWiringFaults = true)
     {
         Log = new CapturedLog();
         Audio = new RecordingAudio();
@@ -32,6 +33,7 @@ public sealed class HeadlessHost
             Network = network ?? Network,
             Work = Work,
             Random = new Randomness(seed),
+            ThrowOnWiringFaults = throwOnWiringFaults,
         });
         Audio.UseClock(() => Runtime.Time.FrameTime);
     }

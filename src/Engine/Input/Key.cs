@@ -1,6 +1,6 @@
 namespace Engine.Input;
 
-/// <summary>The keys that text fields and the host care about.</summary>
+/// <summary>The keys that text fields, the host and the game care about.</summary>
 public enum Key
 {
     Backspace,
@@ -11,4 +11,5 @@ public enum Key
     Right,
     Home,
     End,
+    Space,
 }

@@ -119,6 +119,10 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first active object with this name; its absence is a fault of the scene, said loudly.</summary>
+    public Node Require(string name) =>
+        Find(name) ?? throw new InvalidOperationException($"Scene '{Name}' has no active object named '{name}'.");
+
     /// <summary>The first object with this name, shown or hidden.</summary>
     public Node? FindAny(string name)
     {

@@ -171,16 +171,21 @@ internal sealed class UiInput
         }
     }
 
-    public void Key(Key key)
+    /// <summary>Returns true when a focused text field takes the key.</summary>
+    public bool Key(Key key)
     {
-        if (Focused is { } f && f.Interactable && f.Node.ActiveInTree)
+        if (Focused is not { } f || !f.Interactable || !f.Node.ActiveInTree)
         {
-            f.Press(key);
-            if (!f.IsFocused)
-            {
-                Focused = null;
-            }
+            return false;
         }
+
+        f.Press(key);
+        if (!f.IsFocused)
+        {
+            Focused = null;
+        }
+
+        return true;
     }
 
     private static void Drag(Slider s, Vector2 at)

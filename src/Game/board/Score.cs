@@ -9,6 +9,8 @@ public sealed class Score : Behaviour
 {
     public Label tScoreNum;
 
+    // One running game per thread, as for the board's instance.
+    [ThreadStatic]
     public static Score? Ins;
 
     protected override void OnFirstFrame()
@@ -20,5 +22,13 @@ public sealed class Score : Behaviour
     {
         int sum = int.Parse(tScoreNum.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) + score;
         tScoreNum.Text = sum.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnRemoved()
+    {
+        if (Ins == this)
+        {
+            Ins = null;
+        }
     }
 }

@@ -1,17 +1,25 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Behaviours;
 using Engine.Drawing;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Scenes;
+using Engine.Timing;
 using Engine.Ui;
 using Game.Content;
+using Game.Flow;
+using Game.Sound;
+using EnergyBarScript = Game.Board.energyBar;
 
 namespace Game.Board;
 
 /// <summary>
 /// The board: 6 x 6 lattices with a chimney under each, the deal of task pictures onto them, the
-/// saint below and the present he pushes. This part builds the board; the turns come on top.
+/// saint who walks below and the present he pushes. A turn is two taps: the first stops the saint
+/// under a column, the second fixes the row by the energy bar's height. The present flies, lands,
+/// and turns lattices over; scored lattices leave the board and positive pictures join the puzzle.
 /// </summary>
 public sealed class controlGame3 : Behaviour
 {
@@ -19,7 +27,26 @@ public sealed class controlGame3 : Behaviour
     private const int LatticeCount = 36;
     private const int AlwaysDealtOnce = 14;
     private const int SmallestCatalogue = 22;
+    private const int RowLength = 6;
+    private const int Rows = 6;
+    private const float WalkSpeed = 2.1f;
+    private const float ArrivalMargin = 0.2f;
+    private const float GrowPerStep = 0.005f;
+    private const float ShrinkPerStep = 0.001f;
+    private const float TurnPerStep = 5f;
+    private const float ScoreRise = 0.5f;
+    private const float LatticeShownScale = 0.6f;
+    private const float RemoveDelay = 1f;
+    private const float ScoreSweepDelay = 1f;
+    private const float ScoreFadeDelay = 0.2f;
+    private const float CoinSpacing = 0.1f;
+    private const float FlipSoundDelay = 0.2f;
+    private const float NextTapDelay = 1f;
+    private const string FrontLayer = "scene_front";
+    private const string CoinLayer = "coin";
 
+    // One running game per thread: the desktop's main thread, or each test's own.
+    [ThreadStatic]
     public static controlGame3? ins;
 
     // Board: geometry, lattices, chimneys and the deal.
@@ -113,6 +140,498 @@ public sealed class controlGame3 : Behaviour
         saint_anim.SetBool("isRight", false);
         saint_anim.SetBool("isStand", true);
         saint_anim.SetBool("isPushPresent", false);
+    }
+
+    protected override void OnStep()
+    {
+        // Victory freezes the board for good; game over does not (the flow hides it instead).
+        if (appScript.Ins!.isEndGame || lattices.Count == 0)
+        {
+            return;
+        }
+
+        leftRight_action();
+        if (!isRunning && !isReallyPush && isPushingPresent)
+        {
+            FlyPresent();
+        }
+    }
+
+    protected override void OnRemoved()
+    {
+        if (ins == this)
+        {
+            ins = null;
+        }
+    }
+
+    public void setMoveSpeed(float speed) => MoveSpeed = speed;
+
+    public void setPushPresentSpeed(float speed) => push_present_speed = speed;
+
+    // ---- the walk and the two taps ----
+
+    private void leftRight_action()
+    {
+        presentGame3.Require<Sprite>().Picture = presentSprites[tmpIndex_presentSprite];
+
+        if (isRunning)
+        {
+            MainEnergyBar.SetActive(false);
+            float x = saint.Position.X;
+            if (x <= tmp_lattices_pos[initminX].X)
+            {
+                MoveSpeed = -WalkSpeed;
+                saint_is_left = false;
+                SetSaintPose(left: false, right: true, stand: false, push: false);
+            }
+            else if (x >= tmp_lattices_pos[initmaxX].X)
+            {
+                MoveSpeed = WalkSpeed;
+                saint_is_left = true;
+                SetSaintPose(left: true, right: false, stand: false, push: false);
+            }
+
+            PlaceSaint(saint.Position.X - MoveSpeed * Time.Delta);
+        }
+
+        bool pointerTap = Pointer.WasPressed;
+
+        // The Space key is a tap for a child at the keyboard; it never presses the menu button.
+        bool tap = pointerTap || Keyboard.WasPressed(Key.Space);
+        if (pointerTap && Scene!.RayCast(Pointer.PressPosition) is { Name: "MenuButton" })
+        {
+            isClickedMenu = true;
+            MenuGameCanvas.SetActive(true);
+        }
+
+        if (tap && isClicked && isRunning && !isClickedMenu)
+        {
+            ReadyPush();
+            return;
+        }
+
+        if (tap && isReallyPush && isStopMoveSaint && !isClickedMenu)
+        {
+            FixRow();
+        }
+    }
+
+    /// <summary>The first tap: the saint stops under the nearest column and the bar starts.</summary>
+    private void ReadyPush()
+    {
+        MusicControl.ins!.playSound(0);
+        MainEnergyBar.SetActive(true);
+        Scene!.Require("energyBar").Require<AnimationMachine>().SetBool("is_Energe", true);
+        isClicked = false;
+        isRunning = false;
+        isReallyPush = true;
+        SetSaintPose(left: false, right: false, stand: false, push: true);
+
+        float x = saint.Position.X;
+        float nearest = float.MaxValue;
+        for (int c = 0; c < RowLength; c++)
+        {
+            nearest = MathF.Min(nearest, MathF.Abs(tmp_lattices_pos[c].X - x));
+        }
+
+        // Of two columns equally near, the right one wins: the later match overwrites.
+        tmp_min_index = 0;
+        for (int c = 0; c < RowLength; c++)
+        {
+            if (MathF.Abs(tmp_lattices_pos[c].X - x) == nearest)
+            {
+                tmp_min_index = c;
+            }
+        }
+
+        PlaceSaint(tmp_lattices_pos[tmp_min_index].X - MoveSpeed * Time.Delta);
+    }
+
+    /// <summary>The second tap: the bar's height picks the row, counted from the bottom.</summary>
+    private void FixRow()
+    {
+        isStopMoveSaint = false;
+        MusicControl.ins!.playSound(0);
+        energyBar.Require<AnimationMachine>().SetBool("is_Energe", false);
+        energyBar.Require<EnergyBarScript>().stopMusic();
+        isRunningEnergyBar = false;
+        startTime = Time.Now;
+
+        float full = energyBarTransform_scaleY.Y;
+        float height = energyBar.LocalScale.Y;
+        Log.Write("tmpScaleY_max" + full.ToString(CultureInfo.InvariantCulture));
+        Log.Write("tmpScaleY" + height.ToString(CultureInfo.InvariantCulture));
+
+        // An empty or overfull bar would aim off the board; it throws at the nearest row instead.
+        int row = Math.Clamp((int)MathF.Ceiling(height / (full / Rows)), 1, Rows);
+        Log.Write("pushPresentIndex" + row.ToString(CultureInfo.InvariantCulture));
+
+        push_target_index = (int)MathF.Round(tmp_min_index + 31 + (row - 1) * -6f);
+        energyBar_anim.Enabled = false;
+        SaintGame3Scirpt.Ins!.continuePushPresentAnim();
+        isReallyPush = false;
+    }
+
+    private void PlaceSaint(float x) => saint.Position = new Vector3(x, saint.Position.Y, 0f);
+
+    private void SetSaintPose(bool left, bool right, bool stand, bool push)
+    {
+        saint_anim.SetBool("isLeft", left);
+        saint_anim.SetBool("isRight", right);
+        saint_anim.SetBool("isStand", stand);
+        saint_anim.SetBool("isPushPresent", push);
+    }
+
+    // ---- the flight and the landing ----
+
+    private void FlyPresent()
+    {
+        Node present = pushPresent!;
+        Vector2 centre = tmp_lattices_pos[push_target_index - 1];
+        var target = new Vector3(centre, 0f);
+
+        // Each step closes a growing fraction of what is left, so the present slows as it nears.
+        float t = Math.Clamp((Time.Now - startTime) * push_present_speed / journeyLength, 0f, 1f);
+        present.Position = Vector3.Lerp(present.Position, target, t);
+
+        float saintY = saint.Position.Y;
+        float halfWay = saintY + (target.Y - saintY) * 0.5f + 0.002f;
+        float grow = present.Position.Y < halfWay ? GrowPerStep : -ShrinkPerStep;
+        present.LocalScale += new Vector3(grow);
+        present.LocalRotation += new Vector3(0f, 0f, TurnPerStep);
+
+        if (present.Position.Y >= target.Y - ArrivalMargin)
+        {
+            Land(present);
+        }
+    }
+
+    private void Land(Node present)
+    {
+        int target = push_target_index;
+        MusicControl.ins!.stopSound();
+        isPushingPresent = false;
+        Scene!.Destroy(present);
+        pushPresent = null;
+
+        tmp_turnover_index = TurnOverList(target, tmpIndex_presentSprite);
+        int t = target - 1;
+        judgeCardStatus(t);
+        switch (CurrentPushCardStatus)
+        {
+            case pushCardStatus.questionMark:
+                Log.Write("情況一 未翻開的情況!!");
+                foreach (int i in tmp_turnover_index)
+                {
+                    if (i != t)
+                    {
+                        lattices[i].Require<AnimationMachine>().Enabled = true;
+                        StartSequence(playMusic());
+                    }
+                }
+
+                Log.Write("push_target_index:" + target.ToString(CultureInfo.InvariantCulture));
+                lattices[t].Require<AnimationMachine>().Enabled = true;
+                showScore(tmp_lattices_taskPics[t].score, t);
+                break;
+
+            case pushCardStatus.latticesPic:
+                StartSequence(playMusic());
+                Log.Write("情況二 已經被翻開了!!");
+                showScore(tmp_lattices_taskPics[t].score, t);
+                StartSequence(removeOtherLattices(t));
+                afterTurnOverEnd();
+                break;
+
+            case pushCardStatus.noShow when tmpIndex_presentSprite == 2:
+                StartSequence(playMusic());
+                foreach (int i in tmp_turnover_index)
+                {
+                    lattices[i].Require<AnimationMachine>().Enabled = true;
+                }
+
+                lattices[t].Require<AnimationMachine>().Enabled = true;
+                foreach (int e in tmp_turnover_index)
+                {
+                    judgeCardStatus(e);
+                    if (CurrentPushCardStatus is pushCardStatus.questionMark or pushCardStatus.latticesPic)
+                    {
+                        showScore(tmp_lattices_taskPics[e].score, e);
+                    }
+
+                    showPuzzle(e);
+                    StartSequence(removeOtherLattices(e));
+                }
+
+                afterTurnOverEnd();
+                break;
+
+            case pushCardStatus.noShow:
+                Log.Write("情況三 已經得分了 不建了!!");
+                if (appScript.Ins!.DefaultLevel != 1)
+                {
+                    Node none = Scene.Spawn(getScorePic(0), lattices[t].Position);
+                    tmp_Scores.Add(none);
+                    StartSequence(removeScore());
+                }
+
+                tmp_chimmey[t].Require<AnimationMachine>().Fire("is_chimmy");
+                MusicControl.ins.playSound(5);
+                StartSequence(removeOtherLattices(t));
+                afterTurnOverEnd();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The list indices a present turns with its target (lattice number 1 to 36): kinds 0 and 2 the
+    /// four neighbours, kind 1 the whole column and then the whole row (the target twice).
+    /// </summary>
+    internal static List<int> TurnOverList(int target, int kind)
+    {
+        var list = new List<int>();
+        int m = target % RowLength;
+        switch (kind)
+        {
+            case 0:
+            case 2:
+                if (m != 0)
+                {
+                    list.Add(target);
+                }
+
+                if (m != 1)
+                {
+                    list.Add(target - 2);
+                }
+
+                if (target - RowLength >= 1)
+                {
+                    list.Add(target - RowLength - 1);
+                }
+
+                if (target + RowLength <= LatticeCount)
+                {
+                    list.Add(target + RowLength - 1);
+                }
+
+                break;
+            case 1:
+                int column = m == 0 ? RowLength - 1 : m - 1;
+                for (int r = 0; r < Rows; r++)
+                {
+                    list.Add(column + RowLength * r);
+                }
+
+                int rowStart = RowLength * (target / RowLength) - (m == 0 ? RowLength : 0);
+                for (int c = 0; c < RowLength; c++)
+                {
+                    list.Add(rowStart + c);
+                }
+
+                break;
+        }
+
+        return list;
+    }
+
+    // ---- turning over and scoring ----
+
+    /// <summary>The release: the saint's push animation lets the present go.</summary>
+    public void afterPushPresentAnim()
+    {
+        MusicControl.ins!.playSound(2);
+        isPushingPresent = true;
+        Node present = Scene!.Spawn(pushPresentPrefab, pushPresentPos.Position);
+        pushPresent = present;
+        present.LocalScale = new Vector3(0.5f);
+        Sprite sprite = present.Require<Sprite>();
+        sprite.Layer = FrontLayer;
+        Picture picture = presentSprites[tmpIndex_presentSprite];
+        sprite.Picture = picture;
+        presentEffect trail = present.Require<presentEffect>();
+        trail.Enabled = true;
+        trail.changePresentSprite(picture);
+        oldPushPresent = present;
+        Vector2 centre = tmp_lattices_pos[push_target_index - 1];
+        journeyLength = Vector3.Distance(present.Position, new Vector3(centre, 0f));
+    }
+
+    /// <summary>The reveal, at the marked frame of a lattice's turn-over animation.</summary>
+    public void afterTurnOver()
+    {
+        int t = push_target_index - 1;
+        Reveal(t);
+        tmp_chimmey[t].Require<Sprite>().Picture = chimmeyBlinkSprite;
+        foreach (int j in tmp_turnover_index)
+        {
+            Reveal(j);
+        }
+
+        StartSequence(removeOtherLattices(t));
+        StartSequence(delayAddCoin());
+    }
+
+    /// <summary>The end of a turn: the saint walks on and the next present is drawn.</summary>
+    public void afterTurnOverEnd()
+    {
+        saint_anim.SetBool("isLeft", saint_is_left);
+        saint_anim.SetBool("isRight", !saint_is_left);
+        saint_anim.SetBool("isStand", false);
+        saint_anim.SetBool("isPushPresent", false);
+        isRunning = true;
+        isReallyPush = false;
+        isPushingPresent = false;
+        isRunningEnergyBar = true;
+        energyBar_anim.Enabled = true;
+        showPuzzle(push_target_index - 1);
+        StartSequence(delayIsClicked());
+        tmpIndex_presentSprite = GetRandomSequence2(presentSprites.Length, 1)[0];
+        presentGame3.Require<Sprite>().Picture = presentSprites[tmpIndex_presentSprite];
+    }
+
+    private void Reveal(int index)
+    {
+        Node lattice = lattices[index];
+        lattice.Require<Sprite>().Picture = tmp_lattices_taskPics[index].sprite;
+        lattice.LocalScale = new Vector3(LatticeShownScale);
+    }
+
+    private void judgeCardStatus(int index)
+    {
+        Node lattice = lattices[index];
+        if (!lattice.ActiveSelf)
+        {
+            Log.Write("情況三 已經得分了 不建了!!");
+            CurrentPushCardStatus = pushCardStatus.noShow;
+        }
+        else if (lattice.Require<AnimationMachine>().Enabled)
+        {
+            Log.Write("情況二 已經被翻開了!!");
+            CurrentPushCardStatus = pushCardStatus.latticesPic;
+        }
+        else
+        {
+            CurrentPushCardStatus = pushCardStatus.questionMark;
+        }
+    }
+
+    internal void showScore(int score, int index)
+    {
+        appScript app = appScript.Ins!;
+        Node? picture = null;
+        if (app.isRecordScore)
+        {
+            if (app.isStractScore)
+            {
+                picture = getScorePic(score);
+            }
+            else if (score > 0)
+            {
+                Log.Write("物件分數" + score.ToString(CultureInfo.InvariantCulture));
+                picture = getScorePic(score);
+                Log.Write("GetScorePic:" + picture);
+            }
+        }
+
+        if (picture is not null)
+        {
+            Vector3 at = lattices[index].Position;
+            tmp_Scores.Add(Scene!.Spawn(picture, new Vector3(at.X, at.Y + ScoreRise, 0f)));
+            StartSequence(removeScore());
+            int sum = int.Parse(ScoreText.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) + score;
+            ScoreText.Text = sum.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (score >= 1)
+        {
+            MusicControl.ins!.playSound(3);
+            Scene!.Require("progressIcon").Require<AnimationMachine>().Fire("is_progress_puzzle_idle_trigger");
+            Scene.Require("MainGameBG").Require<AnimationMachine>().Fire("is_main_bg");
+        }
+        else
+        {
+            MusicControl.ins!.playSound(4);
+        }
+    }
+
+    private Node getScorePic(int score)
+    {
+        appScript.Ins!.scoreOfPlayer += score;
+        Log.Write("score:" + score.ToString(CultureInfo.InvariantCulture));
+        return Scores[ScorePictureIndex(score)];
+    }
+
+    /// <summary>Positives from 10000 down to 1000 first, negatives from -10000 up, then the no-score picture.</summary>
+    internal static int ScorePictureIndex(int score)
+    {
+        if (score % 1000 != 0 || score == 0 || score > 10000 || score < -10000)
+        {
+            return 20;
+        }
+
+        return score > 0 ? 10 - score / 1000 : 20 + score / 1000;
+    }
+
+    private void showPuzzle(int index)
+    {
+        TaskPic pic = tmp_lattices_taskPics[index];
+        if (pic.score <= 0)
+        {
+            return;
+        }
+
+        Log.Write("index" + index.ToString(CultureInfo.InvariantCulture));
+        PuzzleScript.Ins!.showPuzzle(pic.index - 1);
+        LatticesBlink.SetActive(true);
+        LatticesBlink.Require<AnimationMachine>().SetBool("isBlinking", true);
+    }
+
+    private IEnumerator<Wait?> removeScore()
+    {
+        yield return Wait.Seconds(ScoreSweepDelay);
+        if (tmp_Scores.Count > 0)
+        {
+            foreach (Node score in tmp_Scores)
+            {
+                Scene!.Destroy(score, ScoreFadeDelay);
+            }
+
+            tmp_Scores = new List<Node>();
+        }
+    }
+
+    private IEnumerator<Wait?> removeOtherLattices(int index)
+    {
+        yield return Wait.Seconds(RemoveDelay);
+        lattices[index].SetActive(false);
+    }
+
+    private IEnumerator<Wait?> delayAddCoin()
+    {
+        // The list is read afresh each time: a landing in between makes the coins follow the new list.
+        for (int counter = 0; counter < tmp_turnover_index.Count; counter++)
+        {
+            Node lattice = lattices[tmp_turnover_index[counter]];
+            Node coin = Scene!.Spawn(coinParticleSystem, lattice.Position);
+            coin.SetParent(lattice, keepWorldPosition: true);
+            coin.Require<Sprite>().Layer = CoinLayer;
+            coin.Add(new coinEffect());
+            yield return Wait.Seconds(CoinSpacing);
+        }
+    }
+
+    private IEnumerator<Wait?> playMusic()
+    {
+        yield return Wait.Seconds(FlipSoundDelay);
+        MusicControl.ins!.playSound(1);
+    }
+
+    private IEnumerator<Wait?> delayIsClicked()
+    {
+        yield return Wait.Seconds(NextTapDelay);
+        isClicked = true;
     }
 
     private void initLatties()

@@ -10,6 +10,8 @@ namespace Game.Content;
 /// </summary>
 public sealed class Setup : Behaviour
 {
+    // One running game per thread, as for the board's instance.
+    [ThreadStatic]
     public static Setup? ins;
 
     public string DescriptionText = "";
@@ -92,6 +94,14 @@ public sealed class Setup : Behaviour
                 Puzzle = Scene!.FindWithTag("Puzzle");
                 Scene.Spawn(mainBgPuzzlePrefab, Puzzle);
                 break;
+        }
+    }
+
+    protected override void OnRemoved()
+    {
+        if (ins == this)
+        {
+            ins = null;
         }
     }
 }

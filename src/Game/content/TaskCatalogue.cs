@@ -188,4 +188,7 @@ public static class TaskCatalogue
     };
 
     public static int Count(遊戲種類名稱 kind) => Table(kind).Count;
+
+    /// <summary>The good pictures, which lead every table: one puzzle piece each.</summary>
+    public static int PositiveCount(遊戲種類名稱 kind) => Table(kind).Count(entry => entry.Score > 0);
 }

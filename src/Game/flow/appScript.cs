@@ -35,6 +35,8 @@ public sealed class appScript : Behaviour
 
     public bool isSelectingTime_InCanvas;
 
+    // One running game per thread, as for the board's instance.
+    [ThreadStatic]
     public static appScript? Ins;
 
     public bool isTimeout;
@@ -47,6 +49,8 @@ public sealed class appScript : Behaviour
     public bool isEndGame;
 
     public string tLevel = "初級";
+
+    private bool _timedOut;
 
     protected override void OnCreated()
     {
@@ -158,6 +162,12 @@ public sealed class appScript : Behaviour
 
     public void EndGame()
     {
+        // A turn under way at 00:00 can still complete the puzzle; the game is already lost by then.
+        if (_timedOut)
+        {
+            return;
+        }
+
         isEndGame = true;
         TimerScript.Ins!.stopTimer();
         MusicControl.ins!.playSound(3);
@@ -167,6 +177,7 @@ public sealed class appScript : Behaviour
 
     public void GameOver_timeOut()
     {
+        _timedOut = true;
         List<Node> lattices = Scene!.FindAllWithTag("Present");
         List<Node> chimneys = Scene.FindAllWithTag("chimmy");
         Node player = Scene.FindWithTag("Player")!;
@@ -214,5 +225,13 @@ public sealed class appScript : Behaviour
         GAMEOVERCanvas.SetActive(true);
         controlGame3.ins!.saint.SetActive(false);
         MusicControl.ins!.playSound(8);
+    }
+
+    protected override void OnRemoved()
+    {
+        if (Ins == this)
+        {
+            Ins = null;
+        }
     }
 }

@@ -7,6 +7,11 @@ public static class GameArt
 {
     // A card of 256 px at scale 0.3 fills one 1.05-unit cell; a chimney at scale 0.5 stays small.
     public const float CardPixelsPerUnit = 77f;
+
+    // A turned card is drawn at scale 0.6, so its picture has twice the pixels per unit to stay the same size.
+    public const float TaskPixelsPerUnit = CardPixelsPerUnit * 2f;
+    public const float CoinPixelsPerUnit = 64f;
+    public const float BlinkPixelsPerUnit = 75f;
     public const float ChimneyPixelsPerUnit = 140f;
     public const float SaintPixelsPerUnit = 160f;
     public const float PresentPixelsPerUnit = 160f;
@@ -29,6 +34,10 @@ public static class GameArt
     public const string BoardBackground = "art/board/board_bg.png";
     public const string PlayBackground = "art/board/play_bg.png";
     public const string MenuButton = "art/board/menu_button.png";
+    public const string Blink = "art/board/blink.png";
+    public const string Coin = "art/board/coin.png";
+    public const string Sparkle = "art/board/coin_sparkle.png";
+    public const string Trail = "art/board/trail.png";
     public const string IndexBackground = "art/ui/bg_index.png";
     public const string LoadingBackground = "art/ui/bg_loading.png";
     public const string Button = "art/ui/button.png";
@@ -58,6 +67,11 @@ public static class GameArt
     public static string Level(int level) => $"art/ui/level_{level}.png";
 
     public static string PuzzleFaded(遊戲種類名稱 kind) => $"art/puzzle/k{(int)kind}_faded.png";
+
+    public static string PuzzlePiece(遊戲種類名稱 kind, int index) => $"art/puzzle/k{(int)kind}_piece_{index:00}.png";
+
+    /// <summary>Where each piece sits in the puzzle picture, in its pixels.</summary>
+    public static string PuzzleCut(遊戲種類名稱 kind) => $"art/puzzle/k{(int)kind}_pieces.json";
 
     public static string SaintWalkLeft(int frame) => $"art/board/saint_walk_left_{frame}.png";
 

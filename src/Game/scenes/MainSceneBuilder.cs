@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Assets;
 using Engine.Drawing;
+using Engine.Net;
 using Engine.Physics;
 using Engine.Scenes;
 using Game.Board;
@@ -12,8 +13,8 @@ using Game.Timing;
 namespace Game.Scenes;
 
 /// <summary>
-/// The play scene's board: the 6 x 6 lattices on the right, the puzzle picture's place on the left,
-/// the saint walking below the board, the story's set-up and the sounds.
+/// The play scene's board: the 6 x 6 lattices on the right, the puzzle picture on the left, the
+/// saint walking below the board, the story's set-up and the sounds; and every animation of a turn.
 /// </summary>
 public static class MainSceneBuilder
 {
@@ -26,6 +27,16 @@ public static class MainSceneBuilder
     public static readonly Vector3 PuzzlePosition = new(-4.1f, 0.9f, 0f);
     public static readonly Vector3 SaintStart = new(1.7f, -4.6f, 0f);
     public static readonly Vector3 EnergyBarPosition = new(0.9f, -1.0f, 0f);
+
+    // The turn-over animation's marked frames. The turn ends before the target is taken away (one
+    // second after the reveal), so a target whose neighbours cannot turn still ends its own turn.
+    private const float RevealAt = 0.25f;
+    private const float FlipOpenAt = 0.5f;
+    private const float TurnEndsAt = 0.9f;
+
+    // The push: the saint holds still for the second tap, then lets the present go.
+    private const float PushPausesAt = 0.3f;
+    private const float PushReleasesAt = 0.55f;
 
     public static IReadOnlyList<string> AssetPaths(遊戲種類名稱 kind)
     {
@@ -43,6 +54,10 @@ public static class MainSceneBuilder
             GameArt.SaintVictory2,
             GameArt.EnergyFrame,
             GameArt.EnergyBar,
+            GameArt.Blink,
+            GameArt.Coin,
+            GameArt.Sparkle,
+            GameArt.Trail,
             GameArt.PuzzleFaded(kind),
         };
         for (int frame = 1; frame <= 3; frame++)
@@ -66,6 +81,11 @@ public static class MainSceneBuilder
             paths.Add(GameArt.Task(kind, i));
         }
 
+        for (int i = 1; i <= TaskCatalogue.PositiveCount(kind); i++)
+        {
+            paths.Add(GameArt.PuzzlePiece(kind, i));
+        }
+
         paths.AddRange(PlayScreensBuilder.AssetPaths());
         paths.AddRange(SoundPlayerBuilder.Paths(GameArt.PlaySceneSounds, GameArt.MusicPlay));
         return paths;
@@ -83,6 +103,7 @@ public static class MainSceneBuilder
         Node puzzle = scene.CreateNode("Puzzle");
         puzzle.Tag = "Puzzle";
         puzzle.LocalPosition = PuzzlePosition;
+        PuzzleGlow(scene, puzzle, assets);
 
         Node setupNode = scene.CreateNode("Setup");
         setupNode.Add(new Setup(kind)
@@ -93,7 +114,7 @@ public static class MainSceneBuilder
 
         Node game = scene.CreateNode("Game");
         Node boardBackground = scene.CreateNode("BoardBackground", game);
-        boardBackground.LocalPosition = new Vector3((BoardTopLeft.X + BoardBottomRight.X) / 2f, (BoardTopLeft.Y + BoardBottomRight.Y) / 2f - 0.1f, 95f);
+        boardBackground.LocalPosition = new Vector3(BoardCentre.X, BoardCentre.Y - 0.1f, 95f);
         boardBackground.Add(new Sprite { Picture = assets.Picture(GameArt.BoardBackground, GameArt.BoardPixelsPerUnit), Layer = BackgroundLayer, Order = 1 });
 
         Node topLeft = scene.CreateNode("TopLeftPos", game);
@@ -110,23 +131,15 @@ public static class MainSceneBuilder
         pushPresentPos.LocalPosition = new Vector3(0f, 1.75f, 0f);
 
         (Node mainEnergyBar, Node energyBar) = EnergyBar(scene, game, assets);
+        Node blink = BlinkOverlay(scene, game, assets);
         PlayScreens screens = PlayScreensBuilder.Build(scene, kind);
+        PuzzlePieces(scene, puzzle, assets, kind);
 
         var presentSprites = new Picture[3];
         for (int i = 0; i < presentSprites.Length; i++)
         {
             presentSprites[i] = assets.Picture(GameArt.Present(i), GameArt.PresentPixelsPerUnit);
         }
-
-        var scores = new Node[GameArt.ScoreValues.Length];
-        for (int i = 0; i < scores.Length; i++)
-        {
-            scores[i] = new Node($"Score_{GameArt.ScoreValues[i]}");
-            scores[i].Add(new Sprite { Picture = assets.Picture(GameArt.Score(GameArt.ScoreValues[i]), GameArt.ScorePixelsPerUnit), Layer = CoinLayer });
-        }
-
-        var pushPresentTemplate = new Node("PushPresent");
-        pushPresentTemplate.Add(new Sprite { Picture = presentSprites[0], Layer = FrontLayer, Order = 2 });
 
         Node lattices = scene.CreateNode("Lattices", game);
         lattices.Add(new controlGame3
@@ -139,12 +152,15 @@ public static class MainSceneBuilder
             chimmeyDarkSprite = assets.Picture(GameArt.ChimneyDark, GameArt.ChimneyPixelsPerUnit),
             chimmeyBlinkSprite = assets.Picture(GameArt.ChimneyLit, GameArt.ChimneyPixelsPerUnit),
             Setup = setupNode,
-            Scores = scores,
+            Scores = ScoreTemplates(assets),
             ScoreText = screens.ScoreText,
+            coinParticleSystem = CoinTemplate(assets),
+            LatticesBlink = blink,
             saint = saint,
+            MenuGameCanvas = screens.Menu,
             presentSprites = presentSprites,
             presentGame3 = presentGame3,
-            pushPresentPrefab = pushPresentTemplate,
+            pushPresentPrefab = FlyingPresentTemplate(assets, presentSprites[0]),
             pushPresentPos = pushPresentPos,
             MainEnergyBar = mainEnergyBar,
             energyBar = energyBar,
@@ -171,13 +187,15 @@ public static class MainSceneBuilder
         });
     }
 
+    private static Vector2 BoardCentre => new((BoardTopLeft.X + BoardBottomRight.X) / 2f, (BoardTopLeft.Y + BoardBottomRight.Y) / 2f);
+
     private static Node TaskSpritesTemplate(Scene scene, 遊戲種類名稱 kind)
     {
         var template = new Node("TaskSprites");
         var pics = template.Add(new TaskPics { log = scene.Runtime.Log });
         for (int i = 1; i <= TaskCatalogue.Count(kind); i++)
         {
-            pics.taskSprites.Add(scene.Runtime.Assets.Picture(GameArt.Task(kind, i), GameArt.CardPixelsPerUnit));
+            pics.taskSprites.Add(scene.Runtime.Assets.Picture(GameArt.Task(kind, i), GameArt.TaskPixelsPerUnit));
         }
 
         return template;
@@ -190,22 +208,96 @@ public static class MainSceneBuilder
         return template;
     }
 
+    /// <summary>One hidden piece per positive picture, each in its place on the faded puzzle picture.</summary>
+    private static void PuzzlePieces(Scene scene, Node puzzle, AssetCache assets, 遊戲種類名稱 kind)
+    {
+        if (!JsonReader.TryRead(assets.Text(GameArt.PuzzleCut(kind)), out PuzzleCut? cut))
+        {
+            throw new InvalidOperationException($"{GameArt.PuzzleCut(kind)} cannot be read.");
+        }
+
+        int count = TaskCatalogue.PositiveCount(kind);
+        if (cut.pieces.Count != count)
+        {
+            throw new InvalidOperationException($"{GameArt.PuzzleCut(kind)} has {cut.pieces.Count} pieces; the story has {count} good pictures.");
+        }
+
+        // Drops into place with a little bounce, so a child sees where the new piece went.
+        var pop = new AnimationClip("Pop", 0.6f)
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.25f, 0.4f, 0.6f], [new Vector3(1.6f), new Vector3(0.92f), new Vector3(1.06f), Vector3.One]));
+        var graph = new AnimationGraph("Pop");
+        graph.State("Pop", pop);
+
+        var pieces = new Node[count];
+        foreach (PuzzleCutPiece cell in cut.pieces.OrderBy(p => p.index))
+        {
+            Node piece = scene.CreateNode($"PuzzlePiece{cell.index:00}", puzzle);
+            float ppu = GameArt.PuzzlePixelsPerUnit;
+            piece.LocalPosition = new Vector3((cell.x + cell.w / 2f - cut.width / 2f) / ppu, (cut.height / 2f - (cell.y + cell.h / 2f)) / ppu, -1f);
+            piece.Add(new Sprite { Picture = assets.Picture(GameArt.PuzzlePiece(kind, cell.index), ppu), Layer = BackgroundLayer, Order = 3 });
+            piece.Add(new AnimationMachine { Graph = graph });
+            piece.SetActive(false);
+            pieces[cell.index - 1] = piece;
+        }
+
+        puzzle.Add(new PuzzleScript { Puzzles = pieces });
+    }
+
+    /// <summary>A golden glow behind the puzzle that flares up whenever a good picture turns up.</summary>
+    private static void PuzzleGlow(Scene scene, Node puzzle, AssetCache assets)
+    {
+        Node glow = scene.CreateNode("MainGameBG", puzzle);
+        Picture sparkle = assets.Picture(GameArt.Sparkle, 4f);
+        glow.LocalScale = new Vector3(1.35f, 0.95f, 1f);
+        glow.Add(new Sprite { Picture = sparkle, Layer = BackgroundLayer, Order = 1, Color = Gold.WithAlpha(0f) });
+        var flare = new AnimationClip("Flare", 0.8f)
+            .With(new ColorTrack([0f, 0.15f, 0.8f], [Gold.WithAlpha(0f), Gold.WithAlpha(0.95f), Gold.WithAlpha(0f)]));
+        var graph = new AnimationGraph("Idle").Trigger("is_main_bg");
+        graph.State("Idle");
+        graph.State("Flare", flare).ToAtEnd("Idle");
+        graph.FromAny("Flare", Condition.Trigger("is_main_bg"));
+        glow.Add(new AnimationMachine { Graph = graph });
+    }
+
+    private static readonly Rgba Gold = Rgba.FromBytes(0xFF, 0xD2, 0x4A);
+
+    /// <summary>A glowing frame around the board that flashes when a piece joins the puzzle.</summary>
+    private static Node BlinkOverlay(Scene scene, Node game, AssetCache assets)
+    {
+        Node blink = scene.CreateNode("LatticesBlink", game);
+        blink.LocalPosition = new Vector3(BoardCentre, 0f);
+        blink.Add(new Sprite { Picture = assets.Picture(GameArt.Blink, GameArt.BlinkPixelsPerUnit), Layer = FrontLayer, Order = 5, Color = Rgba.White.WithAlpha(0f) });
+        var flash = new AnimationClip("Blink", 1.2f)
+            .With(new ColorTrack([0f, 0.15f, 0.4f, 0.6f, 0.85f, 1.2f],
+                [Rgba.White.WithAlpha(0f), Rgba.White, Rgba.White.WithAlpha(0.2f), Rgba.White, Rgba.White.WithAlpha(0.2f), Rgba.White.WithAlpha(0f)]))
+            .On(1.2f, nameof(LatticesBlinkScript.closeSelf));
+        var graph = new AnimationGraph("Idle").Bool("isBlinking");
+        graph.State("Idle").To("Blink", Condition.True("isBlinking"));
+        graph.State("Blink", flash);
+        blink.Add(new AnimationMachine { Graph = graph });
+        blink.Add(new LatticesBlinkScript());
+        blink.SetActive(false);
+        return blink;
+    }
+
     private static Node LatticeTemplate(AssetCache assets)
     {
         var template = new Node("Lattice") { Tag = "Present" };
         template.Add(new Sprite { Picture = assets.Picture(GameArt.ProblemCard, GameArt.CardPixelsPerUnit), Order = 2 });
 
-        // Shrinks to an edge, shows the picture at the edge, opens again; the turn ends after a look.
-        var turn = new AnimationClip("TurnOver", 1.2f)
-            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.2f, 0.4f, 1.2f],
-                [new Vector3(0.3f), new Vector3(0f, 0.3f, 0.3f), new Vector3(0.3f), new Vector3(0.3f)]))
-            .On(0.2f, "afterTurnOver")
-            .On(1.2f, "afterTurnOverEnd");
+        // The card narrows to an edge, shows its picture at the edge and opens again. The picture has
+        // twice the card's pixels per unit, so the height doubles at the reveal to keep the size.
+        var turn = new AnimationClip("TurnOver", TurnEndsAt)
+            .With(new TransformTrack(TransformProperty.Scale, [0f, RevealAt, RevealAt + 0.001f, FlipOpenAt, FlipOpenAt + 0.1f, FlipOpenAt + 0.2f],
+                [new Vector3(0.3f), new Vector3(0f, 0.3f, 0.3f), new Vector3(0f, 0.6f, 0.6f), new Vector3(0.6f), new Vector3(0.66f), new Vector3(0.6f)]))
+            .On(RevealAt, nameof(TurnOverScript.afterTurnOver))
+            .On(TurnEndsAt, nameof(TurnOverScript.afterTurnOverEnd));
         var graph = new AnimationGraph("TurnOver");
         graph.State("TurnOver", turn);
         template.Add(new AnimationMachine { Graph = graph, Enabled = false });
         template.Add(new Body2D());
         template.Add(new BoxCollider { Size = new Vector2(3.3f, 3.3f) });
+        template.Add(new TurnOverScript());
         return template;
     }
 
@@ -223,6 +315,65 @@ public static class MainSceneBuilder
         return template;
     }
 
+    /// <summary>The 21 score pictures in the board's order; each pops up and drifts a little higher.</summary>
+    private static Node[] ScoreTemplates(AssetCache assets)
+    {
+        var rise = new AnimationClip("Rise", 1.2f)
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.15f, 0.25f], [new Vector3(0.4f), new Vector3(1.15f), Vector3.One]) { Target = "Picture" })
+            .With(new TransformTrack(TransformProperty.Position, [0f, 1.2f], [Vector3.Zero, new Vector3(0f, 0.35f, 0f)]) { Target = "Picture" });
+        var graph = new AnimationGraph("Rise");
+        graph.State("Rise", rise);
+
+        var scores = new Node[GameArt.ScoreValues.Length];
+        for (int i = 0; i < scores.Length; i++)
+        {
+            var score = new Node($"Score_{GameArt.ScoreValues[i]}");
+            var picture = new Node("Picture");
+            picture.Add(new Sprite { Picture = assets.Picture(GameArt.Score(GameArt.ScoreValues[i]), GameArt.ScorePixelsPerUnit), Layer = CoinLayer });
+            score.AddChild(picture);
+            score.Add(new AnimationMachine { Graph = graph });
+            scores[i] = score;
+        }
+
+        return scores;
+    }
+
+    /// <summary>Coins that jump out of a turned card and fall away; the effect ends with its last coin.</summary>
+    private static Node CoinTemplate(AssetCache assets)
+    {
+        var template = new Node("Coins");
+        template.Add(new Sprite { Layer = CoinLayer });
+        template.Add(new ParticleEffect
+        {
+            Picture = assets.Picture(GameArt.Coin, GameArt.CoinPixelsPerUnit),
+            Burst = 6,
+            Duration = 0.1f,
+            Lifetime = 0.9f,
+            Speed = 2.6f,
+            Gravity = -7f,
+            StartScale = 0.5f,
+            EndScale = 0.3f,
+        });
+        return template;
+    }
+
+    /// <summary>The present in flight, leaving small fading copies of itself along its path.</summary>
+    private static Node FlyingPresentTemplate(AssetCache assets, Picture firstKind)
+    {
+        var trail = new Node("PresentTrail") { LocalScale = new Vector3(0.28f) };
+        trail.Add(new Sprite { Picture = firstKind, Layer = FrontLayer, Order = 1, Color = Rgba.White.WithAlpha(0.6f) });
+        var fade = new AnimationClip("Fade", 1.4f)
+            .With(new ColorTrack([0f, 1.4f], [Rgba.White.WithAlpha(0.6f), Rgba.White.WithAlpha(0f)]));
+        var graph = new AnimationGraph("Fade");
+        graph.State("Fade", fade);
+        trail.Add(new AnimationMachine { Graph = graph });
+
+        var template = new Node("PushPresent");
+        template.Add(new Sprite { Picture = firstKind, Layer = FrontLayer, Order = 2 });
+        template.Add(new presentEffect { present = trail, Enabled = false });
+        return template;
+    }
+
     private static Node SaintNode(Scene scene, Node game, AssetCache assets)
     {
         Node saint = scene.CreateNode("Saint_Game3", game);
@@ -237,16 +388,20 @@ public static class MainSceneBuilder
         AnimationClip Walk(string name, Func<int, string> path) =>
             new AnimationClip(name, 0.6f, loop: true)
                 .With(new PictureTrack([0f, 0.2f, 0.4f], [Frame(path(1)), Frame(path(2)), Frame(path(3))]))
-                .On(0f, "stepMusic")
-                .On(0.4f, "stepMusic");
+                .On(0f, nameof(SaintGame3Scirpt.stepMusic))
+                .On(0.4f, nameof(SaintGame3Scirpt.stepMusic));
 
-        // The push pauses itself at the first event until the second tap; the present leaves at the second.
+        // The saint crouches, holds until the second tap, then heaves the present up. The two marked
+        // frames name the relay's own private operations, so they are spelled out here.
         AnimationClip push = new AnimationClip("Push", 0.9f)
-            .With(new PictureTrack([0f, 0.5f], [Frame(GameArt.SaintPush1), Frame(GameArt.SaintPush2)]))
-            .On(0.3f, "stopAnimator")
-            .On(0.6f, "afterPushPresentAnim");
+            .With(new PictureTrack([0f, 0.45f], [Frame(GameArt.SaintPush1), Frame(GameArt.SaintPush2)]))
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.3f, 0.45f, 0.6f, 0.9f],
+                [Vector3.One, new Vector3(1.06f, 0.9f, 1f), new Vector3(0.96f, 1.08f, 1f), Vector3.One, Vector3.One]))
+            .On(PushPausesAt, "stopAnimator")
+            .On(PushReleasesAt, "afterPushPresentAnim");
         AnimationClip victory = new AnimationClip("Victory", 0.8f, loop: true)
-            .With(new PictureTrack([0f, 0.4f], [Frame(GameArt.SaintVictory1), Frame(GameArt.SaintVictory2)]));
+            .With(new PictureTrack([0f, 0.4f], [Frame(GameArt.SaintVictory1), Frame(GameArt.SaintVictory2)]))
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.2f, 0.4f, 0.8f], [Vector3.One, new Vector3(0.95f, 1.08f, 1f), Vector3.One, Vector3.One]));
 
         var graph = new AnimationGraph("Stand")
             .Bool("isLeft")
@@ -254,7 +409,7 @@ public static class MainSceneBuilder
             .Bool("isStand", true)
             .Bool("isPushPresent")
             .Bool("isVictory");
-        graph.State("Stand", new AnimationClip("Stand", 1f, loop: true).With(new PictureTrack([0f], [stand])));
+        graph.State("Stand", new AnimationClip("Stand", 1f, loop: true).With(new PictureTrack([0f], [stand])).With(new TransformTrack(TransformProperty.Scale, [0f], [Vector3.One])));
         graph.State("WalkLeft", Walk("WalkLeft", GameArt.SaintWalkLeft));
         graph.State("WalkRight", Walk("WalkRight", GameArt.SaintWalkRight));
         graph.State("Push", push);
@@ -265,6 +420,7 @@ public static class MainSceneBuilder
         graph.FromAny("WalkRight", Condition.True("isRight"), Condition.False("isPushPresent"), Condition.False("isVictory"));
         graph.FromAny("Stand", Condition.True("isStand"), Condition.False("isPushPresent"), Condition.False("isVictory"));
         saint.Add(new AnimationMachine { Graph = graph });
+        saint.Add(new SaintGame3Scirpt());
         return saint;
     }
 
@@ -284,14 +440,16 @@ public static class MainSceneBuilder
             Order = 1,
         });
 
-        // Up and down while charging; the picked row follows the height at the second tap.
+        // Up and down while charging; the picked row follows the height at the second tap. The bar
+        // never quite empties, so a tap at the bottom still aims at the bottom row.
         var charge = new AnimationClip("Charge", 2f, loop: true)
-            .With(new TransformTrack(TransformProperty.Scale, [0f, 1f, 2f], [new Vector3(1f, 0f, 1f), Vector3.One, new Vector3(1f, 0f, 1f)]))
-            .On(0f, "playMusic");
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 1f, 2f], [new Vector3(1f, 0.02f, 1f), Vector3.One, new Vector3(1f, 0.02f, 1f)]))
+            .On(0f, nameof(Board.energyBar.playMusic));
         var graph = new AnimationGraph("Idle").Bool("is_Energe");
         graph.State("Idle").To("Charge", Condition.True("is_Energe"));
         graph.State("Charge", charge).To("Idle", Condition.False("is_Energe"));
         bar.Add(new AnimationMachine { Graph = graph });
+        bar.Add(new energyBar());
 
         frame.SetActive(false);
         return (frame, bar);

@@ -9,6 +9,7 @@ internal sealed record PlayScreens(
     Node SelectLevel,
     Node SelectTime,
     Node Main,
+    Node Menu,
     Node Score,
     Label ScoreText,
     Label Timer,

@@ -20,6 +20,7 @@ internal static class PlayScreensBuilder
 {
     private const int MainOrder = 0;
     private const int ChoiceOrder = 10;
+    private const int MenuOrder = 15;
     private const int EndingOrder = 20;
     private const int UploadOrder = 30;
 
@@ -36,13 +37,15 @@ internal static class PlayScreensBuilder
     public static IEnumerable<string> AssetPaths() =>
     [
         GameArt.DescriptionBackground, GameArt.Panel, GameArt.Button, GameArt.BackButton, GameArt.TimeButton,
-        GameArt.TimerBackground, GameArt.TimerHurry, GameArt.MenuButton, GameArt.Victory, GameArt.GameOver, GameArt.Upload,
+        GameArt.TimerBackground, GameArt.TimerHurry, GameArt.MenuButton, GameArt.Victory, GameArt.GameOver, GameArt.Upload, GameArt.Coin,
         GameArt.Level(1), GameArt.Level(2), GameArt.Level(3), GameArt.Level(4),
     ];
 
     public static PlayScreens Build(Scene scene, 遊戲種類名稱 kind)
     {
         (Node main, Label levelLabel, Label timer, Node score, Label scoreText) = MainScreen(scene);
+        Node menu = MenuScreen(scene);
+        main.Add(new MainCanvas { MenuGameCanvas = menu });
         GameOverBanner(scene, main);
         Node description = DescriptionScreen(scene, kind);
         Node selectLevel = LevelScreen(scene, levelLabel, description);
@@ -50,7 +53,7 @@ internal static class PlayScreensBuilder
         Node upload = UploadScreen(scene);
         Node endGame = VictoryScreen(scene, upload);
         Node gameOver = GameOverScreen(scene);
-        return new PlayScreens(description, selectLevel, selectTime, main, score, scoreText, timer, endGame, gameOver, upload);
+        return new PlayScreens(description, selectLevel, selectTime, main, menu, score, scoreText, timer, endGame, gameOver, upload);
     }
 
     private static (Node Main, Label Level, Label Timer, Node Score, Label ScoreText) MainScreen(Scene scene)
@@ -69,12 +72,48 @@ internal static class PlayScreensBuilder
         Label scoreText = Text(scene, score, "tScoreNum", "0", 34f, new Vector2(120f, 66f), new Vector2(1f, 0f), new Vector2(-16f, 0f), Brown, TextAlign.Right);
         score.Add(new Score { tScoreNum = scoreText });
 
+        CollectedCount(scene, main);
+
         Node menu = scene.CreateNode("MenuButton", main);
         menu.LocalPosition = MenuButtonPosition;
         menu.Add(new Sprite { Picture = scene.Runtime.Assets.Picture(GameArt.MenuButton, MenuButtonPixelsPerUnit), Layer = MainSceneBuilder.FrontLayer });
         menu.Add(new BoxCollider { Size = new Vector2(1.1f, 1.1f) });
 
         return (main, level, timer, score, scoreText);
+    }
+
+    /// <summary>Under the puzzle: how many pieces are in, with an icon that jumps for every good picture.</summary>
+    private static void CollectedCount(Scene scene, Node main)
+    {
+        Node plate = Image(scene, main, "CollectPlate", GameArt.TimerBackground, new Vector2(210f, 66f), TopLeft, new Vector2(240f, 500f));
+        Node icon = Image(scene, plate, "progressIcon", GameArt.Coin, new Vector2(50f, 50f), new Vector2(0f, 0.5f), new Vector2(18f, 0f));
+        var jump = new AnimationClip("Jump", 0.5f)
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.15f, 0.5f], [Vector3.One, new Vector3(1.45f), Vector3.One]));
+        var graph = new AnimationGraph("Idle").Trigger("is_progress_puzzle_idle_trigger");
+        graph.State("Idle");
+        graph.State("Jump", jump).ToAtEnd("Idle");
+        graph.FromAny("Jump", Condition.Trigger("is_progress_puzzle_idle_trigger"));
+        icon.Add(new AnimationMachine { Graph = graph });
+        Text(scene, plate, "tCollectNum", "0/0", 38f, new Vector2(130f, 66f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), Brown);
+    }
+
+    /// <summary>The in-game menu over the running game: back to it, sound off and on, or home.</summary>
+    private static Node MenuScreen(Scene scene)
+    {
+        (Node screen, Node panel) = DimmedPanel(scene, "MenuGameCanvas", MenuOrder, GameArt.Panel);
+        Text(scene, panel, "MenuTitle", "選單", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 56f), Orange);
+        Button back = PanelButton(scene, panel, "returnGameButton", "回到遊戲", 160f);
+        Button sound = PanelButton(scene, panel, "controlMusicBtn", "聲音 開", 270f);
+        Button home = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 380f);
+        screen.Add(new MenuGameCanvas
+        {
+            returnGameButton = back,
+            controlMusicBtn = sound,
+            controlMusicText = sound.Node.FindChild("controlMusicBtnText")!.Require<Label>(),
+            reloadGameBtn = home,
+        });
+        screen.SetActive(false);
+        return screen;
     }
 
     /// <summary>The last thirty seconds: the timer's plate turns red and beats.</summary>

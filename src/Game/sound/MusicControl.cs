@@ -6,6 +6,8 @@ namespace Game.Sound;
 /// <summary>Sound effects by number on the node's own source, with an on/off switch.</summary>
 public sealed class MusicControl : Behaviour
 {
+    // One running game per thread, as for the board's instance.
+    [ThreadStatic]
     public static MusicControl? ins;
 
     /// <summary>A sound number is an index here; a scene leaves the numbers it never plays empty.</summary>
@@ -41,5 +43,13 @@ public sealed class MusicControl : Behaviour
     protected override void OnFirstFrame()
     {
         ins = this;
+    }
+
+    protected override void OnRemoved()
+    {
+        if (ins == this)
+        {
+            ins = null;
+        }
     }
 }

@@ -21,6 +21,8 @@ public sealed class TimerScript : Behaviour
     private const float HurryMusicPitch = 1.4f;
     private const float HurryPresentSpeed = 0.08f;
 
+    // One running game per thread, as for the board's instance.
+    [ThreadStatic]
     public static TimerScript? Ins;
 
     public string? timerText;
@@ -125,5 +127,13 @@ public sealed class TimerScript : Behaviour
         Scene!.Find("BgMusic")!.Require<SoundSource>().Pitch = HurryMusicPitch;
         controlGame3.ins!.push_present_speed = HurryPresentSpeed;
         Scene.Find("TimerBG")!.Require<AnimationMachine>().SetBool("isTimeUp", true);
+    }
+
+    protected override void OnRemoved()
+    {
+        if (Ins == this)
+        {
+            Ins = null;
+        }
     }
 }

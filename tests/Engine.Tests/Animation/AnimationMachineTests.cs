@@ -129,4 +129,26 @@ public class AnimationMachineTests
 
         private void Pause() => Machine.Speed = 0f;
     }
+
+    [Fact]
+    public void An_event_that_no_behaviour_answers_fails_a_test_at_once_and_is_logged_once_in_a_game()
+    {
+        static HeadlessHost Host(bool strict)
+        {
+            var graph = new AnimationGraph("wave");
+            graph.State("wave", new AnimationClip("wave", 0.5f, loop: true).On(0.1f, "Nobody"));
+            var host = new HeadlessHost(throwOnWiringFaults: strict);
+            host.Runtime.Scenes.Add(new Engine.Loading.SceneDefinition(0, "Test", s => s.CreateNode("flag").Add(new AnimationMachine { Graph = graph })));
+            host.Open("Test");
+            return host;
+        }
+
+        HeadlessHost strict = Host(strict: true);
+        var fault = Assert.Throws<InvalidOperationException>(() => strict.RunFor(0.2f, 0.02f));
+        Assert.Contains("'Nobody' on 'flag'", fault.Message);
+
+        HeadlessHost lenient = Host(strict: false);
+        lenient.RunFor(2f, 0.02f);
+        Assert.Equal(1, lenient.Log.Lines.Count(l => l.Contains("'Nobody' on 'flag' reached no behaviour", StringComparison.Ordinal)));
+    }
 }

@@ -24,6 +24,8 @@ public sealed class Probe : Behaviour
 
     public new Engine.Input.Pointer Pointer => base.Pointer;
 
+    public new Engine.Input.Keyboard Keyboard => base.Keyboard;
+
     protected override void OnCreated() => Calls.Add($"{Id}:created");
 
     protected override void OnFirstFrame()

@@ -55,7 +55,7 @@ public class SceneTests
 
         Node puzzle = scene.FindWithTag("Puzzle")!;
         Assert.Same(puzzle, Setup.ins!.Puzzle);
-        Node background = Assert.Single(puzzle.Children);
+        Node background = Assert.Single(puzzle.Children, c => c.Name == "MainBgPuzzle");
         Assert.Equal($"k{story}_faded", background.Require<Engine.Drawing.Sprite>().Picture!.Name);
 
         TaskPics pics = Setup.ins.getTaskPicsPrefab().Require<TaskPics>();

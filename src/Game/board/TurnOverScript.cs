@@ -1,0 +1,21 @@
+using Engine.Behaviours;
+using Engine.Scenes;
+
+namespace Game.Board;
+
+/// <summary>On every lattice: relays the turn-over animation's reveal and end-of-turn frames to the board.</summary>
+public sealed class TurnOverScript : Behaviour
+{
+    public Node controlGame3;
+    public controlGame3 ControlGame3Script;
+
+    protected override void OnFirstFrame()
+    {
+        controlGame3 = Scene!.Require("Lattices");
+        ControlGame3Script = controlGame3.Require<controlGame3>();
+    }
+
+    public void afterTurnOver() => ControlGame3Script.afterTurnOver();
+
+    public void afterTurnOverEnd() => ControlGame3Script.afterTurnOverEnd();
+}

@@ -1,0 +1,31 @@
+using Engine.Behaviours;
+using Engine.Drawing;
+using Engine.Scenes;
+
+namespace Game.Board;
+
+/// <summary>The flying present's trail: small copies left behind where it passed, each gone 8 s later.</summary>
+public sealed class presentEffect : Behaviour
+{
+    private const float TrailLifetime = 8f;
+
+    public float timeBtwSpawns;
+    public float startTimeBtwSpawns = 0.05f;
+    public Node present;
+
+    protected override void OnFrame()
+    {
+        if (timeBtwSpawns <= 0f)
+        {
+            Node copy = Scene!.Spawn(present, Node.Position);
+            Scene.Destroy(copy, TrailLifetime);
+            timeBtwSpawns = startTimeBtwSpawns;
+        }
+        else
+        {
+            timeBtwSpawns -= Time.Delta;
+        }
+    }
+
+    public void changePresentSprite(Picture sprite) => present.Require<Sprite>().Picture = sprite;
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Engine.Drawing;
+using Engine.Headless;
+using Engine.Loading;
+using Engine.Scenes;
+using Game.Board;
+using Game.Tests.Support;
+
+namespace Game.Tests.Board;
+
+public class EffectTests
+{
+    private static HeadlessHost Bare(Action<Scene> build)
+    {
+        var host = new HeadlessHost();
+        host.Runtime.Scenes.Add(new SceneDefinition(0, "Bare", build));
+        host.Open("Bare");
+        return host;
+    }
+
+    [Theory]
+    [InlineData(0.02f, new[] { 1, 5, 9 })]
+    [InlineData(0.1f, new[] { 1, 3, 5 })]
+    public void The_trail_leaves_a_copy_every_0_05_seconds_and_a_frame(float frame, int[] framesWithCopies)
+    {
+        var template = new Node("Trail");
+        template.Add(new Sprite());
+        Node? present = null;
+        HeadlessHost host = Bare(s =>
+        {
+            present = s.CreateNode("Present");
+            present.Add(new presentEffect { present = template });
+        });
+
+        var made = new List<int>();
+        int copies = 0;
+        for (int f = 1; f <= 10; f++)
+        {
+            present!.LocalPosition = new Vector3(f, 0f, 0f);
+            host.Step(frame);
+            int now = host.Scene!.Roots.Count(n => n.Name == "Trail");
+            if (now > copies)
+            {
+                made.Add(f);
+                Assert.Equal(f, host.Scene.Roots.Last(n => n.Name == "Trail").Position.X);
+            }
+
+            copies = now;
+        }
+
+        Assert.Equal(framesWithCopies, made.Take(3));
+    }
+
+    [Fact]
+    public void Trail_copies_outlive_the_present_and_go_eight_seconds_after_they_were_made()
+    {
+        var template = new Node("Trail");
+        template.Add(new Sprite());
+        HeadlessHost host = Bare(s => s.CreateNode("Present").Add(new presentEffect { present = template }));
+        host.Step(0.02f);
+        host.Scene!.Destroy(host.Scene.Require("Present"));
+
+        host.RunFor(7.9f, 0.02f);
+        Assert.Single(host.Scene.Roots, n => n.Name == "Trail");
+        host.RunFor(0.2f, 0.02f);
+        Assert.DoesNotContain(host.Scene.Roots, n => n.Name == "Trail");
+    }
+
+    [Theory]
+    [InlineData(false, 1)] // not playing in its first frame: gone in that frame
+    [InlineData(true, 40)] // playing: gone when its particles have died
+    public void A_coin_effect_removes_itself_when_its_particles_stop(bool playing, int framesAlive)
+    {
+        Node? coin = null;
+        HeadlessHost host = Bare(s =>
+        {
+            coin = s.CreateNode("Coin");
+            coin.Add(new ParticleEffect { PlayWhenShown = playing, Burst = 3, Duration = 0.1f, Lifetime = 0.6f });
+            coin.Add(new coinEffect());
+        });
+
+        int frames = 0;
+        while (!coin!.IsDestroyed && frames < 200)
+        {
+            host.Step(0.02f);
+            frames++;
+        }
+
+        Assert.InRange(frames, framesAlive - 10, framesAlive);
+    }
+
+    [Fact]
+    public void The_rotator_turns_about_its_own_axes_and_reads_its_rates_every_frame()
+    {
+        SM_rotateThis? rotator = null;
+        HeadlessHost host = Bare(s => rotator = s.CreateNode("Star").Add(new SM_rotateThis()));
+        host.RunFor(1f, 0.02f);
+        Assert.Equal(90f, rotator!.Node.LocalRotation.X, 0.5f);
+        Assert.Equal(new Vector3(90f, 0f, 0f), rotator.rotationVector);
+
+        rotator.rotationSpeedX = 0f;
+        rotator.rotationSpeedZ = -45f;
+        host.RunFor(1f, 0.02f);
+        Assert.Equal(90f, rotator.Node.LocalRotation.X, 0.5f);
+        Assert.Equal(-45f, rotator.Node.LocalRotation.Z, 0.5f);
+    }
+
+    [Fact]
+    public void A_collected_piece_flashes_the_board_frame_which_then_switches_itself_off()
+    {
+        var (host, scene) = PlayScene.Playing(3, level: 1);
+        controlGame3 board = BoardDriver.Board;
+        int good = board.tmp_lattices_taskPics.FindIndex(p => p.score > 0);
+        board.push_target_index = good + 1;
+        board.afterTurnOverEnd();
+        Assert.True(board.LatticesBlink.ActiveSelf);
+        Assert.Equal($"index{good}", host.Log.Lines[^1]);
+
+        host.RunFor(1.1f);
+        Assert.True(board.LatticesBlink.ActiveSelf);
+        host.RunFor(0.2f);
+        Assert.False(board.LatticesBlink.ActiveSelf);
+        Assert.False(board.LatticesBlink.Require<Engine.Animation.AnimationMachine>().GetBool("isBlinking"));
+    }
+
+    [Fact]
+    public void A_bad_picture_collects_nothing_and_does_not_blink()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 1);
+        controlGame3 board = BoardDriver.Board;
+        int bad = board.tmp_lattices_taskPics.FindIndex(p => p.score <= 0);
+        board.push_target_index = bad + 1;
+        host.Log.Clear();
+        board.afterTurnOverEnd();
+        Assert.False(board.LatticesBlink.ActiveSelf);
+        Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("index", StringComparison.Ordinal));
+        Assert.Equal("0/14", PuzzleScript.Ins!.tCollectNum.Text);
+    }
+
+    [Fact]
+    public void A_landing_throws_coins_from_each_turned_card_and_they_clear_away()
+    {
+        var (host, scene) = PlayScene.Playing(3, level: 4);
+        var driver = new BoardDriver(host);
+        driver.PushAt(14);
+        host.RunFor(0.3f);
+        Assert.NotEmpty(scene.FindAllWithTag("").Where(n => n.Name == "Coins"));
+
+        host.RunFor(2.5f);
+        Assert.Empty(scene.FindAllWithTag("").Where(n => n.Name == "Coins"));
+    }
+}

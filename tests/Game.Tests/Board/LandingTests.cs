@@ -1,0 +1,173 @@
+using Engine.Animation;
+using Engine.Headless;
+using Engine.Scenes;
+using Game.Board;
+using Game.Content;
+using Game.Tests.Support;
+
+namespace Game.Tests.Board;
+
+public class LandingTests
+{
+    [Theory]
+    [InlineData(0, 1, new[] { 1, 6 })] // top-left corner: right and below
+    [InlineData(0, 6, new[] { 4, 11 })] // top-right corner: left and below
+    [InlineData(0, 31, new[] { 31, 24 })] // bottom-left corner: right and above
+    [InlineData(0, 36, new[] { 34, 29 })] // bottom-right corner
+    [InlineData(0, 15, new[] { 15, 13, 8, 20 })] // the middle: all four
+    [InlineData(2, 3, new[] { 3, 1, 8 })] // top edge, kind 2 as kind 0
+    [InlineData(2, 24, new[] { 22, 17, 29 })] // right edge
+    [InlineData(1, 15, new[] { 2, 8, 14, 20, 26, 32, 12, 13, 14, 15, 16, 17 })] // column then row, the target twice
+    [InlineData(1, 36, new[] { 5, 11, 17, 23, 29, 35, 30, 31, 32, 33, 34, 35 })]
+    [InlineData(1, 1, new[] { 0, 6, 12, 18, 24, 30, 0, 1, 2, 3, 4, 5 })]
+    [InlineData(3, 15, new int[0])] // no such kind: nothing turns with the target
+    public void The_turn_over_list_follows_the_present_kind(int kind, int target, int[] expected)
+    {
+        Assert.Equal(expected, controlGame3.TurnOverList(target, kind));
+    }
+
+    [Fact]
+    public void A_face_down_target_turns_with_its_neighbours_and_only_its_own_score_shows_at_landing()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 4);
+        var driver = new BoardDriver(host);
+        controlGame3 board = BoardDriver.Board;
+        driver.PushAt(14);
+
+        Assert.Equal(new[] { 15, 13, 8, 20 }, board.tmp_turnover_index);
+        Assert.Equal(pushCardStatus.questionMark, board.CurrentPushCardStatus);
+        Assert.All(new[] { 14, 15, 13, 8, 20 }, i => Assert.True(board.lattices[i].Require<AnimationMachine>().Enabled));
+        Assert.False(board.lattices[16].Require<AnimationMachine>().Enabled);
+        Assert.Single(board.tmp_Scores);
+        Assert.Single(host.Log.Lines, l => l.StartsWith("score:", StringComparison.Ordinal));
+        int at = host.Log.Lines.ToList().IndexOf("情況一 未翻開的情況!!");
+        Assert.Equal("push_target_index:15", host.Log.Lines[at + 1]);
+        Assert.Null(board.pushPresent);
+
+        host.RunFor(0.25f);
+        Assert.Equal(4, host.Audio.Played.Count(c => c == "sfx_1"));
+
+        // The reveal shows every picture of the list, and the target leaves a second later.
+        driver.FinishTurn();
+        foreach (int i in new[] { 15, 13, 8, 20 })
+        {
+            Assert.Same(board.tmp_lattices_taskPics[i].sprite, board.lattices[i].Require<Engine.Drawing.Sprite>().Picture);
+            Assert.Equal(0.6f, board.lattices[i].LocalScale.X, 0.001f);
+            Assert.True(board.lattices[i].ActiveSelf);
+        }
+
+        Assert.False(board.lattices[14].ActiveSelf);
+        Assert.Same(board.chimmeyBlinkSprite, board.tmp_chimmey[14].Require<Engine.Drawing.Sprite>().Picture);
+    }
+
+    [Fact]
+    public void A_turned_target_scores_leaves_a_second_later_and_ends_the_turn_at_once()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 4);
+        var driver = new BoardDriver(host);
+        controlGame3 board = BoardDriver.Board;
+        driver.PlayTurnAt(14);
+        host.Log.Clear();
+        host.Audio.Clear();
+
+        board.tmpIndex_presentSprite = 0;
+        driver.PushAt(15);
+
+        Assert.Equal(pushCardStatus.latticesPic, board.CurrentPushCardStatus);
+        Assert.Equal(2, host.Log.Count("情況二 已經被翻開了!!"));
+        Assert.True(board.isRunning && !board.isClicked);
+        Assert.Equal(1, host.Log.Lines.Count(l => l.StartsWith("score:", StringComparison.Ordinal)));
+        Assert.False(board.lattices[16].Require<AnimationMachine>().Enabled);
+
+        host.RunFor(0.98f);
+        Assert.True(board.lattices[15].ActiveSelf);
+        host.RunFor(0.05f);
+        Assert.False(board.lattices[15].ActiveSelf);
+        Assert.Equal(1, host.Audio.Played.Count(c => c == "sfx_1"));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    public void A_present_on_a_removed_target_is_caught_by_the_chimney(int level, bool noScorePicture)
+    {
+        var (host, _) = PlayScene.Playing(3, level);
+        if (level == 2)
+        {
+            Game.Flow.appScript.Ins!.setTime(5);
+        }
+
+        var driver = new BoardDriver(host);
+        controlGame3 board = BoardDriver.Board;
+        driver.PlayTurnAt(14);
+        host.Log.Clear();
+        host.Audio.Clear();
+
+        board.tmpIndex_presentSprite = 0;
+        driver.PushAt(14);
+
+        Assert.Equal(pushCardStatus.noShow, board.CurrentPushCardStatus);
+        Assert.Equal(2, host.Log.Count("情況三 已經得分了 不建了!!"));
+        Assert.Contains("sfx_5", host.Audio.Played);
+        Assert.True(board.isRunning);
+        Assert.Equal(noScorePicture ? new[] { "Score_0" } : Array.Empty<string>(), board.tmp_Scores.Select(s => s.Name));
+        if (noScorePicture)
+        {
+            Assert.Equal(board.lattices[14].Position, board.tmp_Scores[0].Position);
+        }
+
+        host.Step();
+        Assert.Equal("Catch", board.tmp_chimmey[14].Require<AnimationMachine>().CurrentState);
+    }
+
+    [Fact]
+    public void A_star_present_on_a_removed_target_scores_and_clears_what_is_left_around_it()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 4);
+        var driver = new BoardDriver(host);
+        controlGame3 board = BoardDriver.Board;
+
+        // 15 turns 16 over; 16 is then scored and taken away without turning its own neighbours.
+        driver.PlayTurnAt(14);
+        board.tmpIndex_presentSprite = 0;
+        driver.PlayTurnAt(15);
+        Assert.False(board.lattices[15].ActiveSelf);
+        host.Log.Clear();
+        host.Audio.Clear();
+        int piecesBefore = PuzzleScript.Ins!.Puzzles.Count(p => p.ActiveSelf);
+
+        // Around 16 now: 17 face down, 15 removed, 10 and 22 face down.
+        board.tmpIndex_presentSprite = 2;
+        driver.PushAt(15);
+
+        Assert.Equal(new[] { 16, 14, 9, 21 }, board.tmp_turnover_index);
+        Assert.Equal(3, host.Log.Lines.Count(l => l.StartsWith("score:", StringComparison.Ordinal)));
+        Assert.True(board.isRunning);
+        int goodOnes = new[] { 16, 9, 21 }.Count(i => board.tmp_lattices_taskPics[i].score > 0);
+        Assert.Equal(Math.Min(goodOnes + piecesBefore, 14), PuzzleScript.Ins.Puzzles.Count(p => p.ActiveSelf));
+
+        host.RunFor(1.05f);
+        Assert.All(new[] { 16, 14, 9, 21 }, i => Assert.False(board.lattices[i].ActiveSelf));
+        Assert.Equal(1, host.Audio.Played.Count(c => c == "sfx_1"));
+    }
+
+    [Fact]
+    public void The_first_present_is_a_plain_one_and_later_kinds_are_drawn_at_random()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 1);
+        controlGame3 board = BoardDriver.Board;
+        Assert.Equal(0, board.tmpIndex_presentSprite);
+
+        var kinds = new HashSet<int>();
+        board.push_target_index = 15;
+        for (int i = 0; i < 30; i++)
+        {
+            board.afterTurnOverEnd();
+            kinds.Add(board.tmpIndex_presentSprite);
+            Assert.Same(board.presentSprites[board.tmpIndex_presentSprite], board.presentGame3.Require<Engine.Drawing.Sprite>().Picture);
+        }
+
+        Assert.Equal(new[] { 0, 1, 2 }, kinds.Order());
+    }
+}
