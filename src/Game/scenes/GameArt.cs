@@ -15,7 +15,8 @@ public static class GameArt
     public const float ChimneyPixelsPerUnit = 140f;
     public const float SaintPixelsPerUnit = 160f;
     public const float PresentPixelsPerUnit = 160f;
-    public const float BoardPixelsPerUnit = 82f;
+    // The frame's inner tray holds the cards and the bottom row's chimneys with a little room.
+    public const float BoardPixelsPerUnit = 72f;
     public const float ScreenPixelsPerUnit = 72f;
     public const float PuzzlePixelsPerUnit = 119f;
     public const float EnergyPixelsPerUnit = 110f;
@@ -36,7 +37,6 @@ public static class GameArt
     public const string MenuButton = "art/board/menu_button.png";
     public const string Blink = "art/board/blink.png";
     public const string Coin = "art/board/coin.png";
-    public const string Sparkle = "art/board/coin_sparkle.png";
     public const string Trail = "art/board/trail.png";
     public const string IndexBackground = "art/ui/bg_index.png";
     public const string LoadingBackground = "art/ui/bg_loading.png";

@@ -26,7 +26,7 @@ public static class MainSceneBuilder
     public static readonly Vector3 BoardBottomRight = new(8.0f, -2.1f, 0f);
     public static readonly Vector3 PuzzlePosition = new(-4.1f, 0.9f, 0f);
     public static readonly Vector3 SaintStart = new(1.7f, -4.6f, 0f);
-    public static readonly Vector3 EnergyBarPosition = new(0.9f, -1.0f, 0f);
+    public static readonly Vector3 EnergyBarPosition = new(0.75f, -1.0f, 0f);
 
     // The turn-over animation's marked frames. The turn ends before the target is taken away (one
     // second after the reveal), so a target whose neighbours cannot turn still ends its own turn.
@@ -56,7 +56,6 @@ public static class MainSceneBuilder
             GameArt.EnergyBar,
             GameArt.Blink,
             GameArt.Coin,
-            GameArt.Sparkle,
             GameArt.Trail,
             GameArt.PuzzleFaded(kind),
         };
@@ -114,7 +113,8 @@ public static class MainSceneBuilder
 
         Node game = scene.CreateNode("Game");
         Node boardBackground = scene.CreateNode("BoardBackground", game);
-        boardBackground.LocalPosition = new Vector3(BoardCentre.X, BoardCentre.Y - 0.1f, 95f);
+        // A little below the cards' centre: the bottom row's chimneys hang under the cards.
+        boardBackground.LocalPosition = new Vector3(BoardCentre.X, BoardCentre.Y - 0.03f, 95f);
         boardBackground.Add(new Sprite { Picture = assets.Picture(GameArt.BoardBackground, GameArt.BoardPixelsPerUnit), Layer = BackgroundLayer, Order = 1 });
 
         Node topLeft = scene.CreateNode("TopLeftPos", game);
@@ -243,15 +243,15 @@ public static class MainSceneBuilder
         puzzle.Add(new PuzzleScript { Puzzles = pieces });
     }
 
-    /// <summary>A golden glow behind the puzzle that flares up whenever a good picture turns up.</summary>
+    /// <summary>A golden frame around the puzzle that flares up whenever a good picture turns up.</summary>
     private static void PuzzleGlow(Scene scene, Node puzzle, AssetCache assets)
     {
         Node glow = scene.CreateNode("MainGameBG", puzzle);
-        Picture sparkle = assets.Picture(GameArt.Sparkle, 4f);
-        glow.LocalScale = new Vector3(1.35f, 0.95f, 1f);
-        glow.Add(new Sprite { Picture = sparkle, Layer = BackgroundLayer, Order = 1, Color = Gold.WithAlpha(0f) });
-        var flare = new AnimationClip("Flare", 0.8f)
-            .With(new ColorTrack([0f, 0.15f, 0.8f], [Gold.WithAlpha(0f), Gold.WithAlpha(0.95f), Gold.WithAlpha(0f)]));
+        Picture frame = assets.Picture(GameArt.Blink, GameArt.BlinkPixelsPerUnit);
+        glow.LocalScale = new Vector3(1.32f, 0.84f, 1f);
+        glow.Add(new Sprite { Picture = frame, Layer = BackgroundLayer, Order = 4, Color = Gold.WithAlpha(0f) });
+        var flare = new AnimationClip("Flare", 0.9f)
+            .With(new ColorTrack([0f, 0.12f, 0.45f, 0.9f], [Gold.WithAlpha(0f), Gold, Gold.WithAlpha(0.7f), Gold.WithAlpha(0f)]));
         var graph = new AnimationGraph("Idle").Trigger("is_main_bg");
         graph.State("Idle");
         graph.State("Flare", flare).ToAtEnd("Idle");
@@ -329,7 +329,7 @@ public static class MainSceneBuilder
         {
             var score = new Node($"Score_{GameArt.ScoreValues[i]}");
             var picture = new Node("Picture");
-            picture.Add(new Sprite { Picture = assets.Picture(GameArt.Score(GameArt.ScoreValues[i]), GameArt.ScorePixelsPerUnit), Layer = CoinLayer });
+            picture.Add(new Sprite { Picture = assets.Picture(GameArt.Score(GameArt.ScoreValues[i]), GameArt.ScorePixelsPerUnit), Layer = CoinLayer, Order = 10 });
             score.AddChild(picture);
             score.Add(new AnimationMachine { Graph = graph });
             scores[i] = score;
@@ -346,13 +346,13 @@ public static class MainSceneBuilder
         template.Add(new ParticleEffect
         {
             Picture = assets.Picture(GameArt.Coin, GameArt.CoinPixelsPerUnit),
-            Burst = 6,
+            Burst = 4,
             Duration = 0.1f,
             Lifetime = 0.9f,
             Speed = 2.6f,
             Gravity = -7f,
-            StartScale = 0.5f,
-            EndScale = 0.3f,
+            StartScale = 0.42f,
+            EndScale = 0.25f,
         });
         return template;
     }
