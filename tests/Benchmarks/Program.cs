@@ -15,6 +15,7 @@ if (args.Length > 0 && args[0] == "--quick")
 
     // The real play scene in a level-3 count-down: the board, the screens and the timer together.
     var play = PlayScene.Playing();
+    play.Audio.Recording = false;
     play.Steps(600);
     before = GC.GetAllocatedBytesForCurrentThread();
     play.Steps(600);
@@ -22,6 +23,8 @@ if (args.Length > 0 && args[0] == "--quick")
     watch.Restart();
     play.RunFor(60f);
     Console.WriteLine($"play scene: allocated per frame: {perFrame} bytes (the timer's text once a second); one simulated minute: {watch.Elapsed.TotalMilliseconds:F0} ms");
+
+    BoardFigures.Print();
     return;
 }
 

@@ -18,6 +18,10 @@ public sealed class WindowTests
     private static readonly (float X, float Y) s_descriptionButton = (640f, 656f);
     private static readonly (float X, float Y) s_level1Button = (250f, 340f);
     private static readonly (float X, float Y, float W, float H) s_timer = (270f, 20f, 190f, 60f);
+    private static readonly (float X, float Y) s_level4Button = (1030f, 340f);
+    private static readonly (float X, float Y) s_board = (980f, 300f);
+    private static readonly (float X, float Y) s_menuButton = (60f, 659f);
+    private static readonly (float X, float Y, float W, float H) s_menuPanel = (400f, 200f, 480f, 320f);
 
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan s_eventTimeout = TimeSpan.FromSeconds(10);
@@ -125,6 +129,32 @@ public sealed class WindowTests
         Thread.Sleep(1500);
         Screenshot later = Screen.Capture();
         Assert.True(playing.DifferingPixels(later, timerArea) > 50, $"the timer did not move\n{game.Log}");
+    }
+
+    [Fact]
+    public void TwoClicksOnTheBoardTurnCardsOverAndTheMenuButtonOpensTheMenu()
+    {
+        using GameProcess game = StartWindow(1280, 720, out WindowGeometry window, "MainScene");
+        ClickCanvas(window, s_descriptionButton);
+        Thread.Sleep(600);
+        ClickCanvas(window, s_level4Button);
+        Thread.Sleep(1200);
+
+        // The first click stops the saint; the second, once he holds still, throws the present.
+        ClickCanvas(window, s_board);
+        Thread.Sleep(800);
+        ClickCanvas(window, s_board);
+        Assert.True(game.WaitForLog("pushPresentIndex", s_eventTimeout), $"the second click fixed no row\n{game.Log}");
+        Assert.True(game.WaitForLog("情況一 未翻開的情況!!", s_eventTimeout), $"the present never landed on a card\n{game.Log}");
+        Assert.True(game.WaitForLog("score:", s_eventTimeout), $"the landing scored nothing\n{game.Log}");
+
+        Screenshot playing = Screen.Capture();
+        ClickCanvas(window, s_menuButton);
+        Thread.Sleep(600);
+        Screenshot menu = Screen.Capture();
+        var panel = window.ScreenRect(s_menuPanel.X, s_menuPanel.Y, s_menuPanel.W, s_menuPanel.H);
+        int changed = playing.DifferingPixels(menu, panel);
+        Assert.True(changed > panel.Width * panel.Height / 2, $"the menu did not open: {changed} pixels changed\n{game.Log}");
     }
 
     private static void ClickCanvas(WindowGeometry window, (float X, float Y) at)

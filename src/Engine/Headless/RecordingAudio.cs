@@ -18,8 +18,19 @@ public sealed class RecordingAudio : IAudioOutput
 
     public IEnumerable<RecordingVoice> Sounding => _voices.Where(v => v.IsPlaying);
 
+    /// <summary>
+    /// Off, plays are neither kept nor heard: benchmarks use it so the record of every sound does not
+    /// count as the game's own allocation.
+    /// </summary>
+    public bool Recording { get; set; } = true;
+
     public IVoice Play(SoundClip clip, bool loop, float speed, float volume)
     {
+        if (!Recording)
+        {
+            return DiscardedVoice.Instance;
+        }
+
         var voice = new RecordingVoice(this, _voices.Count + 1, clip, loop, speed, volume, _now);
         _voices.Add(voice);
         Record("play", voice, speed);

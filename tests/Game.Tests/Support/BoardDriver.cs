@@ -6,6 +6,8 @@ using Game.Flow;
 
 namespace Game.Tests.Support;
 
+// Shared with the benchmarks, so it speaks in exceptions rather than in a test framework's asserts.
+
 /// <summary>
 /// Plays the board as a child would, with real taps: wait for the saint to come near a column, tap,
 /// wait for the push to hold still and the bar to reach a row, tap again.
@@ -30,12 +32,11 @@ public sealed class BoardDriver
     {
         controlGame3 board = Board;
         float half = (board.tmp_lattices_pos[1].X - board.tmp_lattices_pos[0].X) / 2f;
-        Assert.True(
-            _host.RunUntil(() => board.isClicked && board.isRunning && MathF.Abs(board.saint.Position.X - board.tmp_lattices_pos[column].X) < half * 0.6f, 30f),
+        Require(_host.RunUntil(() => board.isClicked && board.isRunning && MathF.Abs(board.saint.Position.X - board.tmp_lattices_pos[column].X) < half * 0.6f, 30f),
             $"the saint never came to column {column}");
         TapOnBoard();
-        Assert.True(board.isReallyPush, "the first tap did not ready a push");
-        Assert.True(_host.RunUntil(() => board.isStopMoveSaint, 5f), "the push never held still");
+        Require(board.isReallyPush, "the first tap did not ready a push");
+        Require(_host.RunUntil(() => board.isStopMoveSaint, 5f), "the push never held still");
     }
 
     /// <summary>The second tap with the bar at <paramref name="height"/> of its full height.</summary>
@@ -64,15 +65,15 @@ public sealed class BoardDriver
     {
         ReadyAt(index % 6);
         FixAt(HeightOfRow(6 - index / 6));
-        Assert.Equal(index + 1, Board.push_target_index);
-        Assert.True(_host.RunUntil(() => Board.isPushingPresent, 5f), "the present never left the saint");
-        Assert.True(_host.RunUntil(() => !Board.isPushingPresent, 10f), "the present never landed");
+        Require(Board.push_target_index == index + 1, $"the push aimed at {Board.push_target_index}, not {index + 1}");
+        Require(_host.RunUntil(() => Board.isPushingPresent, 5f), "the present never left the saint");
+        Require(_host.RunUntil(() => !Board.isPushingPresent, 10f), "the present never landed");
     }
 
     /// <summary>Runs until the turn has ended and the next first tap is accepted.</summary>
     public void FinishTurn()
     {
-        Assert.True(_host.RunUntil(() => Board.isRunning && Board.isClicked, 10f), "the turn never ended");
+        Require(_host.RunUntil(() => Board.isRunning && Board.isClicked, 10f), "the turn never ended");
     }
 
     public void PlayTurnAt(int index)
@@ -132,5 +133,13 @@ public sealed class BoardDriver
         }
 
         return best;
+    }
+
+    private static void Require(bool condition, string message)
+    {
+        if (!condition)
+        {
+            throw new InvalidOperationException(message);
+        }
     }
 }

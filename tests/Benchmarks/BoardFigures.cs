@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Engine.Headless;
+using Game.Board;
+using Game.Tests.Support;
+using Game.Timing;
+
+namespace Benchmarks;
+
+/// <summary>The board at play: a walking saint, one whole turn, and a whole game to victory.</summary>
+public static class BoardFigures
+{
+    public static void Print()
+    {
+        // Walking with the timer stopped, so nothing but the board runs; the footsteps still play.
+        HeadlessHost walking = PlayScene.Playing(level: 1);
+        TimerScript.Ins!.stopTimer();
+        walking.Audio.Recording = false;
+        walking.Steps(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        walking.Steps(600);
+        Console.WriteLine($"board, saint walking: allocated per frame: {(GC.GetAllocatedBytesForCurrentThread() - before) / 600} bytes");
+
+        // A star present's row and column: eleven lattices turn, coins and scores, the trail.
+        HeadlessHost turn = PlayScene.Playing(level: 4);
+        turn.Audio.Recording = false;
+        var driver = new BoardDriver(turn);
+        controlGame3.ins!.tmpIndex_presentSprite = 1;
+        long frames = turn.Runtime.Time.FrameCount;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        driver.PlayTurnAt(14);
+        watch.Stop();
+        frames = turn.Runtime.Time.FrameCount - frames;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"board, one turn turning {controlGame3.ins.tmp_turnover_index.Distinct().Count()} lattices: {frames} frames, {bytes / frames} bytes per frame on average, {watch.Elapsed.TotalMilliseconds:F1} ms");
+
+        // A level-4 game played to victory by always aiming at the nearest good picture.
+        HeadlessHost game = PlayScene.Playing(level: 4);
+        double start = game.Now;
+        watch.Restart();
+        bool won = new BoardDriver(game).PlayToVictory();
+        watch.Stop();
+        Console.WriteLine($"board, a level-4 game to victory: {(won ? "won" : "not won")} after {game.Now - start:F1} simulated seconds in {watch.Elapsed.TotalMilliseconds:F0} ms");
+    }
+}
