@@ -25,7 +25,8 @@ public class WholeGameTests
 
         Assert.True(new BoardDriver(host).PlayToVictory(), $"no victory; the puzzle reads {PuzzleScript.Ins!.tCollectNum.Text} at {Ticks.Text}");
         Assert.True(PuzzleScript.Ins!.isFinished);
-        Assert.Equal("Victory", BoardDriver.Board.saint_anim.CurrentState ?? "Victory");
+        host.Step();
+        Assert.Equal("Victory", BoardDriver.Board.saint_anim.CurrentState);
 
         host.RunFor(5.1f);
         Assert.True(appScript.Ins!.EndGameCanvas.ActiveSelf);
