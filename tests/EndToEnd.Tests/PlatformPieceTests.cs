@@ -82,14 +82,14 @@ public sealed class PlatformPieceTests
     }
 
     [Fact]
-    public void APictureOpensWithItsSizeAndDecodesOnAWorkerThread()
+    public async Task APictureOpensWithItsSizeAndDecodesOnAWorkerThread()
     {
         var source = new FileAssetSource(Assets);
         Engine.Drawing.Texture texture = source.OpenTexture("art/tasks/k1_05.png");
         var data = Assert.IsType<TextureData>(texture.Native);
         Assert.False(data.IsDecoded);
 
-        Task.Run(() => source.Prepare("art/tasks/k1_05.png")).Wait(TestContext.Current.CancellationToken);
+        await Task.Run(() => source.Prepare("art/tasks/k1_05.png"), TestContext.Current.CancellationToken);
 
         Assert.Equal((256, 256), (texture.Width, texture.Height));
         Assert.True(data.IsDecoded);
