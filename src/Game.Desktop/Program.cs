@@ -16,6 +16,11 @@ public static class Program
     /// <summary>Noah's ark.</summary>
     public const int DefaultStory = 3;
 
+    /// <summary>The exit code when there is no screen to show the window on.</summary>
+    public const int NoScreenExitCode = 3;
+
+    private const string VirtualScreenHint = "xvfb-run -a dotnet run --project src/Game.Desktop";
+
     public static int Main(string[] args)
     {
         CommandLine? options = CommandLine.Parse(args, out string error);
@@ -90,12 +95,20 @@ public static class Program
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
+                Stats = options.Stats,
                 CanvasColour = new Engine.Drawing.Rgba(0.97f, 0.93f, 0.84f),
             };
 
             log.Write($"game: story {options.Story ?? DefaultStory}");
 
+            ScreenCheck.LeaveOutAbsentWayland();
             using var host = new MonoGameHost(() => StartRuntime(platform, scenes, first), fonts, window, log);
+            if (host.NoWindowReason is { } noWindow)
+            {
+                Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
+                return NoScreenExitCode;
+            }
+
             host.Run();
             host.Runtime?.Shutdown();
             log.Write("game: window closed, runtime shut down");
