@@ -27,4 +27,7 @@ public sealed class PlatformServices
     public IWorkScheduler Work { get; init; } = new ThreadPoolScheduler();
 
     public Randomness Random { get; init; } = new();
+
+    /// <summary>What a fault of the game's code does; unless a host says otherwise, it fails at once.</summary>
+    public Faults Faults { get; init; } = new ThrowingFaults();
 }

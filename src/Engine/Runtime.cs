@@ -58,6 +58,9 @@ public sealed class Runtime
 
     public ILog Log => Platform.Log;
 
+    /// <summary>Where faults of the game's code go: logged once on the desktop, thrown in tests.</summary>
+    public Faults Faults => Platform.Faults;
+
     public IAudioOutput Audio => Platform.Audio;
 
     public IPreferences Preferences => Platform.Preferences;

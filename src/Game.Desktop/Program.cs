@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Diagnostics;
 using Engine.Loading;
 using Engine.MonoGame;
 using Engine.Net;
@@ -88,6 +89,7 @@ public static class Program
                 Preferences = new FilePreferences(Path.Combine(UserFolders.ConfigDirectory(AppName), "preferences.txt"), log),
                 Network = network,
                 Work = new ThreadPoolScheduler(),
+                Faults = new LoggedFaults(log),
             };
             var window = new HostOptions
             {
