@@ -105,4 +105,42 @@ public sealed class PlatformPieceTests
         Assert.Contains("art/none/missing.png", e.Message);
         Assert.Contains(Path.Combine(Assets, "art", "none", "missing.png"), e.Message);
     }
+
+    [Fact]
+    public void EveryShippedAssetIsWhole()
+    {
+        string[] files = Directory.EnumerateFiles(Assets, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetExtension(f) is ".png" or ".wav" or ".ogg" or ".otf")
+            .Select(f => Path.GetRelativePath(Assets, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .ToArray();
+
+        Assert.Empty(new FileAssetSource(Assets).Check(files));
+        Assert.True(files.Length > 300, $"only {files.Length} asset files found under {Assets}");
+    }
+
+    public static TheoryData<string, string, string> Damages => new()
+    {
+        { "art/tasks/k1_05.png", "missing", "missing" },
+        { "art/tasks/k1_05.png", "cut", "cut short" },
+        { "art/tasks/k1_05.png", "overwritten", "damaged" },
+        { "sound/sfx_3.wav", "cut", "cut short" },
+        { "sound/sfx_3.wav", "header", "not a WAVE sound" },
+        { "sound/music_title.ogg", "cut", "cut short" },
+        { "sound/music_title.ogg", "overwritten", "damaged" },
+        { "fonts/NotoSansTC-Regular-Subset.otf", "cut", "cut short" },
+        { "fonts/NotoSansTC-Regular-Subset.otf", "overwritten", "damaged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void AMissingOrDamagedFileIsFoundByTheCheckWithWhatIsWrong(string path, string damage, string reason)
+    {
+        using var scratch = new ScratchAssets();
+        scratch.Damage(path, damage);
+
+        AssetProblem problem = Assert.Single(new FileAssetSource(scratch.Root).Check([path, "sound/sfx_0.wav", "art/ui/button.png"]));
+
+        Assert.Equal(path, problem.Path);
+        Assert.Contains(reason, problem.Reason);
+    }
 }
