@@ -13,6 +13,7 @@ public sealed class CommandLine
           --log FILE           also append the debug log to FILE
           --size WxH           window size in pixels, e.g. 1280x720
           --fullscreen         start in fullscreen (F11 toggles)
+          --assets DIR         read the game's files from DIR instead of the installed assets
           --stats              log frame times and memory every 5 s and at exit
           --help               show this text
         """;
@@ -30,6 +31,8 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
 
     public bool Stats { get; private set; }
+
+    public string? AssetsFolder { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -64,6 +67,14 @@ public sealed class CommandLine
                     if (Value(args, ref i, inline, arg, out string scene, out error))
                     {
                         result.Scene = scene;
+                        break;
+                    }
+
+                    return null;
+                case "--assets":
+                    if (Value(args, ref i, inline, arg, out string folder, out error))
+                    {
+                        result.AssetsFolder = folder;
                         break;
                     }
 

@@ -155,6 +155,45 @@ public sealed class WindowTests
         }
     }
 
+    public static TheoryData<string, string, string> BrokenInstalls => new()
+    {
+        { "art/board/saint_push_1.png", "missing", "missing" },
+        { "sound/sfx_3.wav", "missing", "missing" },
+        { "fonts/NotoSansTC-Regular-Subset.otf", "missing", "missing" },
+        { "art/board/board_bg.png", "overwritten", "damaged" },
+        { "sound/music_play.ogg", "cut", "cut short" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenInstalls))]
+    public void ABrokenInstallTellsThePlayerWhichFileAndLogsTheList(string path, string damage, string reason)
+    {
+        if ((Tools.MissingForWindowTests() ?? Tools.MissingForClose()) is { } missing)
+        {
+            Assert.Skip(missing);
+        }
+
+        using var scratch = new ScratchAssets();
+        scratch.Damage(path, damage);
+        scratch.Damage("sound/sfx_9.wav", "missing");
+        using GameProcess game = GameProcess.Start(["--assets", scratch.Root]);
+
+        Assert.True(game.WaitForLog("window: message shown", s_startTimeout), $"no message shown\n{game.Output}");
+        Assert.Contains(game.Log.Split('\n'), l => l.Contains($"assets:   {path}: ", StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal));
+        Assert.Contains("assets:   sound/sfx_9.wav: missing", game.Log);
+        Assert.Contains($"window: message shown: 遊戲檔案不完整 | ", game.Log);
+        Assert.Contains(path, game.Log[game.Log.IndexOf("message shown", StringComparison.Ordinal)..]);
+
+        // The heading is drawn in light letters across the middle of the dark window.
+        WindowGeometry window = Screen.FindWindow(game.Id, s_eventTimeout) ?? throw new Xunit.Sdk.XunitException("no window");
+        Thread.Sleep(500);
+        int colours = Screen.Capture().DistinctColours(window.ScreenRect(440f, 270f, 400f, 70f));
+        Assert.True(colours > 10, $"the heading's area shows only {colours} colours");
+
+        Screen.RequestClose(window.Id);
+        Assert.Equal(4, game.WaitForExit(TimeSpan.FromSeconds(10)));
+    }
+
     [Fact]
     public void APlayerClicksFromTheDescriptionThroughTheLevelsToARunningTimer()
     {
