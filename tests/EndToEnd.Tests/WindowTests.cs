@@ -155,6 +155,23 @@ public sealed class WindowTests
         }
     }
 
+    [Fact]
+    public void WithoutASoundCardOnlyTheGamesOwnLineSaysSo()
+    {
+        if (Tools.MissingForWindowTests() is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        // OpenAL left to find the machine's sound system, as on a player's computer.
+        using GameProcess game = GameProcess.Start(["--scene", "DemoScene"], environment: new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null });
+        Assert.True(game.WaitForLog("window: first frame drawn", s_startTimeout), $"the game drew no frame\n{game.Output}");
+        Thread.Sleep(1000);
+
+        Assert.DoesNotContain("ALSA lib", game.Output);
+        Assert.True(game.Output.Split('\n').Count(l => l.Contains("audio: no sound device", StringComparison.Ordinal)) <= 1, game.Output);
+    }
+
     public static TheoryData<string, string, string> BrokenInstalls => new()
     {
         { "art/board/saint_push_1.png", "missing", "missing" },
