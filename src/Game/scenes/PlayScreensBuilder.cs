@@ -189,7 +189,8 @@ internal static class PlayScreensBuilder
                 new Vector2(-320f + 320f * i, 60f), $"{i + 3} 分鐘", 40f, captionHeight: 72f);
         }
 
-        screen.Add(new SelectTimeCanvas { threeMinute = buttons[0], fourMinute = buttons[1], fiveMinute = buttons[2] });
+        Button back = PictureButton(scene, screen, "TimeBackButton", GameArt.BackButton, new Vector2(128f, 96f), TopLeft, new Vector2(24f, 20f));
+        screen.Add(new SelectTimeCanvas { threeMinute = buttons[0], fourMinute = buttons[1], fiveMinute = buttons[2], BackButton = back });
         screen.SetActive(false);
         return screen;
     }
