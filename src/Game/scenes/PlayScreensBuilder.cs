@@ -8,6 +8,7 @@ using Engine.Ui;
 using Game.Board;
 using Game.Content;
 using Game.Flow;
+using Game.Support;
 using static Game.Scenes.UiParts;
 
 namespace Game.Scenes;
@@ -31,6 +32,8 @@ internal static class PlayScreensBuilder
     private const float DescriptionWidth = 800f;
 
     private static readonly Vector2 PanelSize = new(900f, 560f);
+    private const float RowCaptionWidth = 140f;
+    private const float RowCaptionGap = 10f;
     private static readonly Vector2 WideButton = new(320f, 96f);
 
     public static IEnumerable<string> AssetPaths() =>
@@ -232,19 +235,30 @@ internal static class PlayScreensBuilder
         PictureButton(scene, panel, name, GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, top), caption, 34f);
 
     /// <summary>A caption and its value; the caption hangs on the value so hiding one hides both.</summary>
-    private static Label Row(Scene scene, Node panel, string name, string caption, int row)
+    private static Label Row(Scene scene, Node panel, string name, string caption, int row) => RowWithCaption(scene, panel, name, caption, row).Value;
+
+    /// <summary>A caption and its value as one line centred on the panel, whatever the value.</summary>
+    private static Label CentredLine(Scene scene, Node panel, string name, string caption, int row)
+    {
+        (Label value, Label captionLabel) = RowWithCaption(scene, panel, name, caption, row);
+        value.Node.Add(new CentredRow { Caption = captionLabel, Value = value, Gap = RowCaptionGap });
+        return value;
+    }
+
+    private static (Label Value, Label Caption) RowWithCaption(Scene scene, Node panel, string name, string caption, int row)
     {
         var at = new Vector2(60f, 200f + 50f * row);
         Label value = Text(scene, panel, name, "", 36f, new Vector2(300f, 48f), TopCentre, at, Brown, TextAlign.Left);
-        Text(scene, value.Node, name + "Caption", caption + "：", 36f, new Vector2(140f, 48f), TopLeft, new Vector2(-150f, 0f), Brown, TextAlign.Right);
-        return value;
+        Label label = Text(scene, value.Node, name + "Caption", caption + "：", 36f, new Vector2(RowCaptionWidth, 48f), TopLeft,
+            new Vector2(-(RowCaptionWidth + RowCaptionGap), 0f), Brown, TextAlign.Right);
+        return (value, label);
     }
 
     private static Node GameOverScreen(Scene scene)
     {
         (Node screen, Node panel) = DimmedPanel(scene, "GAMEOVERCanvas", EndingOrder, GameArt.GameOver);
         Text(scene, panel, "GameOverTitle", "時間到了！", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 140f), Blue);
-        Label level = Row(scene, panel, "tLevel", "關卡", 1);
+        Label level = CentredLine(scene, panel, "tLevel", "關卡", 1);
         Text(scene, panel, "TryAgain", "再試一次吧！", 36f, new Vector2(800f, 56f), TopCentre, new Vector2(0f, 330f), Brown, style: FontStyle.Regular);
         Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 430f);
         screen.Add(new GAMEOVERCanvas { reloadGameBtn = reload, tLevel = level });
