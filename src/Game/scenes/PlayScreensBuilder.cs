@@ -9,6 +9,7 @@ using Game.Board;
 using Game.Content;
 using Game.Flow;
 using Game.Support;
+using Game.Timing;
 using static Game.Scenes.UiParts;
 
 namespace Game.Scenes;
@@ -80,7 +81,7 @@ internal static class PlayScreensBuilder
         return (main, level, timer, score, scoreText);
     }
 
-    /// <summary>The last thirty seconds: the timer's plate turns red and beats.</summary>
+    /// <summary>The last thirty seconds: the timer's plate turns red and beats. At 00:00 it rests, red.</summary>
     private static AnimationGraph HurryGraph(Scene scene)
     {
         Picture calm = scene.Runtime.Assets.Picture(GameArt.TimerBackground);
@@ -89,9 +90,14 @@ internal static class PlayScreensBuilder
             .With(new PictureTrack([0f, 0.5f], [hurry, calm]))
             .With(new ColorTrack([0f, 0.49f, 0.5f], [Rgba.White, Rgba.White, Brown]) { Target = "tTimer" })
             .With(new TransformTrack(TransformProperty.Scale, [0f, 0.15f, 0.5f], [Vector3.One, new Vector3(1.1f), Vector3.One]));
-        var graph = new AnimationGraph("Calm").Bool("isTimeUp");
+        var rest = new AnimationClip("Over", 0.1f)
+            .With(new PictureTrack([0f], [hurry]))
+            .With(new ColorTrack([0f], [Rgba.White]) { Target = "tTimer" })
+            .With(new TransformTrack(TransformProperty.Scale, [0f], [Vector3.One]));
+        var graph = new AnimationGraph("Calm").Bool("isTimeUp").Bool(TimerScript.TimeOverParameter);
         graph.State("Calm").To("Hurry", Condition.True("isTimeUp"));
-        graph.State("Hurry", beat);
+        graph.State("Hurry", beat).To("Over", Condition.True(TimerScript.TimeOverParameter));
+        graph.State("Over", rest);
         return graph;
     }
 
