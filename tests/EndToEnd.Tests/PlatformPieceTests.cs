@@ -143,4 +143,27 @@ public sealed class PlatformPieceTests
         Assert.Equal(path, problem.Path);
         Assert.Contains(reason, problem.Reason);
     }
+
+    [Fact]
+    public void TheSaintsFramesHoldTheWholeFigureOnOneCanvasWithTheFeetOnTheBottomEdge()
+    {
+        string[] frames = Directory.GetFiles(Path.Combine(Assets, "art", "board"), "saint_*.png");
+        Assert.NotEmpty(frames);
+        var sizes = new HashSet<(int, int)>();
+        foreach (string frame in frames)
+        {
+            StbImageSharp.ImageResult image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(frame), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            int w = image.Width, h = image.Height;
+            byte Alpha(int x, int y) => image.Data[(y * w + x) * 4 + 3];
+            sizes.Add((w, h));
+
+            string name = Path.GetFileName(frame);
+            Assert.True(Enumerable.Range(0, w).All(x => Alpha(x, 0) == 0), $"{name}: the figure touches the top edge");
+            Assert.True(Enumerable.Range(0, h).All(y => Alpha(0, y) == 0 && Alpha(w - 1, y) == 0), $"{name}: the figure touches a side");
+            // A jump lifts the feet a few pixels; the game pins the bottom edge to the ground.
+            Assert.True(Enumerable.Range(0, w).Any(x => Enumerable.Range(h - 6, 6).Any(y => Alpha(x, y) > 0)), $"{name}: the feet are off the bottom edge");
+        }
+
+        Assert.Single(sizes);
+    }
 }
