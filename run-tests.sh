@@ -8,15 +8,9 @@ rm -rf "$results"
 dotnet test BibleStoryPuzzle.slnx --logger "trx" --logger "console;verbosity=normal" --results-directory "$results"
 status=$?
 
-passed=0 failed=0 skipped=0
 shopt -s nullglob
-for trx in "$results"/*.trx; do
-  counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
-  get() { sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p" <<<"$counters"; }
-  passed=$((passed + $(get passed)))
-  failed=$((failed + $(get failed) + $(get error) + $(get timeout) + $(get aborted)))
-  skipped=$((skipped + $(get notExecuted)))
-done
-echo "$passed passed, $failed failed, $skipped skipped"
-if ((status == 0 && failed > 0)); then status=1; fi
+summary=$(tests/scripts/trx-summary.sh "$results"/*.trx) || status=1
+echo "$summary"
+failed=$(sed -n 's/.* \([0-9]*\) failed.*/\1/p' <<<"$summary")
+if ((status == 0 && ${failed:-1} > 0)); then status=1; fi
 exit "$status"

@@ -54,6 +54,45 @@ public sealed class FileAssetSource : IAssetSource
         }
     }
 
+    /// <summary>
+    /// Every file of the list that is missing or damaged, checked as it lies on disk, so a broken
+    /// install is found before a scene needs the file. Each path is checked once.
+    /// </summary>
+    public IReadOnlyList<AssetProblem> Check(IEnumerable<string> paths)
+    {
+        var problems = new List<AssetProblem>();
+        foreach (string path in paths.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
+        {
+            string full = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar));
+            if (!File.Exists(full))
+            {
+                problems.Add(new AssetProblem(path, "missing"));
+                continue;
+            }
+
+            string? damage;
+            try
+            {
+                damage = FileCheck.For(path, File.ReadAllBytes(full));
+            }
+            catch (IOException e)
+            {
+                damage = $"cannot be read ({e.Message})";
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                damage = $"cannot be read ({e.Message})";
+            }
+
+            if (damage is not null)
+            {
+                problems.Add(new AssetProblem(path, damage));
+            }
+        }
+
+        return problems;
+    }
+
     /// <summary>The full path of an asset, or an error that names both the asset and where it was looked for.</summary>
     public string Existing(string path)
     {

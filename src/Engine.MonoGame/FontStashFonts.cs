@@ -39,6 +39,12 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     private int _cachedWidths;
 
     public FontStashFonts(string regularPath, string? boldPath, IEnumerable<string> fallbackPaths, ILog log)
+        : this(File.ReadAllBytes(regularPath), boldPath is not null && File.Exists(boldPath) ? File.ReadAllBytes(boldPath) : null, Path.GetFileName(regularPath), fallbackPaths, log)
+    {
+    }
+
+    /// <summary>Faces already in memory, such as one the executable carries; without a bold face the regular one serves.</summary>
+    public FontStashFonts(byte[] regular, byte[]? bold, string name, IEnumerable<string> fallbackPaths, ILog log)
     {
         var settings = new FontSystemSettings
         {
@@ -50,8 +56,8 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         _bold = new FontSystem(settings.Clone());
         var used = new List<string>();
 
-        _regular.AddFont(File.ReadAllBytes(regularPath));
-        _bold.AddFont(File.ReadAllBytes(boldPath is not null && File.Exists(boldPath) ? boldPath : regularPath));
+        _regular.AddFont(regular);
+        _bold.AddFont(bold ?? regular);
         foreach (string fallback in fallbackPaths)
         {
             try
@@ -67,8 +73,11 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
             }
         }
 
-        log.Write($"fonts: {Path.GetFileName(regularPath)}" + (used.Count > 0 ? $", fallbacks {string.Join(", ", used)}" : ", no system fallback"));
+        log.Write($"fonts: {name}" + (used.Count > 0 ? $", fallbacks {string.Join(", ", used)}" : ", no system fallback"));
     }
+
+    /// <summary>The bundled faces, as paths under the assets folder.</summary>
+    public static IReadOnlyList<string> Files { get; } = [$"fonts/{RegularFile}", $"fonts/{BoldFile}"];
 
     /// <summary>The bundled faces from an assets font folder, with the system's CJK fonts that exist behind them.</summary>
     public static FontStashFonts Load(string fontFolder, ILog log)

@@ -14,6 +14,9 @@ public sealed class HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Log the frame and memory figures every few seconds and at exit.</summary>
+    public bool Stats { get; init; }
+
     /// <summary>What shows on the canvas where the scene draws nothing; the bars around it are black.</summary>
     public Rgba CanvasColour { get; init; } = Rgba.Black;
 }

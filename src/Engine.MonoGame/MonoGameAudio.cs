@@ -19,6 +19,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     public MonoGameAudio(ILog log)
     {
         _log = log;
+        AlsaErrors.Silence();
     }
 
     /// <summary>True once the sound device has failed; every later play is silent.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -18,12 +19,14 @@ public sealed class MonoGameHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly List<PointerEvent> _pointerEvents = new();
     private readonly List<KeyboardEvent> _keyEvents = new();
+    private readonly FrameStats? _stats;
     private PointerInput? _pointer;
     private KeyboardInput? _keyboard;
     private DrawListRenderer? _renderer;
     private bool _toggleFullscreen;
     private bool _resizing;
     private bool _drewFirstFrame;
+    private bool _presentedFirstFrame;
     private Point _windowedSize;
     private Point _windowedPosition;
     private bool _fullscreen;
@@ -48,7 +51,14 @@ public sealed class MonoGameHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
+        _stats = options.Stats ? new FrameStats() : null;
+
+        // SDL has started with the base constructor: this is the first moment it can tell.
+        NoWindowReason = ScreenCheck.NoWindowReason();
     }
+
+    /// <summary>Why this host can show no window (no display); null when it can.</summary>
+    public string? NoWindowReason { get; }
 
     /// <summary>The engine, once the window has started.</summary>
     public Runtime? Runtime { get; private set; }
@@ -96,7 +106,16 @@ public sealed class MonoGameHost : Game
         if (runtime is not null)
         {
             FeedInput(runtime);
+            long started = Stopwatch.GetTimestamp();
             runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+            if (_stats is not null)
+            {
+                _stats.AddUpdate(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                if (_stats.ReportIfDue() is { } line)
+                {
+                    _log.Write(line);
+                }
+            }
         }
 
         base.Update(gameTime);
@@ -108,7 +127,9 @@ public sealed class MonoGameHost : Game
         if (Runtime is { } runtime && _renderer is not null)
         {
             Letterbox box = Letterbox;
+            long started = Stopwatch.GetTimestamp();
             _renderer.Draw(runtime.Draw, box, _options.CanvasColour);
+            _stats?.AddDraw(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             if (!_drewFirstFrame)
             {
                 _drewFirstFrame = true;
@@ -118,6 +139,27 @@ public sealed class MonoGameHost : Game
         }
 
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_drewFirstFrame && !_presentedFirstFrame)
+        {
+            _presentedFirstFrame = true;
+            using Process self = Process.GetCurrentProcess();
+            _log.Write($"window: first frame presented {(DateTime.Now - self.StartTime).TotalSeconds:0.00} s after the process started");
+        }
+    }
+
+    protected override void EndRun()
+    {
+        if (_stats is not null)
+        {
+            _log.Write(_stats.Final());
+        }
+
+        base.EndRun();
     }
 
     protected override void Dispose(bool disposing)

@@ -75,7 +75,7 @@ public sealed unsafe class SdlEventWatch : IDisposable
         _delete(_filterPointer, IntPtr.Zero);
     }
 
-    private static IEnumerable<string> Candidates()
+    internal static IEnumerable<string> Candidates()
     {
         // The copy already mapped into the process is MonoGame's: the watch must join that one.
         if (OperatingSystem.IsLinux() && File.Exists("/proc/self/maps"))

@@ -28,9 +28,6 @@ public sealed class PlatformServices
 
     public Randomness Random { get; init; } = new();
 
-    /// <summary>
-    /// Wiring that reaches nobody (an animation event no behaviour answers) throws instead of being
-    /// logged once: tests want to hear about it at once, a player should keep playing.
-    /// </summary>
-    public bool ThrowOnWiringFaults { get; init; }
+    /// <summary>What a fault of the game's code does; unless a host says otherwise, it fails at once.</summary>
+    public Faults Faults { get; init; } = new ThrowingFaults();
 }

@@ -35,7 +35,6 @@ public sealed class Runtime
     private readonly List<Sequence> _sequences = new();
     private readonly List<InputEvent> _input = new();
     private readonly List<InputEvent> _inputNow = new();
-    private readonly HashSet<string> _wiringFaults = new(StringComparer.Ordinal);
     private readonly FrameRenderer _renderer;
     private readonly UiInput _ui;
     private double _accumulator;
@@ -61,6 +60,9 @@ public sealed class Runtime
     public Keyboard Keyboard { get; } = new();
 
     public ILog Log => Platform.Log;
+
+    /// <summary>Where faults of the game's code go: logged once on the desktop, thrown in tests.</summary>
+    public Faults Faults => Platform.Faults;
 
     public IAudioOutput Audio => Platform.Audio;
 
@@ -309,19 +311,8 @@ public sealed class Runtime
     }
 
     /// <summary>An animation event that no behaviour on its node answers: a fault of the scene's wiring.</summary>
-    internal void EventUnanswered(Node node, string operation)
-    {
-        string message = $"animation: event '{operation}' on '{node.Name}' reached no behaviour";
-        if (Platform.ThrowOnWiringFaults)
-        {
-            throw new InvalidOperationException(message);
-        }
-
-        if (_wiringFaults.Add(message))
-        {
-            Log.Write(message);
-        }
-    }
+    internal void EventUnanswered(Node node, string operation) =>
+        Faults.Report($"animation event '{operation}' on '{node.Name}' reached no behaviour");
 
     internal long SortKeyOf(Sprite sprite) => ((long)Layers.IndexOf(sprite.Layer) << 32) + sprite.Order;
 

@@ -13,6 +13,8 @@ public sealed class CommandLine
           --log FILE           also append the debug log to FILE
           --size WxH           window size in pixels, e.g. 1280x720
           --fullscreen         start in fullscreen (F11 toggles)
+          --assets DIR         read the game's files from DIR instead of the installed assets
+          --stats              log frame times and memory every 5 s and at exit
           --help               show this text
         """;
 
@@ -27,6 +29,10 @@ public sealed class CommandLine
     public int Height { get; private set; } = 720;
 
     public bool Fullscreen { get; private set; }
+
+    public bool Stats { get; private set; }
+
+    public string? AssetsFolder { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -54,10 +60,21 @@ public sealed class CommandLine
                 case "--fullscreen":
                     result.Fullscreen = true;
                     break;
+                case "--stats":
+                    result.Stats = true;
+                    break;
                 case "--scene":
                     if (Value(args, ref i, inline, arg, out string scene, out error))
                     {
                         result.Scene = scene;
+                        break;
+                    }
+
+                    return null;
+                case "--assets":
+                    if (Value(args, ref i, inline, arg, out string folder, out error))
+                    {
+                        result.AssetsFolder = folder;
                         break;
                     }
 

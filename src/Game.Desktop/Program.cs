@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Diagnostics;
 using Engine.Loading;
 using Engine.MonoGame;
 using Engine.Net;
@@ -15,6 +16,18 @@ public static class Program
 
     /// <summary>Noah's ark.</summary>
     public const int DefaultStory = 3;
+
+    /// <summary>The exit code when there is no screen to show the window on.</summary>
+    public const int NoScreenExitCode = 3;
+
+    /// <summary>The exit code after the broken-install message is closed.</summary>
+    public const int BrokenInstallExitCode = 4;
+
+    private const string BrokenInstallHeading = "遊戲檔案不完整";
+    private const string MessageFontResource = "NotoSansTC-Message-Subset.otf";
+    private const int MessageFileLines = 3;
+
+    private const string VirtualScreenHint = "xvfb-run -a dotnet run --project src/Game.Desktop";
 
     public static int Main(string[] args)
     {
@@ -57,18 +70,16 @@ public static class Program
             return 2;
         }
 
-        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        string assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
         using var log = new StderrLog(options.LogFile);
-        FontStashFonts fonts;
-        try
+        var source = new FileAssetSource(assets);
+        IReadOnlyList<AssetProblem> problems = source.Check(scenes.SelectMany(s => s.Assets).Concat(FontStashFonts.Files));
+        if (problems.Count > 0)
         {
-            fonts = FontStashFonts.Load(Path.Combine(assets, "fonts"), log);
+            return ShowBrokenInstall(source, problems, options, log);
         }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"{AppName}: {e.Message}");
-            return 1;
-        }
+
+        FontStashFonts fonts = FontStashFonts.Load(Path.Combine(assets, "fonts"), log);
 
         using (fonts)
         using (var audio = new MonoGameAudio(log))
@@ -78,11 +89,12 @@ public static class Program
             {
                 Log = log,
                 Audio = audio,
-                Assets = new FileAssetSource(assets),
+                Assets = source,
                 Fonts = fonts,
                 Preferences = new FilePreferences(Path.Combine(UserFolders.ConfigDirectory(AppName), "preferences.txt"), log),
                 Network = network,
                 Work = new ThreadPoolScheduler(),
+                Faults = new LoggedFaults(log),
             };
             var window = new HostOptions
             {
@@ -90,18 +102,67 @@ public static class Program
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
+                Stats = options.Stats,
                 CanvasColour = new Engine.Drawing.Rgba(0.97f, 0.93f, 0.84f),
             };
 
             log.Write($"game: story {options.Story ?? DefaultStory}");
 
+            ScreenCheck.LeaveOutAbsentWayland();
             using var host = new MonoGameHost(() => StartRuntime(platform, scenes, first), fonts, window, log);
+            if (host.NoWindowReason is { } noWindow)
+            {
+                Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
+                return NoScreenExitCode;
+            }
+
             host.Run();
             host.Runtime?.Shutdown();
             log.Write("game: window closed, runtime shut down");
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// A broken install: the player sees which file is missing in a font the executable carries,
+    /// the log gets the whole list, and the game does not start.
+    /// </summary>
+    private static int ShowBrokenInstall(FileAssetSource source, IReadOnlyList<AssetProblem> problems, CommandLine options, StderrLog log)
+    {
+        log.Write($"assets: {problems.Count} files missing or damaged under {source.Root}:");
+        foreach (AssetProblem problem in problems)
+        {
+            log.Write($"assets:   {problem}");
+        }
+
+        List<string> lines = problems.Take(MessageFileLines).Select(p => p.Path).ToList();
+        if (problems.Count > MessageFileLines)
+        {
+            lines.Add($"(+{problems.Count - MessageFileLines})");
+        }
+
+        using var fonts = new FontStashFonts(MessageFont(), null, MessageFontResource, [], log);
+        var window = new HostOptions { Title = Title, Width = options.Width, Height = options.Height };
+        ScreenCheck.LeaveOutAbsentWayland();
+        using var message = new MessageWindow(fonts, window, BrokenInstallHeading, lines, log);
+        if (message.NoWindowReason is { } noWindow)
+        {
+            Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
+            return NoScreenExitCode;
+        }
+
+        message.Run();
+        return BrokenInstallExitCode;
+    }
+
+    private static byte[] MessageFont()
+    {
+        using Stream stream = typeof(Program).Assembly.GetManifestResourceStream(MessageFontResource)
+            ?? throw new InvalidOperationException($"The executable carries no {MessageFontResource}.");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
     }
 
     private static Runtime StartRuntime(PlatformServices platform, IReadOnlyList<SceneDefinition> scenes, SceneDefinition first)

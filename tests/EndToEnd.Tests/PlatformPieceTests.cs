@@ -82,14 +82,14 @@ public sealed class PlatformPieceTests
     }
 
     [Fact]
-    public void APictureOpensWithItsSizeAndDecodesOnAWorkerThread()
+    public async Task APictureOpensWithItsSizeAndDecodesOnAWorkerThread()
     {
         var source = new FileAssetSource(Assets);
         Engine.Drawing.Texture texture = source.OpenTexture("art/tasks/k1_05.png");
         var data = Assert.IsType<TextureData>(texture.Native);
         Assert.False(data.IsDecoded);
 
-        Task.Run(() => source.Prepare("art/tasks/k1_05.png")).Wait(TestContext.Current.CancellationToken);
+        await Task.Run(() => source.Prepare("art/tasks/k1_05.png"), TestContext.Current.CancellationToken);
 
         Assert.Equal((256, 256), (texture.Width, texture.Height));
         Assert.True(data.IsDecoded);
@@ -104,5 +104,66 @@ public sealed class PlatformPieceTests
 
         Assert.Contains("art/none/missing.png", e.Message);
         Assert.Contains(Path.Combine(Assets, "art", "none", "missing.png"), e.Message);
+    }
+
+    [Fact]
+    public void EveryShippedAssetIsWhole()
+    {
+        string[] files = Directory.EnumerateFiles(Assets, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetExtension(f) is ".png" or ".wav" or ".ogg" or ".otf")
+            .Select(f => Path.GetRelativePath(Assets, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .ToArray();
+
+        Assert.Empty(new FileAssetSource(Assets).Check(files));
+        Assert.True(files.Length > 300, $"only {files.Length} asset files found under {Assets}");
+    }
+
+    public static TheoryData<string, string, string> Damages => new()
+    {
+        { "art/tasks/k1_05.png", "missing", "missing" },
+        { "art/tasks/k1_05.png", "cut", "cut short" },
+        { "art/tasks/k1_05.png", "overwritten", "damaged" },
+        { "sound/sfx_3.wav", "cut", "cut short" },
+        { "sound/sfx_3.wav", "header", "not a WAVE sound" },
+        { "sound/music_title.ogg", "cut", "cut short" },
+        { "sound/music_title.ogg", "overwritten", "damaged" },
+        { "fonts/NotoSansTC-Regular-Subset.otf", "cut", "cut short" },
+        { "fonts/NotoSansTC-Regular-Subset.otf", "overwritten", "damaged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void AMissingOrDamagedFileIsFoundByTheCheckWithWhatIsWrong(string path, string damage, string reason)
+    {
+        using var scratch = new ScratchAssets();
+        scratch.Damage(path, damage);
+
+        AssetProblem problem = Assert.Single(new FileAssetSource(scratch.Root).Check([path, "sound/sfx_0.wav", "art/ui/button.png"]));
+
+        Assert.Equal(path, problem.Path);
+        Assert.Contains(reason, problem.Reason);
+    }
+
+    [Fact]
+    public void TheSaintsFramesHoldTheWholeFigureOnOneCanvasWithTheFeetOnTheBottomEdge()
+    {
+        string[] frames = Directory.GetFiles(Path.Combine(Assets, "art", "board"), "saint_*.png");
+        Assert.NotEmpty(frames);
+        var sizes = new HashSet<(int, int)>();
+        foreach (string frame in frames)
+        {
+            StbImageSharp.ImageResult image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(frame), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            int w = image.Width, h = image.Height;
+            byte Alpha(int x, int y) => image.Data[(y * w + x) * 4 + 3];
+            sizes.Add((w, h));
+
+            string name = Path.GetFileName(frame);
+            Assert.True(Enumerable.Range(0, w).All(x => Alpha(x, 0) == 0), $"{name}: the figure touches the top edge");
+            Assert.True(Enumerable.Range(0, h).All(y => Alpha(0, y) == 0 && Alpha(w - 1, y) == 0), $"{name}: the figure touches a side");
+            // A jump lifts the feet a few pixels; the game pins the bottom edge to the ground.
+            Assert.True(Enumerable.Range(0, w).Any(x => Enumerable.Range(h - 6, 6).Any(y => Alpha(x, y) > 0)), $"{name}: the feet are off the bottom edge");
+        }
+
+        Assert.Single(sizes);
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace EndToEnd.Tests;
 
 /// <summary>
@@ -107,6 +109,113 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void WithoutAScreenTheGameSaysSoAndExitsAtOnce()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using GameProcess game = GameProcess.Start([], withLog: false, new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = $":{UnusedDisplayNumber()}",
+            ["WAYLAND_DISPLAY"] = null,
+        });
+
+        int? code = game.WaitForExit(TimeSpan.FromSeconds(20));
+        TimeSpan took = clock.Elapsed;
+
+        Assert.True(code.HasValue, $"the game still runs 20 s after it started without a screen\n{game.Output}");
+        Assert.Equal(3, code.Value);
+        string[] said = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Single(said, l => l.Contains("no screen to show a window on", StringComparison.Ordinal) && l.Contains("xvfb-run", StringComparison.Ordinal));
+        Assert.DoesNotContain(said, l => l.Contains("first frame", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.True(took < TimeSpan.FromSeconds(2), $"the game took {took.TotalSeconds:0.00} s to give up");
+    }
+
+    [Fact]
+    public void StatsReportTheFramesTimesAndMemoryWhileRunningAndAtExit()
+    {
+        if (Tools.MissingForClose() is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        using GameProcess game = StartWindow(1280, 720, out WindowGeometry window, "MainScene", "--stats");
+        Assert.Matches(@"window: first frame presented \d+\.\d\d s after the process started", game.Log);
+        Assert.True(game.WaitForLog("stats: ", TimeSpan.FromSeconds(15)), $"no stats line within 15 s\n{game.Log}");
+        Screen.RequestClose(window.Id);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)).HasValue, "the game did not close");
+
+        foreach (string label in new[] { "stats", "stats at exit" })
+        {
+            Match m = Regex.Match(game.Log, $@"\] {label}: (\d+) frames in ([\d.]+) s, update ms p50 ([\d.]+) p99 ([\d.]+) max ([\d.]+), draw ms p50 ([\d.]+) p99 ([\d.]+) max ([\d.]+), allocated (\d+) KB, collections gen0 (\d+) gen1 (\d+) gen2 (\d+), resident (\d+) MB");
+            Assert.True(m.Success, $"no '{label}' line of figures\n{game.Log}");
+            double Figure(int i) => double.Parse(m.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(Figure(2), 4.5, 60);
+            Assert.InRange(Figure(1), 10 * Figure(2), 10000 * Figure(2));
+            foreach (int first in new[] { 3, 6 })
+            {
+                Assert.True(Figure(first) > 0 && Figure(first) <= Figure(first + 1) && Figure(first + 1) <= Figure(first + 2), $"{label}: percentiles out of order in {m.Value}");
+            }
+
+            Assert.InRange(Figure(13), 30, 1500);
+        }
+    }
+
+    [Fact]
+    public void WithoutASoundCardOnlyTheGamesOwnLineSaysSo()
+    {
+        if (Tools.MissingForWindowTests() is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        // OpenAL left to find the machine's sound system, as on a player's computer.
+        using GameProcess game = GameProcess.Start(["--scene", "DemoScene"], environment: new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null });
+        Assert.True(game.WaitForLog("window: first frame drawn", s_startTimeout), $"the game drew no frame\n{game.Output}");
+        Thread.Sleep(1000);
+
+        Assert.DoesNotContain("ALSA lib", game.Output);
+        Assert.True(game.Output.Split('\n').Count(l => l.Contains("audio: no sound device", StringComparison.Ordinal)) <= 1, game.Output);
+    }
+
+    public static TheoryData<string, string, string> BrokenInstalls => new()
+    {
+        { "art/board/saint_push_1.png", "missing", "missing" },
+        { "sound/sfx_3.wav", "missing", "missing" },
+        { "fonts/NotoSansTC-Regular-Subset.otf", "missing", "missing" },
+        { "art/board/board_bg.png", "overwritten", "damaged" },
+        { "sound/music_play.ogg", "cut", "cut short" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenInstalls))]
+    public void ABrokenInstallTellsThePlayerWhichFileAndLogsTheList(string path, string damage, string reason)
+    {
+        if ((Tools.MissingForWindowTests() ?? Tools.MissingForClose()) is { } missing)
+        {
+            Assert.Skip(missing);
+        }
+
+        using var scratch = new ScratchAssets();
+        scratch.Damage(path, damage);
+        scratch.Damage("sound/sfx_9.wav", "missing");
+        using GameProcess game = GameProcess.Start(["--assets", scratch.Root]);
+
+        Assert.True(game.WaitForLog("window: message shown", s_startTimeout), $"no message shown\n{game.Output}");
+        Assert.Contains(game.Log.Split('\n'), l => l.Contains($"assets:   {path}: ", StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal));
+        Assert.Contains("assets:   sound/sfx_9.wav: missing", game.Log);
+        Assert.Contains($"window: message shown: 遊戲檔案不完整 | ", game.Log);
+        Assert.Contains(path, game.Log[game.Log.IndexOf("message shown", StringComparison.Ordinal)..]);
+
+        // The heading is drawn in light letters across the middle of the dark window.
+        WindowGeometry window = Screen.FindWindow(game.Id, s_eventTimeout) ?? throw new Xunit.Sdk.XunitException("no window");
+        Thread.Sleep(500);
+        int colours = Screen.Capture().DistinctColours(window.ScreenRect(440f, 270f, 400f, 70f));
+        Assert.True(colours > 10, $"the heading's area shows only {colours} colours");
+
+        Screen.RequestClose(window.Id);
+        Assert.Equal(4, game.WaitForExit(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
     public void APlayerClicksFromTheDescriptionThroughTheLevelsToARunningTimer()
     {
         using GameProcess game = StartWindow(1280, 720, out WindowGeometry window, "MainScene");
@@ -163,7 +272,11 @@ public sealed class WindowTests
         Screen.FastClick(x, y);
     }
 
-    private static GameProcess StartWindow(int width, int height, out WindowGeometry window, string scene = "DemoScene")
+    /// <summary>A display number with no server behind it.</summary>
+    private static int UnusedDisplayNumber() =>
+        Enumerable.Range(900, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+
+    private static GameProcess StartWindow(int width, int height, out WindowGeometry window, string scene = "DemoScene", params string[] extra)
     {
         if (Tools.MissingForWindowTests() is { } reason)
         {
@@ -173,7 +286,7 @@ public sealed class WindowTests
         (int screenWidth, int screenHeight) = Screen.Size();
         width = Math.Min(width, screenWidth);
         height = Math.Min(height, screenHeight);
-        GameProcess game = GameProcess.Start(["--scene", scene, "--size", $"{width}x{height}"]);
+        GameProcess game = GameProcess.Start(["--scene", scene, "--size", $"{width}x{height}", .. extra]);
         try
         {
             Assert.True(game.WaitForLog("window: first frame drawn", s_startTimeout), $"the game drew no frame\n{game.Output}");

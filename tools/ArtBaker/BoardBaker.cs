@@ -8,6 +8,10 @@ internal sealed class BoardBaker
     private const int SaintW = 192;
     private const int SaintH = 256;
 
+    // Room around the figure's 192 x 256 box for hands, hat tip and sparkles that reach past it.
+    // None below: the feet stand on the picture's bottom edge, where the game pins them.
+    private const int SaintMargin = 12;
+
     private static readonly FigureStyle Saint = new()
     {
         Robe = Ink.Hex("#D3372F"), Belt = Ink.Hex("#FFFFFF"), Hair = Ink.Hex("#F5F5F5"), HairStyle = HairStyle.Bald,
@@ -72,8 +76,9 @@ internal sealed class BoardBaker
 
     private void SaveSaint(string name, FigurePose pose, bool mirror = false, int sparkles = 0)
     {
-        using var s = PngOut.NewSurface(SaintW, SaintH);
+        using var s = PngOut.NewSurface(SaintW + 2 * SaintMargin, SaintH + SaintMargin);
         var c = s.Canvas;
+        c.Translate(SaintMargin, SaintMargin);
         if (mirror)
         {
             c.Translate(SaintW, 0);

@@ -29,7 +29,15 @@ internal static class EventDispatch
             Action<Behaviour>? call = s_calls.GetOrAdd((b.GetType(), operation), static key => Compile(key.Item1, key.Item2));
             if (call is not null)
             {
-                call(b);
+                try
+                {
+                    call(b);
+                }
+                catch (Exception e)
+                {
+                    b.Fault($"animation event '{operation}'", e);
+                }
+
                 delivered++;
             }
         }

@@ -67,21 +67,64 @@ public abstract class Behaviour : Component
 
     public void StopAllSequences() => Runtime.StopSequencesOf(this);
 
+    // Each moment is a fault boundary: one behaviour's exception must not end the game.
     internal void RunCreated()
     {
         WasCreated = true;
-        OnCreated();
+        try
+        {
+            OnCreated();
+        }
+        catch (Exception e)
+        {
+            Fault("creation", e);
+        }
     }
 
     internal void RunFirstFrame()
     {
         HadFirstFrame = true;
-        OnFirstFrame();
+        try
+        {
+            OnFirstFrame();
+        }
+        catch (Exception e)
+        {
+            Fault("first frame", e);
+        }
     }
 
-    internal void RunStep() => OnStep();
+    internal void RunStep()
+    {
+        try
+        {
+            OnStep();
+        }
+        catch (Exception e)
+        {
+            Fault("fixed step", e);
+        }
+    }
 
-    internal void RunFrame() => OnFrame();
+    internal void RunFrame()
+    {
+        try
+        {
+            OnFrame();
+        }
+        catch (Exception e)
+        {
+            Fault("frame", e);
+        }
+    }
+
+    /// <summary>Hands a fault of this behaviour to the host's policy, naming the object.</summary>
+    internal void Fault(string call, Exception e)
+    {
+        // A behaviour that has just left its scene has no policy to ask: the fault goes on up.
+        Faults faults = Scene?.Runtime.Faults ?? new ThrowingFaults();
+        faults.Report($"{call} of {GetType().Name} on '{Node?.Name}'", e);
+    }
 
     protected virtual void OnCreated()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Loading;
 using Engine.Net;
@@ -15,8 +16,8 @@ namespace Engine.Headless;
 /// </summary>
 public sealed class HeadlessHost
 {
-    /// <param name="throwOnWiringFaults">False only to see what a player's game does with a wiring fault.</param>
-    public HeadlessHost(int seed = 12345, string? assetsRoot = null, INetwork? network = null, IPreferences? preferences = null, bool throwOnWiringFaults = true)
+    /// <param name="logFaults">Log faults once and go on, as the desktop game does, instead of failing at once.</param>
+    public HeadlessHost(int seed = 12345, string? assetsRoot = null, INetwork? network = null, IPreferences? preferences = null, bool logFaults = false)
     {
         Log = new CapturedLog();
         Audio = new RecordingAudio();
@@ -33,7 +34,7 @@ public sealed class HeadlessHost
             Network = network ?? Network,
             Work = Work,
             Random = new Randomness(seed),
-            ThrowOnWiringFaults = throwOnWiringFaults,
+            Faults = logFaults ? new LoggedFaults(Log) : new ThrowingFaults(),
         });
         Audio.UseClock(() => Runtime.Time.FrameTime);
     }

@@ -40,10 +40,12 @@ public sealed class Sequence
         {
             more = _steps.MoveNext();
         }
-        catch
+        catch (Exception e)
         {
+            // A step that threw cannot resume: the sequence ends there.
             IsRunning = false;
-            throw;
+            Owner.Fault("timed sequence", e);
+            return false;
         }
 
         if (!more)

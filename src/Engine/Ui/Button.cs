@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Drawing;
 using Engine.Scenes;
 
@@ -36,7 +37,16 @@ public sealed class Button : Component
         Action[] handlers = _handlers.ToArray();
         foreach (Action h in handlers)
         {
-            h();
+            try
+            {
+                h();
+            }
+            catch (Exception e)
+            {
+                // One handler's fault must not keep the others from the click, nor end the game.
+                Faults faults = Scene?.Runtime.Faults ?? new ThrowingFaults();
+                faults.Report($"click handler of the button '{Node?.Name}'", e);
+            }
         }
 
         return true;

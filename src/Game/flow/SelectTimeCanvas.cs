@@ -3,17 +3,19 @@ using Engine.Ui;
 
 namespace Game.Flow;
 
-/// <summary>The time limits of level 2; a choice starts the count-down and the game.</summary>
+/// <summary>The time limits of level 2; a choice starts the count-down and the game. Back returns to the levels.</summary>
 public sealed class SelectTimeCanvas : Behaviour
 {
     public Button threeMinute;
     public Button fourMinute;
     public Button fiveMinute;
+    public Button BackButton;
 
     protected override void OnFirstFrame()
     {
         threeMinute.AddClickHandler(() => appScript.Ins!.setTime(3));
         fourMinute.AddClickHandler(() => appScript.Ins!.setTime(4));
         fiveMinute.AddClickHandler(() => appScript.Ins!.setTime(5));
+        BackButton.AddClickHandler(() => appScript.Ins!.goToSelectLevelCanvas());
     }
 }

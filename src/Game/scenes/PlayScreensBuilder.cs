@@ -8,6 +8,8 @@ using Engine.Ui;
 using Game.Board;
 using Game.Content;
 using Game.Flow;
+using Game.Support;
+using Game.Timing;
 using static Game.Scenes.UiParts;
 
 namespace Game.Scenes;
@@ -32,6 +34,8 @@ internal static class PlayScreensBuilder
     private const float DescriptionWidth = 800f;
 
     private static readonly Vector2 PanelSize = new(900f, 560f);
+    private const float RowCaptionWidth = 140f;
+    private const float RowCaptionGap = 10f;
     private static readonly Vector2 WideButton = new(320f, 96f);
 
     public static IEnumerable<string> AssetPaths() =>
@@ -116,7 +120,7 @@ internal static class PlayScreensBuilder
         return screen;
     }
 
-    /// <summary>The last thirty seconds: the timer's plate turns red and beats.</summary>
+    /// <summary>The last thirty seconds: the timer's plate turns red and beats. At 00:00 it rests, red.</summary>
     private static AnimationGraph HurryGraph(Scene scene)
     {
         Picture calm = scene.Runtime.Assets.Picture(GameArt.TimerBackground);
@@ -125,9 +129,14 @@ internal static class PlayScreensBuilder
             .With(new PictureTrack([0f, 0.5f], [hurry, calm]))
             .With(new ColorTrack([0f, 0.49f, 0.5f], [Rgba.White, Rgba.White, Brown]) { Target = "tTimer" })
             .With(new TransformTrack(TransformProperty.Scale, [0f, 0.15f, 0.5f], [Vector3.One, new Vector3(1.1f), Vector3.One]));
-        var graph = new AnimationGraph("Calm").Bool("isTimeUp");
+        var rest = new AnimationClip("Over", 0.1f)
+            .With(new PictureTrack([0f], [hurry]))
+            .With(new ColorTrack([0f], [Rgba.White]) { Target = "tTimer" })
+            .With(new TransformTrack(TransformProperty.Scale, [0f], [Vector3.One]));
+        var graph = new AnimationGraph("Calm").Bool("isTimeUp").Bool(TimerScript.TimeOverParameter);
         graph.State("Calm").To("Hurry", Condition.True("isTimeUp"));
-        graph.State("Hurry", beat);
+        graph.State("Hurry", beat).To("Over", Condition.True(TimerScript.TimeOverParameter));
+        graph.State("Over", rest);
         return graph;
     }
 
@@ -228,7 +237,8 @@ internal static class PlayScreensBuilder
                 new Vector2(-320f + 320f * i, 60f), $"{i + 3} 分鐘", 40f, captionHeight: 72f);
         }
 
-        screen.Add(new SelectTimeCanvas { threeMinute = buttons[0], fourMinute = buttons[1], fiveMinute = buttons[2] });
+        Button back = PictureButton(scene, screen, "TimeBackButton", GameArt.BackButton, new Vector2(128f, 96f), TopLeft, new Vector2(24f, 20f));
+        screen.Add(new SelectTimeCanvas { threeMinute = buttons[0], fourMinute = buttons[1], fiveMinute = buttons[2], BackButton = back });
         screen.SetActive(false);
         return screen;
     }
@@ -270,19 +280,30 @@ internal static class PlayScreensBuilder
         PictureButton(scene, panel, name, GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, top), caption, 34f);
 
     /// <summary>A caption and its value; the caption hangs on the value so hiding one hides both.</summary>
-    private static Label Row(Scene scene, Node panel, string name, string caption, int row)
+    private static Label Row(Scene scene, Node panel, string name, string caption, int row) => RowWithCaption(scene, panel, name, caption, row).Value;
+
+    /// <summary>A caption and its value as one line centred on the panel, whatever the value.</summary>
+    private static Label CentredLine(Scene scene, Node panel, string name, string caption, int row)
+    {
+        (Label value, Label captionLabel) = RowWithCaption(scene, panel, name, caption, row);
+        value.Node.Add(new CentredRow { Caption = captionLabel, Value = value, Gap = RowCaptionGap });
+        return value;
+    }
+
+    private static (Label Value, Label Caption) RowWithCaption(Scene scene, Node panel, string name, string caption, int row)
     {
         var at = new Vector2(60f, 200f + 50f * row);
         Label value = Text(scene, panel, name, "", 36f, new Vector2(300f, 48f), TopCentre, at, Brown, TextAlign.Left);
-        Text(scene, value.Node, name + "Caption", caption + "：", 36f, new Vector2(140f, 48f), TopLeft, new Vector2(-150f, 0f), Brown, TextAlign.Right);
-        return value;
+        Label label = Text(scene, value.Node, name + "Caption", caption + "：", 36f, new Vector2(RowCaptionWidth, 48f), TopLeft,
+            new Vector2(-(RowCaptionWidth + RowCaptionGap), 0f), Brown, TextAlign.Right);
+        return (value, label);
     }
 
     private static Node GameOverScreen(Scene scene)
     {
         (Node screen, Node panel) = DimmedPanel(scene, "GAMEOVERCanvas", EndingOrder, GameArt.GameOver);
         Text(scene, panel, "GameOverTitle", "時間到了！", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 140f), Blue);
-        Label level = Row(scene, panel, "tLevel", "關卡", 1);
+        Label level = CentredLine(scene, panel, "tLevel", "關卡", 1);
         Text(scene, panel, "TryAgain", "再試一次吧！", 36f, new Vector2(800f, 56f), TopCentre, new Vector2(0f, 330f), Brown, style: FontStyle.Regular);
         Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 430f);
         screen.Add(new GAMEOVERCanvas { reloadGameBtn = reload, tLevel = level });

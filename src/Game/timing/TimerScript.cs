@@ -18,6 +18,9 @@ namespace Game.Timing;
 public sealed class TimerScript : Behaviour
 {
     private const string TimeFormat = "{1:D2}:{2:D2}";
+    /// <summary>The timer plate's animation parameter that ends its beat when the count-down is over.</summary>
+    public const string TimeOverParameter = "isTimeOver";
+
     private const float HurryMusicPitch = 1.4f;
     private const float HurryPresentSpeed = 0.08f;
 
@@ -112,6 +115,9 @@ public sealed class TimerScript : Behaviour
         isEndTime = true;
         appScript app = appScript.Ins!;
         app.isTimeout = true;
+
+        // The plate stops beating: the banner says the time is over.
+        Scene!.Find("TimerBG")!.Require<AnimationMachine>().SetBool(TimeOverParameter, true);
 
         // A puzzle finished in the last second has won: the tick that was already running must not
         // turn the victory into a game over.

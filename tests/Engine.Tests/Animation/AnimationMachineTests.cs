@@ -137,14 +137,14 @@ public class AnimationMachineTests
         {
             var graph = new AnimationGraph("wave");
             graph.State("wave", new AnimationClip("wave", 0.5f, loop: true).On(0.1f, "Nobody"));
-            var host = new HeadlessHost(throwOnWiringFaults: strict);
+            var host = new HeadlessHost(logFaults: !strict);
             host.Runtime.Scenes.Add(new Engine.Loading.SceneDefinition(0, "Test", s => s.CreateNode("flag").Add(new AnimationMachine { Graph = graph })));
             host.Open("Test");
             return host;
         }
 
         HeadlessHost strict = Host(strict: true);
-        var fault = Assert.Throws<InvalidOperationException>(() => strict.RunFor(0.2f, 0.02f));
+        var fault = Assert.Throws<Engine.Diagnostics.GameFaultException>(() => strict.RunFor(0.2f, 0.02f));
         Assert.Contains("'Nobody' on 'flag'", fault.Message);
 
         HeadlessHost lenient = Host(strict: false);

@@ -7,9 +7,9 @@ namespace Engine.Tests.Support;
 public static class TestScenes
 {
     /// <summary>A host with one open scene built by <paramref name="build"/>.</summary>
-    public static HeadlessHost Open(Action<Scene> build, string name = "Test", int index = 0)
+    public static HeadlessHost Open(Action<Scene> build, string name = "Test", int index = 0, bool logFaults = false)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(logFaults: logFaults);
         host.Runtime.Scenes.Add(new SceneDefinition(index, name, build));
         host.Open(name);
         return host;

@@ -92,6 +92,31 @@ public class EndingTests
         Assert.False(app.isEndGame);
     }
 
+    [Theory]
+    [InlineData(2, "進階")]
+    [InlineData(3, "挑戰賽")]
+    public void The_game_over_screens_level_row_is_centred_on_its_panel(int level, string text)
+    {
+        var (host, scene) = PlayScene.Playing(3, level: level);
+        appScript app = appScript.Ins!;
+        if (level == 2)
+        {
+            app.setTime(3);
+        }
+
+        Assert.True(host.RunUntil(() => app.GAMEOVERCanvas.ActiveSelf, maxSeconds: 200f));
+        host.Step();
+
+        Label value = app.GAMEOVERCanvas.Require<GAMEOVERCanvas>().tLevel;
+        Label caption = value.Node.Children.Single().Require<Label>();
+        RectF panel = scene.FindAny("GAMEOVERCanvasPanel")!.Require<UiRect>().CanvasRect;
+        float left = caption.Node.Require<UiRect>().CanvasRect.Right - caption.PreferredWidth;
+        float right = value.Node.Require<UiRect>().CanvasRect.X + value.PreferredWidth;
+
+        Assert.Equal(text, value.Text);
+        Assert.Equal(panel.X + panel.Width / 2f, (left + right) / 2f, 1f);
+    }
+
     public static TheoryData<int, string, bool, bool> VictoryRows => new()
     {
         { 1, "初級", false, false },

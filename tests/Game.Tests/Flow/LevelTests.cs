@@ -73,6 +73,48 @@ public class LevelTests
         Assert.Equal(afterOneSecond, Ticks.Text);
     }
 
+    [Theory]
+    [InlineData(1, "初級", "00:01", false)]
+    [InlineData(2, "進階", null, true)]
+    [InlineData(3, "挑戰賽", "01:59", true)]
+    [InlineData(4, "擂台賽", "00:01", true)]
+    public void The_time_screens_back_button_returns_to_the_levels_and_the_next_level_is_a_fresh_choice(int level, string text, string? afterOneSecond, bool scoreShown)
+    {
+        var (host, scene) = AtLevelScreen();
+        appScript app = appScript.Ins!;
+        host.TapUi(scene.FindAny("Level2Btn")!);
+        host.Step();
+        host.TapUi(scene.FindAny("TimeBackButton")!);
+        host.Step();
+
+        Assert.True(app.SelectLevelCanvas.ActiveSelf);
+        Assert.False(app.SelectTimeCanvas.ActiveSelf || app.DescriptionCanvas.ActiveSelf || app.Game.ActiveSelf);
+        host.RunFor(1f);
+        Assert.True(app.SelectLevelCanvas.ActiveSelf);
+        Assert.Equal("00:00", Ticks.Text);
+
+        host.TapUi(scene.FindAny($"Level{level}Btn")!);
+        host.Step();
+
+        Assert.Equal(text, app.tLevel);
+        Assert.Equal(text, MainLevelLabel(scene).Text);
+        Assert.Equal(level == 2, app.SelectTimeCanvas.ActiveSelf);
+        Assert.Equal(level != 2, app.Game.ActiveInTree);
+        host.RunFor(1f);
+        if (afterOneSecond is not null)
+        {
+            Assert.Equal(afterOneSecond, Ticks.Text);
+            Assert.Equal(scoreShown, app.Score.ActiveSelf);
+        }
+        else
+        {
+            host.TapUi(scene.FindAny("Time4Btn")!);
+            host.Step();
+            host.RunFor(1f);
+            Assert.Equal("03:59", Ticks.Text);
+        }
+    }
+
     [Fact]
     public void A_level_button_sets_the_main_label_at_once_and_the_game_starts_at_the_next_check()
     {

@@ -61,6 +61,36 @@ public class TimerTests
     }
 
     [Fact]
+    public void At_00_00_the_timer_plate_rests_through_the_banner()
+    {
+        var (host, scene) = Started();
+        Node plate = scene.Find("TimerBG")!;
+        TimerScript.Ins!.openTimer(0, 2, 0);
+        var ticks = new Ticks(host);
+        ticks.Run(105);
+        var looks = new HashSet<(float Scale, object? Picture)>();
+        host.RunUntil(() =>
+        {
+            looks.Add((plate.LocalScale.X, Picture(plate)));
+            return Ticks.Text == "00:00";
+        });
+        Assert.True(looks.Count > 2, "the plate did not beat in the last seconds");
+
+        looks.Clear();
+        for (int frame = 0; frame < 4 * 60; frame++)
+        {
+            host.Step();
+            looks.Add((plate.LocalScale.X, Picture(plate)));
+        }
+
+        (float scale, object? picture) = Assert.Single(looks);
+        Assert.Equal(1f, scale);
+        Assert.NotNull(picture);
+    }
+
+    private static object? Picture(Node node) => node.Get<Engine.Ui.UiImage>()?.Picture;
+
+    [Fact]
     public void The_count_down_start_text_shows_whole_minutes_only()
     {
         var (host, _) = Started();
