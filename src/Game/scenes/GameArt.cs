@@ -48,6 +48,11 @@ public static class GameArt
     public const string Victory = "art/ui/victory.png";
     public const string GameOver = "art/ui/gameover.png";
     public const string Upload = "art/ui/upload.png";
+    public const string RecordsBackground = "art/ui/bg_records.png";
+    public const string NetworkFailure = "art/ui/network_fail.png";
+    public const string LoadingBarFrame = "art/ui/loading_bar_frame.png";
+    public const string LoadingBarFill = "art/ui/loading_bar_fill.png";
+    public const string Crown = "art/ui/crown.png";
     public const string TimerBackground = "art/board/timer_bg.png";
     public const string TimerHurry = "art/board/timer_bg_hurry.png";
 
@@ -67,6 +72,11 @@ public static class GameArt
     public static string Level(int level) => $"art/ui/level_{level}.png";
 
     public static string PuzzleFaded(遊戲種類名稱 kind) => $"art/puzzle/k{(int)kind}_faded.png";
+
+    /// <summary>The story's whole picture, as the finished puzzle shows it.</summary>
+    public static string PuzzleFull(遊戲種類名稱 kind) => $"art/puzzle/k{(int)kind}_full.png";
+
+    public static string Cover(遊戲種類名稱 kind) => $"art/ui/cover_k{(int)kind}.png";
 
     public static string PuzzlePiece(遊戲種類名稱 kind, int index) => $"art/puzzle/k{(int)kind}_piece_{index:00}.png";
 

@@ -20,8 +20,8 @@ public static class GameScenes
 
         return
         [
-            new SceneDefinition(IndexSceneIndex, "IndexScene", scene => IndexSceneBuilder.Build(scene, kind), IndexSceneBuilder.AssetPaths()),
-            new SceneDefinition(LoadingSceneIndex, "LoadingScene", scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths()),
+            new SceneDefinition(IndexSceneIndex, "IndexScene", scene => IndexSceneBuilder.Build(scene, kind), IndexSceneBuilder.AssetPaths(kind)),
+            new SceneDefinition(LoadingSceneIndex, "LoadingScene", scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
             new SceneDefinition(MainSceneIndex, "MainScene", scene => MainSceneBuilder.Build(scene, kind), MainSceneBuilder.AssetPaths(kind)),
         ];
     }

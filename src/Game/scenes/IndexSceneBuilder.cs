@@ -4,46 +4,142 @@ using Engine.Scenes;
 using Engine.Text;
 using Engine.Ui;
 using Game.Content;
+using Game.Flow;
+using Game.Leaderboard;
 using Game.Sound;
+using Game.Support;
+using static Game.Scenes.UiParts;
 
 namespace Game.Scenes;
 
 /// <summary>
-/// A plain title scene: the story's description and a start button. It stands in until the
-/// title screens with their pages and leaderboard are built.
+/// The title scene: the story's cover for a moment, then the index page (the story's picture and
+/// the three big buttons) with the description page beside it, and the record page.
 /// </summary>
 public static class IndexSceneBuilder
 {
-    public static IReadOnlyList<string> AssetPaths() =>
-        [GameArt.IndexBackground, GameArt.Button, .. SoundPlayerBuilder.Paths(GameArt.TitleSceneSounds, GameArt.MusicTitle)];
+    private const int IndexOrder = 0;
+    private const int DescriptionOrder = 1;
+    private const int RecordsOrder = 2;
+    private const int CoverOrder = 40;
+    private const int NetworkOrder = 50;
+
+    private static readonly Vector2 StoryPictureSize = new(720f, 450f);
+    private static readonly Vector2 BigButton = new(380f, 112f);
+    private static readonly Vector2 BackButtonSize = new(128f, 96f);
+    private static readonly Vector2 DescriptionPanel = new(824f, 604f);
+    private const float DescriptionPaddingSide = 30f;
+    private const float DescriptionPaddingTop = 30f;
+    private static readonly Rgba Cream = Rgba.FromBytes(0xFB, 0xF3, 0xE1);
+
+    public static IReadOnlyList<string> AssetPaths(遊戲種類名稱 kind) =>
+    [
+        GameArt.IndexBackground, GameArt.RecordsBackground, GameArt.Cover(kind), GameArt.PuzzleFull(kind), GameArt.Panel,
+        GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown,
+        .. NetworkFailureBuilder.AssetPaths(),
+        .. SoundPlayerBuilder.Paths(GameArt.TitleSceneSounds, GameArt.MusicTitle),
+    ];
 
     public static void Build(Scene scene, 遊戲種類名稱 kind)
     {
-        Node canvas = scene.CreateNode("IndexCanvas");
-        canvas.Add(new Canvas());
-        canvas.Add(new UiRect()).Fill();
-        canvas.Add(new UiImage { Picture = scene.Runtime.Assets.Picture(GameArt.IndexBackground) });
-
-        Node description = scene.CreateNode("DescriptionText", canvas);
-        description.Add(new UiRect { Size = new Vector2(1000f, 480f), Offset = new Vector2(0f, -50f) });
-        Label label = description.Add(new Label { FontSize = 26f, Align = TextAlign.Left, Wrap = true, Color = Rgba.Black });
-
-        Node start = scene.CreateNode("StartButton", canvas);
-        start.Add(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(280f, 90f), Offset = new Vector2(0f, -30f) });
-        start.Add(new UiImage { Picture = scene.Runtime.Assets.Picture(GameArt.Button) });
-        Button button = start.Add(new Button());
-        Node startText = scene.CreateNode("StartText", start);
-        startText.Add(new UiRect()).Fill();
-        startText.Add(new Label { Text = "開始遊戲", FontSize = 36f, Color = Rgba.White });
+        Node root = scene.CreateNode("IndexCanvas");
+        (Node index, Button start, Button description, Button records) = IndexPage(scene, root, kind);
+        (Node descriptionPage, Label descriptionText, Button descriptionBack) = DescriptionPage(scene, root, kind);
+        (Node network, Button closeNetwork) = NetworkFailureBuilder.Build(scene, NetworkOrder, root);
+        (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork);
+        Node cover = FrontCover(scene, root, kind);
 
         MusicControl player = SoundPlayerBuilder.AddPlayer(scene, GameArt.TitleSceneSounds);
-        button.AddClickHandler(() =>
+        root.Add(new IndexCanvas
         {
-            player.playSound(9);
-            scene.Runtime.Scenes.LoadNow(GameScenes.LoadingSceneIndex);
+            startGameButton = start,
+            gameDecriptionButton = description,
+            LeaderboardButton = records,
+            PreviousBtnInPrecriptionPages = descriptionBack,
+            PreviousBtnInLeaderBoardPages = recordsBack,
+            FrontCoverCanvas = cover,
+            indexCanvas = index,
+            DecriptionCanvas = descriptionPage,
+            ChallengeRecordCanvas = recordsPage,
+            NotNotworkCanvas = network,
+            musicControlScript = player,
         });
 
-        scene.CreateNode("Setup").Add(new Setup(kind) { DescriptionText_OnIndexScene = label });
+        scene.CreateNode("Setup").Add(new Setup(kind) { DescriptionText_OnIndexScene = descriptionText });
         SoundPlayerBuilder.AddMusic(scene, GameArt.MusicTitle);
+    }
+
+    private static (Node Page, Button Start, Button Description, Button Records) IndexPage(Scene scene, Node root, 遊戲種類名稱 kind)
+    {
+        Node page = Screen(scene, "indexCanvas", IndexOrder, root);
+        Backdrop(scene, page, "IndexBackground", GameArt.IndexBackground, Rgba.White);
+        Text(scene, page, "GameTitle", "聖經故事拼圖", 60f, new Vector2(800f, 90f), TopCentre, new Vector2(0f, 14f), Orange, outline: false);
+
+        Node frame = Image(scene, page, "StoryFrame", GameArt.Panel, StoryPictureSize + new Vector2(28f, 28f), TopLeft, new Vector2(36f, 116f));
+        Image(scene, frame, "StoryPicture", GameArt.PuzzleFull(kind), StoryPictureSize, Centre, Vector2.Zero);
+        Text(scene, page, "StoryName", kind.ToString(), 48f, new Vector2(StoryPictureSize.X, 80f), TopLeft, new Vector2(50f, 604f), Brown);
+
+        // A column of three big buttons on the right, where the description page never covers them.
+        Button Big(string name, string caption, float top) =>
+            PictureButton(scene, page, name, GameArt.Button, BigButton, new Vector2(1f, 0f), new Vector2(-40f, top), caption, 46f);
+        Button start = Big("startGameButton", "開始遊戲", 170f);
+        Button description = Big("gameDecriptionButton", "故事介紹", 330f);
+        Button records = Big("LeaderboardButton", "排行榜", 490f);
+        return (page, start, description, records);
+    }
+
+    /// <summary>The story's description over the story's picture, with a back button above it.</summary>
+    private static (Node Page, Label Text, Button Back) DescriptionPage(Scene scene, Node root, 遊戲種類名稱 kind)
+    {
+        Node page = Screen(scene, "DecriptionCanvas", DescriptionOrder, root);
+        // An opaque card under the panel's frame: the story's picture must not show through the text.
+        Node backing = scene.CreateNode("DescriptionBacking", page);
+        backing.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Offset = new Vector2(40f, 118f), Size = DescriptionPanel - new Vector2(20f, 20f) });
+        backing.Add(new UiImage { Color = Cream, BlocksPointer = true });
+        Node panel = Image(scene, page, "DescriptionPanel", GameArt.Panel, DescriptionPanel, TopLeft, new Vector2(30f, 108f));
+
+        // The text is known now, so its size is chosen here; the set-up writes the same text again.
+        float width = DescriptionPanel.X - 2f * DescriptionPaddingSide;
+        float height = DescriptionPanel.Y - 2f * DescriptionPaddingTop;
+        Label text = Text(scene, panel, "DescriptionText", new Setup(kind).GetDescriptionString(kind), 34f, new Vector2(width, 10f), TopLeft,
+            new Vector2(DescriptionPaddingSide, DescriptionPaddingTop), Brown, TextAlign.TopLeft, FontStyle.Regular);
+        FitText(scene, text, width, height, 34f, 28f);
+        text.Node.Add(new GetTextHeight());
+
+        Button back = PictureButton(scene, page, "PreviousBtnInPrecriptionPages", GameArt.BackButton, BackButtonSize, TopLeft, new Vector2(24f, 8f));
+        page.SetActive(false);
+        return (page, text, back);
+    }
+
+    private static (Node Page, Button Back) RecordPage(Scene scene, Node root, 遊戲種類名稱 kind, Node network, Button closeNetwork)
+    {
+        Node page = Screen(scene, "ChallengeRecordCanvas", RecordsOrder, root);
+        Backdrop(scene, page, "RecordsBackground", GameArt.RecordsBackground, Rgba.White);
+        Text(scene, page, "RecordsTitle", "排行榜", 60f, new Vector2(800f, 84f), TopCentre, new Vector2(0f, 16f), Orange);
+        Text(scene, page, "RecordsStory", $"{kind} · 擂台賽", 32f, new Vector2(800f, 48f), TopCentre, new Vector2(0f, 96f), Brown, style: FontStyle.Regular);
+        Button back = PictureButton(scene, page, "PreviousBtnInLeaderBoardPages", GameArt.BackButton, BackButtonSize, TopLeft, new Vector2(24f, 16f));
+
+        Node panel = Image(scene, page, "RecordsPanel", GameArt.Panel, new Vector2(900f, 540f), TopCentre, new Vector2(0f, 156f));
+        Node list = scene.CreateNode("listContent", panel);
+        list.Add(new UiRect { Anchor = TopCentre, Pivot = TopCentre, Offset = new Vector2(0f, 24f), Size = new Vector2(840f, 492f) });
+        list.Add(new VerticalLayout { Spacing = 4f });
+        Label none = Text(scene, panel, "NoRecords", "還沒有人上傳紀錄，\n快去挑戰擂台賽吧！", 40f, new Vector2(800f, 160f), Centre, Vector2.Zero, Brown);
+        none.LineSpacing = 1.3f;
+
+        page.Add(new ListControl { NotNotworkCanvas = network, CloseNotNotworkButton = closeNetwork, listContent = list, NoRecords = none.Node });
+        page.SetActive(false);
+        return (page, back);
+    }
+
+    /// <summary>The story's cover with the game's name written down its side, over everything for the first moments.</summary>
+    private static Node FrontCover(Scene scene, Node root, 遊戲種類名稱 kind)
+    {
+        Node cover = Screen(scene, "FrontCoverCanvas", CoverOrder, root);
+        Backdrop(scene, cover, "Cover", GameArt.Cover(kind), Rgba.White);
+
+        // Top to bottom, as a book's spine reads, in the soft margin beside the cover's picture.
+        Label name = Text(scene, cover, "GameName", "聖\n經\n故\n事\n拼\n圖", 64f, new Vector2(120f, 480f), new Vector2(0f, 1f), new Vector2(76f, -40f), Rgba.White, outline: true);
+        name.LineSpacing = 0.95f;
+        return cover;
     }
 }

@@ -32,8 +32,9 @@ internal static class PlayScreensBuilder
 
     private const float DescriptionFontSize = 36f;
     private const float DescriptionWidth = 800f;
+    private const float DescriptionHeight = 470f;
+    private const float MinimumBodySize = 28f;
 
-    private static readonly Vector2 PanelSize = new(900f, 560f);
     private const float RowCaptionWidth = 140f;
     private const float RowCaptionGap = 10f;
     private static readonly Vector2 WideButton = new(320f, 96f);
@@ -72,7 +73,7 @@ internal static class PlayScreensBuilder
         timerBg.Add(new AnimationMachine { Graph = HurryGraph(scene) });
 
         Node score = Image(scene, main, "Score", GameArt.TimerBackground, new Vector2(200f, 66f), TopLeft, new Vector2(500f, 14f));
-        Text(scene, score, "ScoreCaption", "分數", 22f, new Vector2(60f, 66f), TopLeft, new Vector2(14f, 0f), Brown);
+        Text(scene, score, "ScoreCaption", "分數", 28f, new Vector2(62f, 66f), TopLeft, new Vector2(12f, 0f), Brown);
         Label scoreText = Text(scene, score, "tScoreNum", "0", 34f, new Vector2(120f, 66f), new Vector2(1f, 0f), new Vector2(-16f, 0f), Brown, TextAlign.Right);
         score.Add(new Score { tScoreNum = scoreText });
 
@@ -168,20 +169,13 @@ internal static class PlayScreensBuilder
         Backdrop(scene, screen, "DescriptionBackground", GameArt.DescriptionBackground, Rgba.White);
         Node panel = Image(scene, screen, "DescriptionPanel", GameArt.Panel, PanelSize, Centre, new Vector2(0f, -44f));
 
-        // The parent reading along sees the same story text as on the title screen.
+        // The parent reading along sees the same story text as on the title screen. The lines are
+        // broken by hand: the largest type at which every line fits, the box as wide as the widest
+        // line and as tall as the text, so the block sits in the middle of the panel.
         Label text = Text(scene, panel, "DescriptionText", GameDescriptions.For(kind) ?? GameDescriptions.NoSuchGame, DescriptionFontSize,
-            new Vector2(DescriptionWidth, 470f), Centre, Vector2.Zero, Brown, TextAlign.Left, FontStyle.Regular);
-
-        // The lines are broken by hand: shrink the type only if the widest line would not fit, then
-        // narrow the box to that line so the block sits in the middle of the panel.
-        float widest = text.PreferredWidth;
-        if (widest > DescriptionWidth)
-        {
-            text.FontSize *= DescriptionWidth / widest;
-            widest = text.PreferredWidth;
-        }
-
-        text.Node.Require<UiRect>().Width = MathF.Min(DescriptionWidth, MathF.Ceiling(widest) + 2f);
+            new Vector2(DescriptionWidth, 10f), Centre, Vector2.Zero, Brown, TextAlign.Left, FontStyle.Regular);
+        FitText(scene, text, DescriptionWidth, DescriptionHeight, DescriptionFontSize, MinimumBodySize);
+        text.Node.Add(new GetTextHeight { fixedWidth = false, keepInitWidthSize = false });
 
         Button next = PictureButton(scene, screen, "DescriptionBtn", GameArt.Button, WideButton, BottomCentre, new Vector2(0f, -16f), "選擇關卡", 38f);
         screen.Add(new DescriptionCanvas { DescriptionBtn = next });
@@ -205,7 +199,7 @@ internal static class PlayScreensBuilder
             buttons[i] = column.Add(new Button());
             Image(scene, column, $"Level{i + 1}Picture", GameArt.Level(i + 1), new Vector2(220f, 220f), TopCentre, Vector2.Zero);
             Text(scene, column, $"Level{i + 1}Name", names[i], 44f, new Vector2(240f, 60f), TopCentre, new Vector2(0f, 232f), Brown);
-            Text(scene, column, $"Level{i + 1}Hint", hints[i], 26f, new Vector2(240f, 40f), TopCentre, new Vector2(0f, 294f), Brown, style: FontStyle.Regular);
+            Text(scene, column, $"Level{i + 1}Hint", hints[i], 28f, new Vector2(240f, 40f), TopCentre, new Vector2(0f, 294f), Brown, style: FontStyle.Regular);
         }
 
         Button back = PictureButton(scene, screen, "BackButton", GameArt.BackButton, new Vector2(128f, 96f), TopLeft, new Vector2(24f, 20f));
@@ -246,14 +240,14 @@ internal static class PlayScreensBuilder
     private static Node VictoryScreen(Scene scene, Node upload)
     {
         (Node screen, Node panel) = DimmedPanel(scene, "EndGameCanvas", EndingOrder, GameArt.Victory);
-        Text(scene, panel, "VictoryTitle", "恭喜完成拼圖！", 52f, new Vector2(800f, 70f), TopCentre, new Vector2(0f, 118f), Orange);
+        Text(scene, panel, "VictoryTitle", "恭喜完成拼圖！", 52f, new Vector2(800f, 70f), TopCentre, new Vector2(0f, 108f), Orange);
 
         Label level = Row(scene, panel, "tLevel", "關卡", 0);
         Label time = Row(scene, panel, "tFinishTime", "時間", 1);
         Label score = Row(scene, panel, "tScore", "分數", 2);
 
-        Button uploadBtn = PanelButton(scene, panel, "uploadRecordBtn", "上傳紀錄", 352f);
-        Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 442f);
+        Button uploadBtn = PanelButton(scene, panel, "uploadRecordBtn", "上傳紀錄", 342f);
+        Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 448f);
         screen.Add(new EndGameCanvas
         {
             tLevel = level,
@@ -266,18 +260,6 @@ internal static class PlayScreensBuilder
         screen.SetActive(false);
         return screen;
     }
-
-    /// <summary>A screen that dims the game below it and holds one panel in the middle.</summary>
-    private static (Node Screen, Node Panel) DimmedPanel(Scene scene, string name, int order, string picture)
-    {
-        Node screen = Screen(scene, name, order);
-        Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
-        Node panel = Image(scene, screen, name + "Panel", picture, PanelSize, Centre, Vector2.Zero);
-        return (screen, panel);
-    }
-
-    private static Button PanelButton(Scene scene, Node panel, string name, string caption, float top) =>
-        PictureButton(scene, panel, name, GameArt.Button, new Vector2(300f, 80f), TopCentre, new Vector2(0f, top), caption, 34f);
 
     /// <summary>A caption and its value; the caption hangs on the value so hiding one hides both.</summary>
     private static Label Row(Scene scene, Node panel, string name, string caption, int row) => RowWithCaption(scene, panel, name, caption, row).Value;
@@ -292,7 +274,7 @@ internal static class PlayScreensBuilder
 
     private static (Label Value, Label Caption) RowWithCaption(Scene scene, Node panel, string name, string caption, int row)
     {
-        var at = new Vector2(60f, 200f + 50f * row);
+        var at = new Vector2(60f, 186f + 48f * row);
         Label value = Text(scene, panel, name, "", 36f, new Vector2(300f, 48f), TopCentre, at, Brown, TextAlign.Left);
         Label label = Text(scene, value.Node, name + "Caption", caption + "：", 36f, new Vector2(RowCaptionWidth, 48f), TopLeft,
             new Vector2(-(RowCaptionWidth + RowCaptionGap), 0f), Brown, TextAlign.Right);

@@ -18,6 +18,11 @@ internal static class UiParts
     public static readonly Rgba Orange = Rgba.FromBytes(0xC8, 0x55, 0x14);
     public static readonly Rgba Blue = Rgba.FromBytes(0x34, 0x52, 0x94);
 
+    public static readonly Vector2 PanelSize = new(900f, 560f);
+
+    /// <summary>The size a child's finger finds at once.</summary>
+    public static readonly Vector2 PanelButtonSize = new(300f, 96f);
+
     /// <summary>A screen filling the canvas; <paramref name="order"/> stacks screens.</summary>
     public static Node Screen(Scene scene, string name, int order, Node? parent = null)
     {
@@ -98,5 +103,37 @@ internal static class UiParts
         }
 
         return button;
+    }
+
+    /// <summary>A screen that dims what lies below it and holds one panel in the middle.</summary>
+    public static (Node Screen, Node Panel) DimmedPanel(Scene scene, string name, int order, string picture)
+    {
+        Node screen = Screen(scene, name, order);
+        Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
+        Node panel = Image(scene, screen, name + "Panel", picture, PanelSize, Centre, Vector2.Zero);
+        return (screen, panel);
+    }
+
+    public static Button PanelButton(Scene scene, Node panel, string name, string caption, float top) =>
+        PictureButton(scene, panel, name, GameArt.Button, PanelButtonSize, TopCentre, new Vector2(0f, top), caption, 36f);
+
+    /// <summary>
+    /// The largest size from <paramref name="largest"/> down to <paramref name="smallest"/> at which
+    /// the label's lines, broken by hand, fit the width unbroken and all of them fit the height.
+    /// </summary>
+    public static void FitText(Scene scene, Label label, float width, float height, float largest, float smallest)
+    {
+        ITextMeasurer measurer = scene.Runtime.TextMeasurer;
+        for (float size = largest; size >= smallest; size -= 1f)
+        {
+            label.FontSize = size;
+            if (measurer.PreferredWidth(label.Text, label.Settings(0f, 0f)) <= width
+                && measurer.PreferredHeight(label.Text, label.Settings(width, 0f)) <= height)
+            {
+                return;
+            }
+        }
+
+        label.FontSize = smallest;
     }
 }

@@ -30,22 +30,6 @@ public class SceneTests
         Assert.Contains(host.Audio.Voices, v => v.Clip.Name == "music_title" && v.IsPlaying);
     }
 
-    [Fact]
-    public void Start_on_the_title_goes_through_the_loading_scene_to_the_play_scene()
-    {
-        HeadlessHost host = PlayScene.Host(4);
-        host.Open("IndexScene");
-        host.Step();
-        host.TapUi(host.Scene!.FindAny("StartButton")!);
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveName == "MainScene", 2f));
-        host.Step();
-
-        Assert.Equal(new[] { "IndexScene", "LoadingScene", "MainScene" }, host.Log.Lines.Where(l => l.EndsWith("Scene", StringComparison.Ordinal)));
-        Assert.Equal(遊戲種類名稱.亞巴郎奉獻兒子, Setup.ins!.取得目前遊戲名稱函數());
-        Assert.Equal((10, 12), (Setup.ins.puzzleAddCount, Setup.ins.puzzleAbstractCount));
-        Assert.Contains("sfx_9", host.Audio.Played);
-    }
-
     [Theory]
     [MemberData(nameof(Stories))]
     public void The_play_scene_places_one_puzzle_background_and_the_story_pictures_in_order(int story)

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.Text;
+using Engine.Ui;
+using Game.Flow;
+using static Game.Scenes.UiParts;
+
+namespace Game.Scenes;
+
+/// <summary>The screen both scenes show when the leaderboard cannot be reached; it starts hidden.</summary>
+internal static class NetworkFailureBuilder
+{
+    public const string Name = "NotNotworkingCanvas";
+
+    public static IEnumerable<string> AssetPaths() => [GameArt.NetworkFailure, GameArt.Button];
+
+    public static (Node Screen, Button Close) Build(Scene scene, int order, Node? parent = null)
+    {
+        Node screen = Screen(scene, Name, order, parent);
+        Backdrop(scene, screen, "Dim", null, Engine.Drawing.Rgba.Black.WithAlpha(0.45f));
+        Node panel = Image(scene, screen, "NetworkFailurePanel", GameArt.NetworkFailure, new Vector2(700f, 400f), Centre, Vector2.Zero);
+        Text(scene, panel, "NetworkFailureTitle", "連不上排行榜", 44f, new Vector2(640f, 60f), TopCentre, new Vector2(0f, 118f), Blue);
+        Text(scene, panel, "NetworkFailureHint", "請檢查網路，等一下再試一次。", 30f, new Vector2(640f, 50f), TopCentre, new Vector2(0f, 186f), Brown, style: FontStyle.Regular);
+        Button close = PictureButton(scene, panel, "CloseNotworkingCanvasButton", GameArt.Button, PanelButtonSize, BottomCentre, new Vector2(0f, -28f), "知道了", 36f);
+        screen.Add(new NotNotworkingCanvas { CloseNotworkingCanvasButton = close });
+        screen.SetActive(false);
+        return (screen, close);
+    }
+}

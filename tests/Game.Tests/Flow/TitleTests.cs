@@ -1,0 +1,125 @@
+using Engine.Headless;
+using Engine.Scenes;
+using Engine.Ui;
+using Game.Content;
+using Game.Flow;
+using Game.Leaderboard;
+using Game.Tests.Support;
+
+namespace Game.Tests.Flow;
+
+public class TitleTests
+{
+    private static (HeadlessHost Host, Scene Scene, IndexCanvas Title) Open(int story = 3)
+    {
+        HeadlessHost host = PlayScene.Host(story);
+        Scene scene = host.Open("IndexScene");
+        host.Step();
+        return (host, scene, scene.FindAny("IndexCanvas")!.Require<IndexCanvas>());
+    }
+
+    private static string Pages(IndexCanvas t) =>
+        string.Concat(new[] { t.FrontCoverCanvas, t.indexCanvas, t.DecriptionCanvas, t.ChallengeRecordCanvas }.Select(n => n.ActiveSelf ? '+' : '-'));
+
+    [Fact]
+    public void The_title_opens_on_the_cover_over_the_index_and_description_pages_without_a_click()
+    {
+        var (host, scene, title) = Open();
+        Assert.Equal("+++-", Pages(title));
+        Assert.DoesNotContain("sfx_9", host.Audio.Played);
+        Assert.True(title.musicControlScript.SoundSwitch);
+        Assert.Contains(host.Audio.Voices, v => v.Clip.Name == "music_title" && v.IsPlaying);
+
+        host.RunFor(2.9f);
+        Assert.Equal("+++-", Pages(title));
+        host.RunFor(0.15f);
+        Assert.Equal("-++-", Pages(title));
+    }
+
+    [Fact]
+    public void The_cover_keeps_taps_off_the_buttons_below_it()
+    {
+        var (host, scene, title) = Open();
+        host.TapUi(title.startGameButton.Node);
+        host.Steps(3);
+        Assert.Equal("IndexScene", host.Runtime.Scenes.ActiveName);
+    }
+
+    [Theory]
+    [InlineData("LeaderboardButton", "---+")]
+    [InlineData("gameDecriptionButton", "-++-")]
+    public void Each_button_opens_its_page_with_a_click(string button, string pages)
+    {
+        var (host, scene, title) = Open();
+        host.RunFor(3.1f);
+        host.TapUi(scene.FindAny(button)!);
+        host.Step();
+        Assert.Equal(pages, Pages(title));
+        Assert.Equal(new[] { "sfx_9" }, host.Audio.Played.Where(c => c.StartsWith("sfx", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_back_buttons_lead_to_the_index_page_alone()
+    {
+        var (host, scene, title) = Open();
+        host.RunFor(3.1f);
+        host.TapUi(title.PreviousBtnInPrecriptionPages.Node);
+        host.Step();
+        Assert.Equal("-+--", Pages(title));
+
+        host.TapUi(title.LeaderboardButton.Node);
+        host.Step();
+        host.TapUi(title.PreviousBtnInLeaderBoardPages.Node);
+        host.Step();
+        Assert.Equal("-+--", Pages(title));
+        Assert.Equal(3, host.Audio.Played.Count(c => c == "sfx_9"));
+    }
+
+    [Fact]
+    public void Every_press_of_the_records_button_asks_for_the_list_again()
+    {
+        var (host, scene, title) = Open();
+        host.RunFor(3.1f);
+        ListControl list = title.ChallengeRecordCanvas.Require<ListControl>();
+        for (int i = 0; i < 3; i++)
+        {
+            host.TapUi(title.LeaderboardButton.Node);
+            host.Step();
+            host.TapUi(title.PreviousBtnInLeaderBoardPages.Node);
+            host.Step();
+        }
+
+        Assert.True(list.Fetches >= 3);
+    }
+
+    [Fact]
+    public void The_start_button_clicks_and_loads_the_loading_scene()
+    {
+        var (host, scene, title) = Open();
+        host.RunFor(3.1f);
+        host.TapUi(title.startGameButton.Node);
+        host.Step();
+        host.Step();
+        Assert.Equal("LoadingScene", host.Runtime.Scenes.ActiveName);
+        Assert.Contains("sfx_9", host.Audio.Played);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_description_page_holds_the_whole_text_at_a_size_a_parent_reads_aloud(int story)
+    {
+        var (host, scene, _) = Open(story);
+        Label text = Setup.ins!.DescriptionText_OnIndexScene;
+        UiRect box = text.Node.Require<UiRect>();
+        UiRect panel = text.Node.Parent!.Require<UiRect>();
+        Assert.InRange(text.FontSize, 28f, 34f);
+        Assert.True(box.CanvasRect.Bottom <= panel.CanvasRect.Bottom, $"the text ends at {box.CanvasRect.Bottom}, below the panel at {panel.CanvasRect.Bottom}");
+        Assert.True(host.Runtime.TextMeasurer.PreferredWidth(text.Text, text.Settings(0f, 0f)) <= box.Width, $"{text.FontSize} {host.Runtime.TextMeasurer.PreferredWidth(text.Text, text.Settings(0f, 0f))} {box.Width}");
+        Assert.Equal(host.Runtime.TextMeasurer.PreferredHeight(text.Text, text.Settings(box.Width, 0f)), box.Height, 0.5f);
+    }
+}
