@@ -20,6 +20,7 @@ public sealed class MonoGameHost : Game
     private readonly List<PointerEvent> _pointerEvents = new();
     private readonly List<KeyboardEvent> _keyEvents = new();
     private readonly FrameStats? _stats;
+    private readonly SceneTakeOver _takeOver = new();
     private PointerInput? _pointer;
     private KeyboardInput? _keyboard;
     private DrawListRenderer? _renderer;
@@ -108,6 +109,7 @@ public sealed class MonoGameHost : Game
             FeedInput(runtime);
             long started = Stopwatch.GetTimestamp();
             runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+            _takeOver.AfterUpdate(runtime.ActiveScene, started);
             if (_stats is not null)
             {
                 _stats.AddUpdate(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
@@ -130,6 +132,11 @@ public sealed class MonoGameHost : Game
             long started = Stopwatch.GetTimestamp();
             _renderer.Draw(runtime.Draw, box, _options.CanvasColour);
             _stats?.AddDraw(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (_takeOver.AfterDraw() is { } line)
+            {
+                _log.Write(line);
+            }
+
             if (!_drewFirstFrame)
             {
                 _drewFirstFrame = true;

@@ -5,13 +5,13 @@ namespace Engine.MonoGame;
 
 /// <summary>
 /// The platform side of one picture file, kept in <see cref="Engine.Drawing.Texture.Native"/>:
-/// pixels decoded on any thread (premultiplied RGBA), then a mipmapped GPU texture made on the
-/// main thread the first time it is drawn.
+/// pixels decoded with their smaller levels on any thread (premultiplied RGBA), then a mipmapped GPU
+/// texture made on the main thread the first time it is drawn, which then only copies the levels.
 /// </summary>
 public sealed class TextureData
 {
     private readonly object _gate = new();
-    private byte[]? _pixels;
+    private byte[][]? _levels;
     private int _decodedWidth;
     private int _decodedHeight;
 
@@ -34,7 +34,7 @@ public sealed class TextureData
         {
             lock (_gate)
             {
-                return _pixels is not null || Gpu is not null;
+                return _levels is not null || Gpu is not null;
             }
         }
     }
@@ -42,12 +42,12 @@ public sealed class TextureData
     /// <summary>The uploaded texture; null until the first draw.</summary>
     public Texture2D? Gpu { get; private set; }
 
-    /// <summary>Decodes the file if nobody has yet. Safe on any thread.</summary>
+    /// <summary>Decodes the file and works out its smaller levels if nobody has yet. Safe on any thread.</summary>
     public void Decode()
     {
         lock (_gate)
         {
-            if (_pixels is not null || Gpu is not null)
+            if (_levels is not null || Gpu is not null)
             {
                 return;
             }
@@ -55,13 +55,13 @@ public sealed class TextureData
             byte[] file = File.ReadAllBytes(FilePath);
             ImageResult image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
             Premultiply(image.Data);
-            _pixels = image.Data;
             _decodedWidth = image.Width;
             _decodedHeight = image.Height;
+            _levels = MipChain(image.Data, image.Width, image.Height);
         }
     }
 
-    /// <summary>The GPU texture, decoding and uploading now if needed. Main thread only.</summary>
+    /// <summary>The GPU texture, decoding now if no worker did. Main thread only.</summary>
     public Texture2D Upload(GraphicsDevice device)
     {
         if (Gpu is { } ready)
@@ -73,22 +73,30 @@ public sealed class TextureData
         lock (_gate)
         {
             var texture = new Texture2D(device, _decodedWidth, _decodedHeight, mipmap: true, SurfaceFormat.Color);
-            byte[] level = _pixels!;
-            int w = _decodedWidth;
-            int h = _decodedHeight;
-            for (int i = 0; i < texture.LevelCount; i++)
+            byte[][] levels = _levels!;
+            for (int i = 0; i < texture.LevelCount && i < levels.Length; i++)
             {
-                texture.SetData(i, null, level, 0, w * h * 4);
-                if (i + 1 < texture.LevelCount)
-                {
-                    level = HalfSize(level, w, h, out w, out h);
-                }
+                texture.SetData(i, null, levels[i], 0, levels[i].Length);
             }
 
             Gpu = texture;
-            _pixels = null;
+            _levels = null;
             return texture;
         }
+    }
+
+    /// <summary>Every level down to 1 x 1, as the GPU texture wants them.</summary>
+    internal static byte[][] MipChain(byte[] pixels, int width, int height)
+    {
+        var levels = new List<byte[]> { pixels };
+        int w = width;
+        int h = height;
+        while (w > 1 || h > 1)
+        {
+            levels.Add(HalfSize(levels[^1], w, h, out w, out h));
+        }
+
+        return levels.ToArray();
     }
 
     internal static void Premultiply(byte[] rgba)

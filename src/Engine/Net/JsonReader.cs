@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine.Net;
 
@@ -38,6 +39,36 @@ public static class JsonReader
         try
         {
             value = JsonSerializer.Deserialize<T>(json, s_options);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+        catch (NotSupportedException)
+        {
+            return false;
+        }
+
+        return value is not null;
+    }
+
+    /// <summary>
+    /// The same, through metadata generated at build time for the record's type (a
+    /// <see cref="JsonSerializerContext"/>), which reads at once instead of spending tens of
+    /// milliseconds working out the type on first use.
+    /// </summary>
+    public static bool TryRead<T>(string json, JsonTypeInfo<T> type, [NotNullWhen(true)] out T? value)
+        where T : class
+    {
+        value = null;
+        if (string.IsNullOrEmpty(json))
+        {
+            return false;
+        }
+
+        try
+        {
+            value = JsonSerializer.Deserialize(json, type);
         }
         catch (JsonException)
         {

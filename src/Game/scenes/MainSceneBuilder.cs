@@ -211,7 +211,7 @@ public static class MainSceneBuilder
     /// <summary>One hidden piece per positive picture, each in its place on the faded puzzle picture.</summary>
     private static void PuzzlePieces(Scene scene, Node puzzle, AssetCache assets, 遊戲種類名稱 kind)
     {
-        if (!JsonReader.TryRead(assets.Text(GameArt.PuzzleCut(kind)), out PuzzleCut? cut))
+        if (!JsonReader.TryRead(assets.Text(GameArt.PuzzleCut(kind)), PuzzleCutJson.Default.PuzzleCut, out PuzzleCut? cut))
         {
             throw new InvalidOperationException($"{GameArt.PuzzleCut(kind)} cannot be read.");
         }
