@@ -25,6 +25,12 @@ public sealed class WindowTests
     private static readonly (float X, float Y) s_menuButton = (60f, 659f);
     private static readonly (float X, float Y, float W, float H) s_menuPanel = (400f, 200f, 480f, 320f);
 
+    // The title scene: the three big buttons on the right, the back button top left, the story on the left.
+    private static readonly (float X, float Y) s_startButton = (1050f, 226f);
+    private static readonly (float X, float Y) s_storyButton = (1050f, 386f);
+    private static readonly (float X, float Y) s_titleBack = (88f, 56f);
+    private static readonly (float X, float Y, float W, float H) s_leftSide = (40f, 120f, 760f, 560f);
+
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan s_eventTimeout = TimeSpan.FromSeconds(10);
 
@@ -264,6 +270,44 @@ public sealed class WindowTests
         var panel = window.ScreenRect(s_menuPanel.X, s_menuPanel.Y, s_menuPanel.W, s_menuPanel.H);
         int changed = playing.DifferingPixels(menu, panel);
         Assert.True(changed > panel.Width * panel.Height / 2, $"the menu did not open: {changed} pixels changed\n{game.Log}");
+    }
+
+    [Fact]
+    public void APlayerGoesFromTheCoverThroughTheTitlePagesAndTheLoadingBarIntoThePlayScene()
+    {
+        using GameProcess game = StartWindow(1280, 720, out WindowGeometry window, "IndexScene");
+        var screenArea = (window.X, window.Y, window.Width, window.Height);
+        var leftSide = window.ScreenRect(s_leftSide.X, s_leftSide.Y, s_leftSide.W, s_leftSide.H);
+        Screenshot cover = Screen.Capture();
+        Thread.Sleep(3200);
+        Screenshot withDescription = Screen.Capture();
+        Assert.True(cover.DifferingPixels(withDescription, screenArea) > window.Width * window.Height / 3, "the cover did not give way to the title");
+
+        ClickCanvas(window, s_titleBack);
+        Thread.Sleep(500);
+        Screenshot indexAlone = Screen.Capture();
+        Assert.True(withDescription.DifferingPixels(indexAlone, leftSide) > leftSide.Width * leftSide.Height / 4, "the back button left the description shown");
+
+        ClickCanvas(window, s_storyButton);
+        Thread.Sleep(500);
+        Assert.True(indexAlone.DifferingPixels(Screen.Capture(), leftSide) > leftSide.Width * leftSide.Height / 4, "the story button did not bring the description back");
+
+        ClickCanvas(window, s_startButton);
+        Assert.True(game.WaitForLog("LoadingScene took over", s_eventTimeout), $"the start button did not lead to the loading scene\n{game.Log}");
+        Assert.True(game.WaitForLog("MainScene took over", s_startTimeout), $"the play scene never took over\n{game.Log}");
+        Assert.Contains("TaskPics.Count:26", game.Log);
+
+        // The bar holds its first ninth for three seconds before the play scene even starts loading.
+        double loading = LogTime(game.Log, "LoadingScene took over");
+        double playing = LogTime(game.Log, "MainScene took over");
+        Assert.InRange(playing - loading, 2.9, 15.0);
+    }
+
+    /// <summary>The seconds stamped on the first log line that holds <paramref name="text"/>.</summary>
+    private static double LogTime(string log, string text)
+    {
+        string line = log.Split('\n').First(l => l.Contains(text, StringComparison.Ordinal));
+        return double.Parse(line[(line.IndexOf('[') + 1)..line.IndexOf(']')], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static void ClickCanvas(WindowGeometry window, (float X, float Y) at)
