@@ -60,9 +60,10 @@ internal sealed class LeaderboardEndpoint
         {
             return TooLarge(log);
         }
-        catch (InvalidDataException)
+        catch (InvalidDataException e)
         {
-            return Refuse(StatusCodes.Status400BadRequest, "the form could not be read");
+            // The form reader's own reasons (a NUL in a value, too many fields) are fixed texts, never the input.
+            return Refuse(StatusCodes.Status400BadRequest, $"the form could not be read: {OneLine(e.Message)}");
         }
 
         if (!FormRequest.TryRead(form, out FormRequest leaderboardRequest, out string refusal))
@@ -107,6 +108,8 @@ internal sealed class LeaderboardEndpoint
         log.LogDebug("Refused a body over {Limit} bytes", MaxBodyBytes);
         return Refuse(StatusCodes.Status413PayloadTooLarge, $"the body is over {MaxBodyBytes} bytes");
     }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     private static bool IsUrlEncodedForm(string? contentType) =>
         contentType is not null

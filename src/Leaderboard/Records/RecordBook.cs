@@ -44,7 +44,10 @@ internal sealed class RecordBook : IAsyncDisposable
         }
 
         _log.LogInformation("Records are kept in {Store}", _store.Description);
-        _loop = Task.Run(RunAsync, CancellationToken.None);
+
+        // The first look is due one interval after the lists were read, not after the loop gets a thread.
+        DateTimeOffset firstLook = _time.GetUtcNow() + _refreshInterval;
+        _loop = Task.Run(() => RunAsync(firstLook), CancellationToken.None);
     }
 
     /// <summary>The JSON answer for the story's list as it stands; no database work.</summary>
@@ -69,10 +72,9 @@ internal sealed class RecordBook : IAsyncDisposable
         await _store.DisposeAsync();
     }
 
-    private async Task RunAsync()
+    private async Task RunAsync(DateTimeOffset nextLook)
     {
         var batch = new List<PendingAdd>(MaxBatch);
-        DateTimeOffset nextLook = _time.GetUtcNow() + _refreshInterval;
         while (true)
         {
             bool lookingAround = _refreshInterval > TimeSpan.Zero;
