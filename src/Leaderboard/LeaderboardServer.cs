@@ -1,0 +1,193 @@
+using Engine.Storage;
+using Leaderboard.Protocol;
+using Leaderboard.Records;
+using Leaderboard.Storage;
+using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Options;
+
+namespace Leaderboard;
+
+/// <summary>
+/// The leaderboard service, built and started in one call, by its own executable or inside the game.
+/// The address comes from the standard "urls" setting (--urls, ASPNETCORE_URLS) and defaults to
+/// <see cref="DefaultUrl"/>; a port of 0 takes a free one, which <see cref="Address"/> then reports.
+/// </summary>
+public sealed class LeaderboardServer : IAsyncDisposable
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    /// <summary>Inside the game: this computer only, on whatever port is free.</summary>
+    public const string EmbeddedUrl = "http://127.0.0.1:0";
+
+    /// <summary>The game's own folder name, so the default database sits with the game's other data.</summary>
+    public const string AppFolderName = "BibleStoryPuzzle";
+
+    public const string DefaultDatabaseFileName = "leaderboard.db";
+
+    private readonly WebApplication _app;
+    private int _disposed;
+
+    private LeaderboardServer(WebApplication app, IReadOnlyList<Uri> addresses)
+    {
+        _app = app;
+        Addresses = addresses;
+    }
+
+    /// <summary>Every address the server listens on, with the ports it was given.</summary>
+    public IReadOnlyList<Uri> Addresses { get; }
+
+    public Uri Address => Addresses[0];
+
+    /// <summary>The URL the game posts its forms to.</summary>
+    public Uri Endpoint => new(Address, LeaderboardEndpoint.Path);
+
+    public IServiceProvider Services => _app.Services;
+
+    /// <summary>The default SQLite file: leaderboard.db in the user's data folder for the game.</summary>
+    public static string DefaultSqlitePath => Path.Combine(UserFolders.DataDirectory(AppFolderName), DefaultDatabaseFileName);
+
+    public static Task<LeaderboardServer> StartAsync(string[] args, CancellationToken cancellationToken = default) =>
+        StartAsync(args, configure: null, cancellationToken);
+
+    /// <summary>
+    /// Builds the service from <paramref name="args"/> and the usual configuration sources, lets
+    /// <paramref name="configure"/> change the builder (settings, logging, a clock), opens the
+    /// database and starts listening. The records are ready before the first request is accepted.
+    /// </summary>
+    public static async Task<LeaderboardServer> StartAsync(string[] args, Action<WebApplicationBuilder>? configure, CancellationToken cancellationToken = default)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ApplicationName = typeof(LeaderboardServer).Assembly.GetName().Name,
+            // appsettings.json sits beside the assembly, wherever the process was started from.
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+
+        if (!NamesAnAddress(builder.Configuration))
+        {
+            builder.WebHost.UseUrls(DefaultUrl);
+        }
+
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+        AddServices(builder.Services);
+        configure?.Invoke(builder);
+
+        WebApplication app = builder.Build();
+        UsePipeline(app);
+        try
+        {
+            await app.Services.GetRequiredService<RecordBook>().OpenAsync(cancellationToken);
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        IReadOnlyList<Uri> addresses = app.Services.GetRequiredService<IServer>().Features
+            .Get<IServerAddressesFeature>()!.Addresses
+            .Select(address => new Uri(address))
+            .ToList();
+        return new LeaderboardServer(app, addresses);
+    }
+
+    /// <summary>
+    /// Starts the server inside another program, the game: on <see cref="EmbeddedUrl"/>, over the
+    /// SQLite file given whatever the environment names, and without taking over Ctrl+C and
+    /// SIGTERM, which stay the host program's. Dispose it when the program ends.
+    /// </summary>
+    public static Task<LeaderboardServer> StartEmbeddedAsync(string sqlitePath, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(sqlitePath);
+        return StartAsync([], builder =>
+        {
+            builder.WebHost.UseUrls(EmbeddedUrl);
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+            builder.Services.PostConfigure<LeaderboardOptions>(options =>
+            {
+                options.SqlitePath = sqlitePath;
+                options.PostgreSqlConnectionString = null;
+            });
+            configure?.Invoke(builder);
+        }, cancellationToken);
+    }
+
+    /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM) or <paramref name="cancellationToken"/> fires.</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) =>
+        _app.WaitForShutdownAsync(cancellationToken);
+
+    /// <summary>Stops listening, lets requests in progress finish, then closes the database.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        // Program.cs disposes after its wait has already stopped the host; stop only once.
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    private static bool NamesAnAddress(IConfiguration configuration) =>
+        !string.IsNullOrEmpty(configuration["urls"])
+        || !string.IsNullOrEmpty(configuration["http_ports"])
+        || !string.IsNullOrEmpty(configuration["https_ports"])
+        || configuration.GetSection("Kestrel:Endpoints").Exists();
+
+    private static void AddServices(IServiceCollection services)
+    {
+        services.AddOptions<LeaderboardOptions>()
+            .BindConfiguration(LeaderboardOptions.Section)
+            .Configure<IConfiguration>((options, configuration) =>
+                options.PostgreSqlConnectionString ??= configuration.GetConnectionString(LeaderboardOptions.ConnectionStringName))
+            .Validate(o => o.ListLength is >= 1 and <= 1000, "Leaderboard:ListLength must be from 1 to 1000")
+            .Validate(o => o.AddsPerMinute >= 0, "Leaderboard:AddsPerMinute must be 0 (no limit) or more")
+            .Validate(o => o.RefreshInterval >= TimeSpan.Zero, "Leaderboard:RefreshInterval must not be negative")
+            .ValidateOnStart();
+
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton<IRecordStore>(provider => CreateStore(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value));
+        services.AddSingleton<RecordBook>();
+        services.AddSingleton<AddLimiter>();
+    }
+
+    private static IRecordStore CreateStore(LeaderboardOptions options) =>
+        string.IsNullOrWhiteSpace(options.PostgreSqlConnectionString)
+            ? new SqliteRecordStore(string.IsNullOrWhiteSpace(options.SqlitePath) ? DefaultSqlitePath : options.SqlitePath)
+            : new PostgreSqlRecordStore(options.PostgreSqlConnectionString);
+
+    private static void UsePipeline(WebApplication app)
+    {
+        // Whatever goes wrong, the client gets one line and the log gets the exception.
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            ExceptionHandler = context => WriteLine(context, StatusCodes.Status500InternalServerError, "the server failed; the operator can find why in its log"),
+        });
+
+        // Routing's own refusals (another path, another method) come with no body; give them a line too.
+        app.UseStatusCodePages(context => context.HttpContext.Response.StatusCode switch
+        {
+            StatusCodes.Status404NotFound => WriteLine(context.HttpContext, null, $"nothing here; the leaderboard is POST {LeaderboardEndpoint.Path}"),
+            StatusCodes.Status405MethodNotAllowed => WriteLine(context.HttpContext, null, "only POST is accepted here, with a form"),
+            int status => WriteLine(context.HttpContext, null, $"request refused ({status})"),
+        });
+
+        LeaderboardEndpoint.Map(app);
+    }
+
+    private static Task WriteLine(HttpContext context, int? status, string text)
+    {
+        if (status is int code)
+        {
+            context.Response.StatusCode = code;
+        }
+
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        return context.Response.WriteAsync(text);
+    }
+}

@@ -1,0 +1,50 @@
+namespace Leaderboard.Protocol;
+
+/// <summary>A finishing time as the game sends it, "00:mm:ss", kept as whole seconds.</summary>
+internal static class CompletionTime
+{
+    public const int MaxSeconds = 59 * 60 + 59;
+
+    private const int Length = 8;
+
+    public static bool TryParse(string? text, out int seconds)
+    {
+        seconds = 0;
+        if (text is null || text.Length != Length || !text.StartsWith("00:", StringComparison.Ordinal) || text[5] != ':')
+        {
+            return false;
+        }
+
+        if (!TryTwoDigits(text, 3, out int minutes) || !TryTwoDigits(text, 6, out int secs) || minutes > 59 || secs > 59)
+        {
+            return false;
+        }
+
+        seconds = minutes * 60 + secs;
+        return true;
+    }
+
+    public static string Format(int seconds) =>
+        string.Create(Length, seconds, static (span, s) =>
+        {
+            "00:".CopyTo(span);
+            WriteTwoDigits(span[3..], s / 60);
+            span[5] = ':';
+            WriteTwoDigits(span[6..], s % 60);
+        });
+
+    // ASCII digits only: char.IsDigit would also take Arabic-Indic and full-width digits.
+    private static bool TryTwoDigits(string text, int at, out int value)
+    {
+        char tens = text[at];
+        char ones = text[at + 1];
+        value = (tens - '0') * 10 + (ones - '0');
+        return tens is >= '0' and <= '9' && ones is >= '0' and <= '9';
+    }
+
+    private static void WriteTwoDigits(Span<char> span, int value)
+    {
+        span[0] = (char)('0' + value / 10);
+        span[1] = (char)('0' + value % 10);
+    }
+}

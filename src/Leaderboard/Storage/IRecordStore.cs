@@ -1,0 +1,25 @@
+using Leaderboard.Records;
+
+namespace Leaderboard.Storage;
+
+/// <summary>
+/// Where the records live. One caller at a time: the record book's loop is the only user, so a
+/// store may keep a connection of its own between calls.
+/// </summary>
+internal interface IRecordStore : IAsyncDisposable
+{
+    /// <summary>What the log says the records are kept in; never holds a password.</summary>
+    string Description { get; }
+
+    /// <summary>Connects and creates the table and its index when they are missing.</summary>
+    Task OpenAsync(CancellationToken cancellationToken);
+
+    /// <summary>Stores the records in one transaction and returns their ids in order; when it returns they are durable.</summary>
+    Task<IReadOnlyList<int>> AddAsync(IReadOnlyList<NewRecord> records, CancellationToken cancellationToken);
+
+    /// <summary>The story's fastest records, ties by the earlier upload, at most <paramref name="count"/>.</summary>
+    Task<IReadOnlyList<ListedRecord>> ListAsync(int gameKind, int count, CancellationToken cancellationToken);
+
+    /// <summary>Whether someone other than this store may have added records since the last call; cheap.</summary>
+    Task<bool> ChangedElsewhereAsync(CancellationToken cancellationToken);
+}

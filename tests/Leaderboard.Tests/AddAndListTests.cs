@@ -1,0 +1,111 @@
+using System.Text;
+
+namespace Leaderboard.Tests;
+
+/// <summary>Records go in with "add" and come back with "get": per story, fastest first, ties by upload, at most the limit.</summary>
+public sealed class AddAndListTests
+{
+    public static TheoryData<string> Backends => TestDatabase.Backends;
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task EachStoryListsItsOwnRecordsFastestFirstAndTiesByUpload(string backend)
+    {
+        await using TestDatabase database = await TestDatabase.CreateAsync(backend);
+        await using TestServer server = await TestServer.StartAsync(database);
+
+        (int Kind, string Name, string Time)[] uploads =
+        [
+            (3, "挪亞", "00:03:25"),
+            (1, "亞當", "00:10:00"),
+            (3, "閃", "00:01:59"),
+            (6, "約拿", "00:00:07"),
+            (3, "含", "00:03:25"),
+            (3, "雅弗", "00:59:59"),
+            (1, "夏娃", "00:02:00"),
+            (3, "諾亞的妻子", "00:00:00"),
+        ];
+        foreach ((int kind, string name, string time) in uploads)
+        {
+            Answer answer = await server.AddAsync(kind, name, time);
+            Assert.True(answer.IsStored, $"{name}: {answer.Status} {answer.Text}");
+            Assert.Equal("text/plain; charset=utf-8", answer.ContentType);
+        }
+
+        Assert.Equal(["諾亞的妻子 00:00:00", "閃 00:01:59", "挪亞 00:03:25", "含 00:03:25", "雅弗 00:59:59"], Lines(await server.ListAsync(3)));
+        Assert.Equal(["夏娃 00:02:00", "亞當 00:10:00"], Lines(await server.ListAsync(1)));
+        Assert.Equal(["約拿 00:00:07"], Lines(await server.ListAsync(6)));
+        Assert.Empty(await server.ListAsync(2));
+
+        // The ids are the database's, one per stored row, and the tie kept upload order.
+        List<Record> noah = await server.ListAsync(3);
+        Assert.True(noah[2].id < noah[3].id);
+        Assert.Equal(uploads.Length, (await database.RowsAsync()).Select(r => r.Id).Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task TheListAnswerIsUtf8JsonWithChineseLeftAsText(string backend)
+    {
+        await using TestDatabase database = await TestDatabase.CreateAsync(backend);
+        await using TestServer server = await TestServer.StartAsync(database);
+        Assert.True((await server.AddAsync(3, "小明", "00:03:25")).IsStored);
+
+        Answer answer = await server.GetAsync(3);
+
+        Assert.Equal("application/json; charset=utf-8", answer.ContentType);
+        int id = (await database.RowsAsync()).Single().Id;
+        Assert.Equal($$"""{"records":[{"id":{{id}},"name":"小明","timeOfCompletion":"00:03:25"}]}""", answer.Text);
+        Assert.Equal("{\"records\":[]}", (await server.GetAsync(4)).Text);
+    }
+
+    public static TheoryData<string, int?, int> Limits => new()
+    {
+        { TestDatabase.Sqlite, null, 20 },
+        { TestDatabase.Sqlite, 3, 3 },
+        { TestDatabase.PostgreSql, null, 20 },
+        { TestDatabase.PostgreSql, 3, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public async Task TheListStopsAtItsLengthKeepingTheFastest(string backend, int? listLength, int expected)
+    {
+        await using TestDatabase database = await TestDatabase.CreateAsync(backend);
+        var settings = new Dictionary<string, string?>();
+        if (listLength is int length)
+        {
+            settings["Leaderboard:ListLength"] = length.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        await using TestServer server = await TestServer.StartAsync(database, settings);
+
+        // Each upload is faster than the one before, so the fastest are the last ones in.
+        const int Uploads = 22;
+        for (int i = 0; i < Uploads; i++)
+        {
+            Assert.True((await server.AddAsync(5, $"p{i}", $"00:{Uploads - i:00}:00")).IsStored);
+        }
+
+        List<Record> list = await server.ListAsync(5);
+        Assert.Equal(Enumerable.Range(0, expected).Select(i => $"p{Uploads - 1 - i}"), list.Select(r => r.name));
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task ANewServerOnTheSameDatabaseListsWhatTheOldOneStored(string backend)
+    {
+        await using TestDatabase database = await TestDatabase.CreateAsync(backend);
+        await using (TestServer first = await TestServer.StartAsync(database))
+        {
+            Assert.True((await first.AddAsync(2, "摩西", "00:04:10")).IsStored);
+            Assert.True((await first.AddAsync(2, "亞倫", "00:02:30")).IsStored);
+        }
+
+        await using TestServer second = await TestServer.StartAsync(database);
+        Assert.Equal(["亞倫 00:02:30", "摩西 00:04:10"], Lines(await second.ListAsync(2)));
+    }
+
+    private static List<string> Lines(List<Record> records) =>
+        records.ConvertAll(r => $"{r.name} {r.timeOfCompletion}");
+}

@@ -1,0 +1,96 @@
+using System.Net;
+using System.Text;
+using Engine.Net;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Leaderboard.Tests;
+
+/// <summary>
+/// The real server on a free loopback port over a test database, and a client that posts forms
+/// to it the way the game does: its own form encoder, its own JSON reader.
+/// </summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    private readonly LeaderboardServer _server;
+
+    private TestServer(LeaderboardServer server, HttpClient client)
+    {
+        _server = server;
+        Client = client;
+    }
+
+    public HttpClient Client { get; }
+
+    public Uri Endpoint => _server.Endpoint;
+
+    /// <summary>
+    /// Starts a server on <paramref name="database"/>; <paramref name="settings"/> add to or
+    /// override its settings. Without them the add limit is off, so a test can add freely.
+    /// </summary>
+    public static async Task<TestServer> StartAsync(TestDatabase database, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? clock = null)
+    {
+        var all = new Dictionary<string, string?>(database.Settings)
+        {
+            ["urls"] = "http://127.0.0.1:0",
+            ["Leaderboard:AddsPerMinute"] = "0",
+        };
+        foreach ((string key, string? value) in settings ?? new Dictionary<string, string?>())
+        {
+            all[key] = value;
+        }
+
+        LeaderboardServer server = await LeaderboardServer.StartAsync([], builder =>
+        {
+            builder.Configuration.AddInMemoryCollection(all);
+            builder.WebHost.UseUrls(all["urls"]!);
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+            if (clock is not null)
+            {
+                builder.Services.AddSingleton(clock);
+            }
+        });
+
+        return new TestServer(server, NewClient());
+    }
+
+    public static HttpClient NewClient(SocketsHttpHandler? handler = null) =>
+        new(handler ?? new SocketsHttpHandler(), disposeHandler: true) { Timeout = TimeSpan.FromSeconds(60) };
+
+    /// <summary>Posts the fields, in order, as the game's URL-encoded form.</summary>
+    public Task<Answer> PostAsync(params (string Name, string Value)[] fields) => PostAsync(Client, Endpoint, fields);
+
+    public static async Task<Answer> PostAsync(HttpClient client, Uri endpoint, params (string Name, string Value)[] fields)
+    {
+        string body = FormEncoding.Encode(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)).ToList());
+        using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
+        using HttpResponseMessage response = await client.PostAsync(endpoint, content);
+        return await Answer.ReadAsync(response);
+    }
+
+    /// <summary>Uploads a record with the game's fields; true when the server answered "0".</summary>
+    public Task<Answer> AddAsync(int kind, string name, string time) => AddAsync(Client, Endpoint, kind, name, time);
+
+    public static Task<Answer> AddAsync(HttpClient client, Uri endpoint, int kind, string name, string time) =>
+        PostAsync(client, endpoint, ("action", "add"), ("time", time), ("name", name), ("tav_games_id", kind.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>The story's list, read with the game's JSON reader; fails the test if the reader refuses it.</summary>
+    public async Task<List<Record>> ListAsync(int kind)
+    {
+        Answer answer = await GetAsync(kind);
+        Assert.Equal(HttpStatusCode.OK, answer.Status);
+        Assert.True(JsonReader.TryRead(answer.Text, out Records? records), $"the game's reader refused: {answer.Text}");
+        return records.records;
+    }
+
+    public Task<Answer> GetAsync(int kind) =>
+        PostAsync(("action", "get"), ("tav_games_id", kind.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await _server.DisposeAsync();
+    }
+}
