@@ -39,6 +39,7 @@ public sealed class KeyboardInput : IDisposable
         Keys.Home => Key.Home,
         Keys.End => Key.End,
         Keys.Space => Key.Space,
+        Keys.F9 => Key.F9,
         _ => null,
     };
 

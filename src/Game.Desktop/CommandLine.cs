@@ -15,6 +15,9 @@ public sealed class CommandLine
           --fullscreen         start in fullscreen (F11 toggles)
           --assets DIR         read the game's files from DIR instead of the installed assets
           --stats              log frame times and memory every 5 s and at exit
+          --leaderboard HOST[:PORT]
+                               the leaderboard server to use (else BIBLESTORY_LEADERBOARD,
+                               else settings.json; with none, the game runs its own)
           --help               show this text
         """;
 
@@ -33,6 +36,8 @@ public sealed class CommandLine
     public bool Stats { get; private set; }
 
     public string? AssetsFolder { get; private set; }
+
+    public string? Leaderboard { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -75,6 +80,14 @@ public sealed class CommandLine
                     if (Value(args, ref i, inline, arg, out string folder, out error))
                     {
                         result.AssetsFolder = folder;
+                        break;
+                    }
+
+                    return null;
+                case "--leaderboard":
+                    if (Value(args, ref i, inline, arg, out string leaderboard, out error))
+                    {
+                        result.Leaderboard = leaderboard;
                         break;
                     }
 

@@ -6,6 +6,7 @@ using Engine.Net;
 using Engine.Storage;
 using Game.Desktop.Demo;
 using Game.Scenes;
+using Leaderboard;
 
 namespace Game.Desktop;
 
@@ -27,6 +28,9 @@ public static class Program
     private const string MessageFontResource = "NotoSansTC-Message-Subset.otf";
     private const int MessageFileLines = 3;
 
+    /// <summary>Set to 1 by the window tests only: F9 in the play scene completes the puzzle.</summary>
+    public const string VictoryShortcutVariable = "BIBLESTORY_TEST_VICTORY_KEY";
+
     private const string VirtualScreenHint = "xvfb-run -a dotnet run --project src/Game.Desktop";
 
     public static int Main(string[] args)
@@ -45,23 +49,40 @@ public static class Program
             return 0;
         }
 
-        return Run(options, ScenesFor(options));
-    }
-
-    /// <summary>The scene table; the first by index opens unless --scene names another.</summary>
-    /// <summary>The story's three scenes, and the engine's demonstration scene for checking a machine.</summary>
-    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options) =>
-        [.. GameScenes.For(options.Story ?? DefaultStory), DemoScene.Definition];
-
-    /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
-    public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
-    {
-        if (scenes.Count == 0)
+        string settingsFile = Path.Combine(UserFolders.ConfigDirectory(AppName), DesktopSettings.FileName);
+        if (!LeaderboardChoice.TryResolve(options.Leaderboard, Environment.GetEnvironmentVariable(LeaderboardChoice.EnvironmentVariable), settingsFile, out LeaderboardChoice leaderboard, out error))
         {
-            Console.Error.WriteLine($"{AppName}: there are no scenes to open.");
-            return 1;
+            Console.Error.WriteLine($"{AppName}: {error}");
+            return 2;
         }
 
+        return Run(options, leaderboard);
+    }
+
+    /// <summary>The story's three scenes, and the engine's demonstration scene for checking a machine.</summary>
+    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost) =>
+        [.. GameScenes.For(options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1"), DemoScene.Definition];
+
+    /// <summary>Opens the window on the story's scenes and runs until the window is closed.</summary>
+    public static int Run(CommandLine options, LeaderboardChoice leaderboard)
+    {
+        using var log = new StderrLog(options.LogFile);
+        EmbeddedLeaderboard? embedded = leaderboard.IsEmbedded
+            ? new EmbeddedLeaderboard(Path.Combine(UserFolders.DataDirectory(AppName), LeaderboardServer.DefaultDatabaseFileName), log)
+            : null;
+        try
+        {
+            return Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host), log, leaderboard, embedded);
+        }
+        finally
+        {
+            // At the very end, off the game loop: let an upload in progress finish and close the file.
+            embedded?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        }
+    }
+
+    private static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes, StderrLog log, LeaderboardChoice leaderboard, EmbeddedLeaderboard? embedded)
+    {
         SceneDefinition? first = FirstScene(scenes, options.Scene);
         if (first is null)
         {
@@ -71,7 +92,6 @@ public static class Program
         }
 
         string assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
-        using var log = new StderrLog(options.LogFile);
         var source = new FileAssetSource(assets);
         IReadOnlyList<AssetProblem> problems = source.Check(scenes.SelectMany(s => s.Assets).Concat(FontStashFonts.Files));
         if (problems.Count > 0)
@@ -83,7 +103,7 @@ public static class Program
 
         using (fonts)
         using (var audio = new MonoGameAudio(log))
-        using (var network = new HttpNetwork())
+        using (var network = new HttpNetwork(resolve: embedded is null ? null : embedded.ResolveAsync))
         {
             var platform = new PlatformServices
             {
@@ -107,6 +127,9 @@ public static class Program
             };
 
             log.Write($"game: story {options.Story ?? DefaultStory}");
+            log.Write(embedded is null
+                ? $"leaderboard: {leaderboard.Host} (from {leaderboard.Source})"
+                : $"leaderboard: the game's own on this computer ({leaderboard.Source}), started when first needed, records in {embedded.SqlitePath}");
 
             ScreenCheck.LeaveOutAbsentWayland();
             using var host = new MonoGameHost(() => StartRuntime(platform, scenes, first), fonts, window, log);

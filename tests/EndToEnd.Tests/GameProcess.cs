@@ -70,9 +70,13 @@ public sealed class GameProcess : IDisposable
             info.ArgumentList.Add(log);
         }
 
-        // No sound card here: OpenAL's null device; preferences in the test's own folder.
+        // No sound card here: OpenAL's null device; preferences and records in the test's own folder.
         info.Environment["ALSOFT_DRIVERS"] = "null";
         info.Environment["XDG_CONFIG_HOME"] = folder;
+
+        // The game's own leaderboard keeps its records in the test's folder too, whatever this machine sets.
+        info.Environment["XDG_DATA_HOME"] = folder;
+        info.Environment["BIBLESTORY_LEADERBOARD"] = null;
         foreach ((string key, string? value) in environment ?? new Dictionary<string, string?>())
         {
             info.Environment[key] = value;

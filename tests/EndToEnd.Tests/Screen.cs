@@ -83,6 +83,13 @@ public static class Screen
         Assert.True(code == 0, $"xdotool type failed: {err}");
     }
 
+    /// <summary>Presses and releases one key by its X name ("F9", "Escape").</summary>
+    public static void Key(string name)
+    {
+        (int code, _, string err) = Tools.Run("xdotool", ["key", name], s_toolTimeout);
+        Assert.True(code == 0, $"xdotool key failed: {err}");
+    }
+
     public static void RequestClose(long windowId)
     {
         (int code, _, string err) = Tools.Run(Tools.Python, ["-c", CloseScript, windowId.ToString()], s_toolTimeout);

@@ -30,6 +30,12 @@ public sealed class WindowTests
     private static readonly (float X, float Y) s_storyButton = (1050f, 386f);
     private static readonly (float X, float Y) s_titleBack = (88f, 56f);
     private static readonly (float X, float Y, float W, float H) s_leftSide = (40f, 120f, 760f, 560f);
+    private static readonly (float X, float Y) s_recordsButton = (1050f, 546f);
+
+    // The victory and upload panels, 900 x 560 in the middle of the canvas.
+    private static readonly (float X, float Y) s_uploadRecordButton = (640f, 470f);
+    private static readonly (float X, float Y) s_nameField = (710f, 396f);
+    private static readonly (float X, float Y) s_uploadButton = (470f, 578f);
 
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan s_eventTimeout = TimeSpan.FromSeconds(10);
@@ -303,6 +309,38 @@ public sealed class WindowTests
         Assert.InRange(playing - loading, 2.9, 15.0);
     }
 
+    [Fact]
+    public void AnArenaWinIsUploadedToTheGamesOwnLeaderboardAndListedOnTheTitle()
+    {
+        using GameProcess game = StartWindow(1280, 720, out WindowGeometry window, "MainScene",
+            new Dictionary<string, string?> { ["BIBLESTORY_TEST_VICTORY_KEY"] = "1" }, []);
+        Assert.Contains("leaderboard: the game's own", game.Log);
+        ClickCanvas(window, s_descriptionButton);
+        Thread.Sleep(600);
+        ClickCanvas(window, s_level4Button);
+        Thread.Sleep(1500);
+        Screen.Key("F9");
+        Assert.True(game.WaitForLog("test: F9 completes the puzzle", s_eventTimeout), $"the shortcut did not answer\n{game.Log}");
+        Thread.Sleep(5600);
+
+        ClickCanvas(window, s_uploadRecordButton);
+        Thread.Sleep(600);
+        ClickCanvas(window, s_nameField);
+        Thread.Sleep(300);
+        Screen.Type("小明");
+        Thread.Sleep(500);
+        ClickCanvas(window, s_uploadButton);
+        Assert.True(game.WaitForLog("有連線", s_eventTimeout), $"the upload button did not answer\n{game.Log}");
+        Assert.True(game.WaitForLog("listening on http://127.0.0.1:", s_startTimeout), $"the game's own leaderboard did not start\n{game.Log}");
+        Assert.True(game.WaitForLog("] 0", s_startTimeout), $"the record was not stored\n{game.Log}");
+
+        // Five seconds of "上傳中...", two of "上傳成功", then the title, whose cover lasts three.
+        Assert.True(game.WaitForLog("IndexScene took over", TimeSpan.FromSeconds(20)), $"the upload never led home\n{game.Log}");
+        Thread.Sleep(3500);
+        ClickCanvas(window, s_recordsButton);
+        Assert.True(game.WaitForLog("{\"records\":[{\"id\":1,\"name\":\"小明\"", s_eventTimeout), $"the record page did not list the name first\n{game.Log}");
+    }
+
     /// <summary>The seconds stamped on the first log line that holds <paramref name="text"/>.</summary>
     private static double LogTime(string log, string text)
     {
@@ -320,7 +358,10 @@ public sealed class WindowTests
     private static int UnusedDisplayNumber() =>
         Enumerable.Range(900, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
 
-    private static GameProcess StartWindow(int width, int height, out WindowGeometry window, string scene = "DemoScene", params string[] extra)
+    private static GameProcess StartWindow(int width, int height, out WindowGeometry window, string scene = "DemoScene", params string[] extra) =>
+        StartWindow(width, height, out window, scene, null, extra);
+
+    private static GameProcess StartWindow(int width, int height, out WindowGeometry window, string scene, IReadOnlyDictionary<string, string?>? environment, params string[] extra)
     {
         if (Tools.MissingForWindowTests() is { } reason)
         {
@@ -330,7 +371,7 @@ public sealed class WindowTests
         (int screenWidth, int screenHeight) = Screen.Size();
         width = Math.Min(width, screenWidth);
         height = Math.Min(height, screenHeight);
-        GameProcess game = GameProcess.Start(["--scene", scene, "--size", $"{width}x{height}", .. extra]);
+        GameProcess game = GameProcess.Start(["--scene", scene, "--size", $"{width}x{height}", .. extra], environment: environment);
         try
         {
             Assert.True(game.WaitForLog("window: first frame drawn", s_startTimeout), $"the game drew no frame\n{game.Output}");

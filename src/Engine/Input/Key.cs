@@ -12,4 +12,7 @@ public enum Key
     Home,
     End,
     Space,
+
+    /// <summary>Only for the window tests' shortcut; the game does not listen for it otherwise.</summary>
+    F9,
 }

@@ -12,9 +12,16 @@ public sealed class HttpNetwork : INetwork, IDisposable
 
     private readonly HttpClient _client;
 
-    public HttpNetwork(bool treatLoopbackAsReachable = true)
+    private readonly Func<Uri, CancellationToken, Task<Uri>>? _resolve;
+
+    /// <param name="resolve">
+    /// Asked on the worker, before each request is sent, where it really goes: it may wait for a
+    /// server that starts on first need and name the address that server got.
+    /// </param>
+    public HttpNetwork(bool treatLoopbackAsReachable = true, Func<Uri, CancellationToken, Task<Uri>>? resolve = null)
     {
         TreatLoopbackAsReachable = treatLoopbackAsReachable;
+        _resolve = resolve;
 
         // Only what the caller asks for goes on the wire: no cookies, no proxy picked up from
         // the environment, no Accept-Encoding added for automatic decompression.
@@ -94,6 +101,11 @@ public sealed class HttpNetwork : INetwork, IDisposable
     {
         try
         {
+            if (_resolve is not null)
+            {
+                uri = await _resolve(uri, CancellationToken.None).ConfigureAwait(false);
+            }
+
             using var request = new HttpRequestMessage(HttpMethod.Post, uri);
             var content = new ByteArrayContent(Encoding.UTF8.GetBytes(FormEncoding.Encode(exchange.Fields)));
 

@@ -1,5 +1,6 @@
 using Engine.Loading;
 using Game.Content;
+using Game.Leaderboard;
 
 namespace Game.Scenes;
 
@@ -10,7 +11,12 @@ public static class GameScenes
     public const int LoadingSceneIndex = 1;
     public const int MainSceneIndex = 2;
 
-    public static IReadOnlyList<SceneDefinition> For(int story)
+    /// <summary>Where the stand-alone leaderboard server listens unless told otherwise.</summary>
+    public const string DefaultLeaderboardHost = "127.0.0.1:5080";
+
+    /// <param name="leaderboardHost">The leaderboard's host, "name" or "name:port", checked by the caller.</param>
+    /// <param name="victoryShortcut">For the window tests: F9 in the play scene completes the puzzle.</param>
+    public static IReadOnlyList<SceneDefinition> For(int story, string leaderboardHost = DefaultLeaderboardHost, bool victoryShortcut = false)
     {
         var kind = (遊戲種類名稱)story;
         if (!TaskCatalogue.IsKnown(kind))
@@ -18,11 +24,12 @@ public static class GameScenes
             throw new ArgumentOutOfRangeException(nameof(story), story, "A story is 1 to 6.");
         }
 
+        string endpoint = LeaderboardRequest.Endpoint(leaderboardHost);
         return
         [
-            new SceneDefinition(IndexSceneIndex, "IndexScene", scene => IndexSceneBuilder.Build(scene, kind), IndexSceneBuilder.AssetPaths(kind)),
+            new SceneDefinition(IndexSceneIndex, "IndexScene", scene => IndexSceneBuilder.Build(scene, kind, endpoint), IndexSceneBuilder.AssetPaths(kind)),
             new SceneDefinition(LoadingSceneIndex, "LoadingScene", scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
-            new SceneDefinition(MainSceneIndex, "MainScene", scene => MainSceneBuilder.Build(scene, kind), MainSceneBuilder.AssetPaths(kind)),
+            new SceneDefinition(MainSceneIndex, "MainScene", scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut), MainSceneBuilder.AssetPaths(kind)),
         ];
     }
 }

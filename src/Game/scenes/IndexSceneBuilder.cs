@@ -30,7 +30,6 @@ public static class IndexSceneBuilder
     private static readonly Vector2 DescriptionPanel = new(824f, 604f);
     private const float DescriptionPaddingSide = 30f;
     private const float DescriptionPaddingTop = 30f;
-    private static readonly Rgba Cream = Rgba.FromBytes(0xFB, 0xF3, 0xE1);
 
     public static IReadOnlyList<string> AssetPaths(遊戲種類名稱 kind) =>
     [
@@ -40,13 +39,13 @@ public static class IndexSceneBuilder
         .. SoundPlayerBuilder.Paths(GameArt.TitleSceneSounds, GameArt.MusicTitle),
     ];
 
-    public static void Build(Scene scene, 遊戲種類名稱 kind)
+    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint)
     {
         Node root = scene.CreateNode("IndexCanvas");
         (Node index, Button start, Button description, Button records) = IndexPage(scene, root, kind);
         (Node descriptionPage, Label descriptionText, Button descriptionBack) = DescriptionPage(scene, root, kind);
         (Node network, Button closeNetwork) = NetworkFailureBuilder.Build(scene, NetworkOrder, root);
-        (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork);
+        (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint);
         Node cover = FrontCover(scene, root, kind);
 
         MusicControl player = SoundPlayerBuilder.AddPlayer(scene, GameArt.TitleSceneSounds);
@@ -111,7 +110,7 @@ public static class IndexSceneBuilder
         return (page, text, back);
     }
 
-    private static (Node Page, Button Back) RecordPage(Scene scene, Node root, 遊戲種類名稱 kind, Node network, Button closeNetwork)
+    private static (Node Page, Button Back) RecordPage(Scene scene, Node root, 遊戲種類名稱 kind, Node network, Button closeNetwork, string endpoint)
     {
         Node page = Screen(scene, "ChallengeRecordCanvas", RecordsOrder, root);
         Backdrop(scene, page, "RecordsBackground", GameArt.RecordsBackground, Rgba.White);
@@ -119,16 +118,54 @@ public static class IndexSceneBuilder
         Text(scene, page, "RecordsStory", $"{kind} · 擂台賽", 32f, new Vector2(800f, 48f), TopCentre, new Vector2(0f, 96f), Brown, style: FontStyle.Regular);
         Button back = PictureButton(scene, page, "PreviousBtnInLeaderBoardPages", GameArt.BackButton, BackButtonSize, TopLeft, new Vector2(24f, 16f));
 
-        Node panel = Image(scene, page, "RecordsPanel", GameArt.Panel, new Vector2(900f, 540f), TopCentre, new Vector2(0f, 156f));
-        Node list = scene.CreateNode("listContent", panel);
-        list.Add(new UiRect { Anchor = TopCentre, Pivot = TopCentre, Offset = new Vector2(0f, 24f), Size = new Vector2(840f, 492f) });
-        list.Add(new VerticalLayout { Spacing = 4f });
-        Label none = Text(scene, panel, "NoRecords", "還沒有人上傳紀錄，\n快去挑戰擂台賽吧！", 40f, new Vector2(800f, 160f), Centre, Vector2.Zero, Brown);
+        // The places' colours are light, so the list sits on a night-blue board inside the frame.
+        Node panel = Image(scene, page, "RecordsPanel", GameArt.Panel, new Vector2(920f, 548f), TopCentre, new Vector2(0f, 152f));
+        Node board = scene.CreateNode("RecordsBoard", panel);
+        board.Add(new UiRect { Size = new Vector2(872f, 500f) });
+        board.Add(new UiImage { Color = NightBlue });
+
+        Node list = scene.CreateNode("listContent", board);
+        list.Add(new UiRect { Size = new Vector2(860f, 480f) });
+        list.Add(new VerticalLayout { Spacing = 4f, PaddingTop = 6f, StretchWidth = false, PaddingSide = CrownRoom, ColumnWidth = CrownRoom + RowWidth + TimeRoom, ColumnGap = 16f });
+        Node template = RecordRow(scene, list);
+        Label none = Text(scene, panel, "NoRecords", "還沒有人上傳紀錄，\n快去挑戰擂台賽吧！", 40f, new Vector2(800f, 160f), Centre, Vector2.Zero, Rgba.White);
         none.LineSpacing = 1.3f;
 
-        page.Add(new ListControl { NotNotworkCanvas = network, CloseNotNotworkButton = closeNetwork, listContent = list, NoRecords = none.Node });
+        page.Add(new ListControl(endpoint)
+        {
+            RecordTemplate = template,
+            listContent = list,
+            NoRecords = none.Node,
+            NotNotworkCanvas = network,
+            CloseNotNotworkButton = closeNetwork,
+        });
         page.SetActive(false);
         return (page, back);
+    }
+
+    // A column: the crown's room, the rank and name, the time.
+    private const float CrownRoom = 44f;
+    private const float RowWidth = 230f;
+    private const float TimeWidth = 130f;
+    private const float TimeRoom = TimeWidth + 8f;
+    private static readonly Rgba NightBlue = Rgba.FromBytes(0x27, 0x33, 0x5E);
+
+    /// <summary>
+    /// The hidden row the list copies: the rank and name, as tall as they need, with the time to
+    /// their right and the first place's crown to their left.
+    /// </summary>
+    private static Node RecordRow(Scene scene, Node list)
+    {
+        Node row = scene.CreateNode("RecordTemplate", list);
+        row.Add(new UiRect { Size = new Vector2(RowWidth, 44f) });
+        Label name = row.Add(new Label { Text = "No1", FontSize = 30f, Align = TextAlign.Left, Style = FontStyle.Bold, Color = Rgba.White });
+        row.Add(new GetTextHeight());
+
+        Label time = Text(scene, row, "tTime", "00:00:00", 30f, new Vector2(TimeWidth, 44f), new Vector2(1f, 0f), new Vector2(TimeRoom, 0f), Rgba.White, TextAlign.Right);
+        Image(scene, row, "challengeIcon", GameArt.Crown, new Vector2(40f, 40f), TopLeft, new Vector2(-CrownRoom, 0f));
+        row.Add(new ListRecord { tName = name, tTime = time });
+        row.SetActive(false);
+        return row;
     }
 
     /// <summary>The story's cover with the game's name written down its side, over everything for the first moments.</summary>

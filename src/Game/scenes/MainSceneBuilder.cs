@@ -8,6 +8,7 @@ using Engine.Scenes;
 using Game.Board;
 using Game.Content;
 using Game.Flow;
+using Game.Support;
 using Game.Timing;
 
 namespace Game.Scenes;
@@ -90,7 +91,7 @@ public static class MainSceneBuilder
         return paths;
     }
 
-    public static void Build(Scene scene, 遊戲種類名稱 kind)
+    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint, bool victoryShortcut = false)
     {
         scene.Runtime.Layers.Set(BackgroundLayer, SortingLayers.Default, FrontLayer, CoinLayer);
         AssetCache assets = scene.Runtime.Assets;
@@ -132,7 +133,7 @@ public static class MainSceneBuilder
 
         (Node mainEnergyBar, Node energyBar) = EnergyBar(scene, game, assets);
         Node blink = BlinkOverlay(scene, game, assets);
-        PlayScreens screens = PlayScreensBuilder.Build(scene, kind);
+        PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint);
         PuzzlePieces(scene, puzzle, assets, kind);
 
         var presentSprites = new Picture[3];
@@ -171,6 +172,11 @@ public static class MainSceneBuilder
         SoundPlayerBuilder.AddMusic(scene, GameArt.MusicPlay);
 
         scene.CreateNode("Timer").Add(new TimerScript { tTimer = screens.Timer });
+
+        if (victoryShortcut)
+        {
+            scene.CreateNode("VictoryShortcut").Add(new VictoryShortcut());
+        }
 
         // Made after the board so the deal happens in the first frame, before the board is hidden.
         scene.CreateNode("appScript").Add(new appScript

@@ -8,6 +8,7 @@ using Engine.Ui;
 using Game.Board;
 using Game.Content;
 using Game.Flow;
+using Game.Leaderboard;
 using Game.Support;
 using Game.Timing;
 using static Game.Scenes.UiParts;
@@ -25,6 +26,10 @@ internal static class PlayScreensBuilder
     private const int MenuOrder = 15;
     private const int EndingOrder = 20;
     private const int UploadOrder = 30;
+    private const int NetworkOrder = 40;
+
+    // A name a child writes by hand; the leaderboard itself takes up to 32 characters.
+    private const int NameLength = 12;
 
     // The menu button is a board object: the board's own tap handling opens the menu.
     private static readonly Vector3 MenuButtonPosition = new(-8.05f, -4.15f, 0f);
@@ -41,12 +46,13 @@ internal static class PlayScreensBuilder
 
     public static IEnumerable<string> AssetPaths() =>
     [
+        .. NetworkFailureBuilder.AssetPaths(),
         GameArt.DescriptionBackground, GameArt.Panel, GameArt.Button, GameArt.BackButton, GameArt.TimeButton,
         GameArt.TimerBackground, GameArt.TimerHurry, GameArt.MenuButton, GameArt.Victory, GameArt.GameOver, GameArt.Upload, GameArt.Coin,
         GameArt.Level(1), GameArt.Level(2), GameArt.Level(3), GameArt.Level(4),
     ];
 
-    public static PlayScreens Build(Scene scene, 遊戲種類名稱 kind)
+    public static PlayScreens Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint)
     {
         (Node main, Label levelLabel, Label timer, Node score, Label scoreText) = MainScreen(scene);
         Node menu = MenuScreen(scene);
@@ -55,7 +61,8 @@ internal static class PlayScreensBuilder
         Node description = DescriptionScreen(scene, kind);
         Node selectLevel = LevelScreen(scene, levelLabel, description);
         Node selectTime = TimeScreen(scene);
-        Node upload = UploadScreen(scene);
+        Node upload = UploadScreen(scene, leaderboardEndpoint);
+        NetworkFailureBuilder.Build(scene, NetworkOrder);
         Node endGame = VictoryScreen(scene, upload);
         Node gameOver = GameOverScreen(scene);
         return new PlayScreens(description, selectLevel, selectTime, main, menu, score, scoreText, timer, endGame, gameOver, upload);
@@ -293,14 +300,34 @@ internal static class PlayScreensBuilder
         return screen;
     }
 
-    /// <summary>Until the leaderboard is in place, the upload screen says so and leads home.</summary>
-    private static Node UploadScreen(Scene scene)
+    /// <summary>After an arena win: the finishing time, a name to type, and the upload.</summary>
+    private static Node UploadScreen(Scene scene, string endpoint)
     {
         (Node screen, Node panel) = DimmedPanel(scene, "UploadRecordCanvas", UploadOrder, GameArt.Upload);
-        Text(scene, panel, "UploadTitle", "上傳紀錄", 52f, new Vector2(800f, 70f), TopCentre, new Vector2(0f, 140f), Orange);
-        Text(scene, panel, "UploadSoon", "排行榜還在準備中，下次再來上傳吧！", 32f, new Vector2(800f, 120f), TopCentre, new Vector2(0f, 240f), Brown, style: FontStyle.Regular);
-        Button home = PanelButton(scene, panel, "UploadHomeBtn", "回到首頁", 430f);
-        home.AddClickHandler(() => appScript.Ins!.reloadGame());
+        Text(scene, panel, "UploadTitle", "上傳紀錄", 52f, new Vector2(800f, 70f), TopCentre, new Vector2(0f, 146f), Orange);
+
+        Label time = Text(scene, panel, "TimeText", "", 40f, new Vector2(300f, 56f), TopCentre, new Vector2(70f, 214f), Brown, TextAlign.Left);
+        Text(scene, time.Node, "TimeCaption", "時間：", 36f, new Vector2(RowCaptionWidth, 56f), TopLeft, new Vector2(-(RowCaptionWidth + RowCaptionGap), 0f), Brown, TextAlign.Right);
+
+        Node field = Image(scene, panel, "NameInputField", GameArt.TimerBackground, new Vector2(420f, 84f), TopCentre, new Vector2(70f, 274f));
+        TextField name = field.Add(new TextField { Placeholder = "寫上你的名字", FontSize = 36f, Color = Brown, MaxLength = NameLength, Align = TextAlign.Centre });
+        Text(scene, field, "NameCaption", "名字：", 36f, new Vector2(RowCaptionWidth, 84f), TopLeft, new Vector2(-(RowCaptionWidth + RowCaptionGap), 0f), Brown, TextAlign.Right);
+
+        Label tip = Text(scene, panel, "tipForNameEmptyText", "請先寫上名字喔！", 30f, new Vector2(600f, 44f), TopCentre, new Vector2(0f, 362f), Red);
+        tip.Node.SetActive(false);
+        Label status = Text(scene, panel, "UploadDataBaseText", "", 32f, new Vector2(600f, 44f), TopCentre, new Vector2(0f, 402f), Brown, style: FontStyle.Regular);
+
+        Button upload = PictureButton(scene, panel, "uploadDataBaseBtn", GameArt.Button, PanelButtonSize, TopCentre, new Vector2(-170f, 450f), "上傳", 36f);
+        Button close = PictureButton(scene, panel, "closeUploadMenuBtn", GameArt.Button, PanelButtonSize, TopCentre, new Vector2(170f, 450f), "關閉", 36f);
+        screen.Add(new phpMySQL(endpoint)
+        {
+            tipForNameEmptyText = tip,
+            TimeText = time,
+            NameInputField = name,
+            uploadDataBaseBtn = upload,
+            UploadDataBaseText = status,
+            closeUploadMenuBtn = close,
+        });
         screen.SetActive(false);
         return screen;
     }

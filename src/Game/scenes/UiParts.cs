@@ -17,6 +17,8 @@ internal static class UiParts
     public static readonly Rgba Brown = Rgba.FromBytes(0x6B, 0x3E, 0x1E);
     public static readonly Rgba Orange = Rgba.FromBytes(0xC8, 0x55, 0x14);
     public static readonly Rgba Blue = Rgba.FromBytes(0x34, 0x52, 0x94);
+    public static readonly Rgba Red = Rgba.FromBytes(0xC8, 0x28, 0x28);
+    public static readonly Rgba Cream = Rgba.FromBytes(0xFB, 0xF3, 0xE1);
 
     public static readonly Vector2 PanelSize = new(900f, 560f);
 
@@ -110,6 +112,11 @@ internal static class UiParts
     {
         Node screen = Screen(scene, name, order);
         Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
+
+        // The panels' art lets a little through; nothing of the screen below may show in the text.
+        Node backing = scene.CreateNode(name + "Backing", screen);
+        backing.Add(new UiRect { Size = PanelSize - new Vector2(24f, 24f) });
+        backing.Add(new UiImage { Color = Cream });
         Node panel = Image(scene, screen, name + "Panel", picture, PanelSize, Centre, Vector2.Zero);
         return (screen, panel);
     }

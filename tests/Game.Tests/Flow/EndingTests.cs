@@ -173,7 +173,11 @@ public class EndingTests
         host.Step();
         Assert.True(appScript.Ins.UploadRecordCanvas.ActiveSelf);
 
-        host.TapUi(host.Scene!.FindAny("UploadHomeBtn")!);
+        // Closing the upload screen shows the victory screen again, whose home button leads home.
+        host.TapUi(host.Scene!.FindAny("closeUploadMenuBtn")!);
+        host.Step();
+        Assert.False(appScript.Ins.UploadRecordCanvas.ActiveSelf);
+        host.TapUi(victory.reloadGameBtn.Node);
         host.Step();
         Assert.Equal("IndexScene", host.Runtime.Scenes.ActiveName);
 

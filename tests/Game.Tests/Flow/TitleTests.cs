@@ -13,6 +13,7 @@ public class TitleTests
     private static (HeadlessHost Host, Scene Scene, IndexCanvas Title) Open(int story = 3)
     {
         HeadlessHost host = PlayScene.Host(story);
+        host.Network.Handler = _ => ("", "{\"records\":[]}");
         Scene scene = host.Open("IndexScene");
         host.Step();
         return (host, scene, scene.FindAny("IndexCanvas")!.Require<IndexCanvas>());
@@ -80,7 +81,6 @@ public class TitleTests
     {
         var (host, scene, title) = Open();
         host.RunFor(3.1f);
-        ListControl list = title.ChallengeRecordCanvas.Require<ListControl>();
         for (int i = 0; i < 3; i++)
         {
             host.TapUi(title.LeaderboardButton.Node);
@@ -89,7 +89,8 @@ public class TitleTests
             host.Step();
         }
 
-        Assert.True(list.Fetches >= 3);
+        // The page's own first showing asks once more.
+        Assert.Equal(4, host.Network.Requests.Count(r => r.Fields[0].Value == "get"));
     }
 
     [Fact]

@@ -1,0 +1,193 @@
+using Engine.Headless;
+using Engine.Net;
+using Engine.Scenes;
+using Engine.Ui;
+using Game.Flow;
+using Game.Leaderboard;
+using Game.Tests.Support;
+using Game.Timing;
+
+namespace Game.Tests.Leaderboard;
+
+public class UploadTests
+{
+    private sealed record Screen(HeadlessHost Host, Node Canvas, phpMySQL Upload)
+    {
+        public Node Failure => Host.Scene!.FindAny("NotNotworkingCanvas")!;
+
+        public string Status => Upload.UploadDataBaseText.Text;
+
+        public bool ControlsReact => Upload.uploadDataBaseBtn.Interactable && Upload.closeUploadMenuBtn.Interactable && Upload.NameInputField.Interactable;
+
+        public void TypeName(string name)
+        {
+            Host.TapUi(Upload.NameInputField.Node);
+            Host.Step();
+            Host.Type(name);
+            Host.Step();
+        }
+
+        public void PressUpload()
+        {
+            Host.TapUi(Upload.uploadDataBaseBtn.Node);
+            Host.Step();
+        }
+    }
+
+    /// <summary>An arena game won at 00:03 (the tick under way at the win still lands), its victory screen shown, the upload screen opened.</summary>
+    private static Screen Opened(Func<HttpExchange, (string, string)>? answer = null)
+    {
+        var (host, scene) = PlayScene.Playing(3, level: 4);
+        host.Network.Handler = answer ?? (_ => ("", "0"));
+        host.RunFor(2.5f);
+        appScript.Ins!.EndGame();
+        host.RunFor(5.1f);
+        host.TapUi(appScript.Ins.EndGameCanvas.Require<EndGameCanvas>().uploadRecordBtn.Node);
+        host.Step();
+        Node canvas = scene.FindAny("UploadRecordCanvas")!;
+        Assert.True(canvas.ActiveSelf);
+        return new Screen(host, canvas, canvas.Require<phpMySQL>());
+    }
+
+    [Fact]
+    public void The_record_goes_out_as_the_exact_form_with_its_one_header()
+    {
+        Screen s = Opened();
+        Assert.Equal("00:03", s.Upload.TimeText.Text);
+        s.TypeName("小明 & 小華");
+        s.PressUpload();
+
+        HttpExchange sent = Assert.Single(s.Host.Network.Requests);
+        Assert.Equal("http://127.0.0.1:5080/Web_TavGames/DataBase/TavGames.php", sent.Url);
+        Assert.Equal(
+            "action=add&time=00%3A00%3A03&name=%E5%B0%8F%E6%98%8E%20%26%20%E5%B0%8F%E8%8F%AF&tav_games_id=3",
+            FormEncoding.Encode(sent.Fields));
+        Assert.Equal(
+            new[] { new KeyValuePair<string, string>("User-Agent", "Mozilla/5.0 (Windows NT 10.0; WOW64) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/55.0.2883.87 Safari/537.36") },
+            sent.Headers);
+        Assert.Contains("有連線", s.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void A_stored_record_says_so_after_five_seconds_and_goes_home_two_seconds_later()
+    {
+        Screen s = Opened();
+        s.TypeName("小明");
+        s.PressUpload();
+        Assert.Equal("上傳中...", s.Status);
+        Assert.False(s.ControlsReact);
+        Assert.Contains("0", s.Host.Log.Lines);
+
+        s.Host.RunFor(4.9f);
+        Assert.Equal("上傳中...", s.Status);
+        s.Host.RunFor(0.2f);
+        Assert.Equal("上傳成功", s.Status);
+        s.Host.RunFor(1.8f);
+        Assert.Equal("MainScene", s.Host.Runtime.Scenes.ActiveName);
+        s.Host.RunFor(0.25f);
+        Assert.Equal("IndexScene", s.Host.Runtime.Scenes.ActiveName);
+    }
+
+    [Theory]
+    [InlineData("", "0\n")]
+    [InlineData("", " 0")]
+    [InlineData("", "00")]
+    [InlineData("Connection refused (127.0.0.1:5080)", "")]
+    [InlineData("500 Internal Server Error", "<html><body>0</body></html>")]
+    public void Any_other_answer_shows_the_failure_screen_and_lets_the_child_try_again(string error, string body)
+    {
+        Screen s = Opened(_ => (error, body));
+        string before = s.Status;
+        s.TypeName("小明");
+        s.PressUpload();
+
+        Assert.True(s.Failure.ActiveSelf);
+        Assert.True(s.Canvas.ActiveSelf);
+        Assert.True(s.ControlsReact);
+        Assert.Equal(before, s.Status);
+        Assert.Contains(body, s.Host.Log.Lines);
+        if (error.Length > 0)
+        {
+            Assert.Contains(error, s.Host.Log.Lines);
+        }
+
+        s.Host.RunFor(8f);
+        Assert.Equal("MainScene", s.Host.Runtime.Scenes.ActiveName);
+
+        // Closed, the failure screen gives the upload back; a second try can succeed.
+        s.Host.TapUi(s.Failure.FindInTree("CloseNotworkingCanvasButton")!);
+        s.Host.Step();
+        s.Host.Network.Handler = _ => ("", "0");
+        s.PressUpload();
+        Assert.Equal(2, s.Host.Network.Requests.Count);
+        Assert.Equal("上傳中...", s.Status);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_counts_as_a_failure_after_fifteen_seconds()
+    {
+        Screen s = Opened();
+        s.Host.Network.CompleteImmediately = false;
+        s.TypeName("小明");
+        s.PressUpload();
+
+        s.Host.RunFor(14.8f);
+        Assert.False(s.Failure.ActiveSelf);
+        Assert.False(s.ControlsReact);
+        s.Host.RunFor(0.3f);
+        Assert.True(s.Failure.ActiveSelf);
+        Assert.True(s.ControlsReact);
+        Assert.Contains(LeaderboardRequest.NoAnswer, s.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void Without_a_network_nothing_is_sent_and_the_controls_stay_as_they_were()
+    {
+        Screen s = Opened();
+        s.Host.Network.Reachability = Reachability.NotReachable;
+        s.TypeName("小明");
+        s.PressUpload();
+
+        Assert.Empty(s.Host.Network.Requests);
+        Assert.True(s.Failure.ActiveSelf);
+        Assert.True(s.ControlsReact);
+        Assert.Contains("沒有連線", s.Host.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("", 0, true)]
+    [InlineData("   ", 1, false)]
+    public void Only_an_empty_name_is_refused(string name, int requests, bool tip)
+    {
+        Screen s = Opened();
+        if (name.Length > 0)
+        {
+            s.TypeName(name);
+        }
+
+        s.PressUpload();
+        Assert.Equal(requests, s.Host.Network.Requests.Count);
+        Assert.Equal(tip, s.Upload.tipForNameEmptyText.Node.ActiveSelf);
+        Assert.Equal(tip, s.Host.Log.Lines.Contains("field is empty"));
+        if (requests > 0)
+        {
+            Assert.Equal(name, s.Host.Network.Requests[0].Fields[2].Value);
+        }
+    }
+
+    [Fact]
+    public void The_time_is_taken_when_the_screen_is_first_shown_and_a_name_is_kept_to_twelve_characters()
+    {
+        Screen s = Opened();
+        s.Host.TapUi(s.Upload.closeUploadMenuBtn.Node);
+        s.Host.Step();
+        Assert.False(s.Canvas.ActiveSelf);
+        TimerScript.Ins!.tTimer.Text = "09:59";
+        s.Canvas.SetActive(true);
+        s.Host.Step();
+        Assert.Equal("00:03", s.Upload.TimeText.Text);
+
+        s.TypeName("一二三四五六七八九十一二三四");
+        Assert.Equal("一二三四五六七八九十一二", s.Upload.NameInputField.Text);
+    }
+}
