@@ -70,6 +70,7 @@ public class UiInputTests
         button.Node.SetActive(false);
         host.Tap(640 - 300, 360);
         host.Step();
+        Assert.False(button.Click());
 
         Assert.Equal(0, clicks);
     }
