@@ -234,7 +234,7 @@ public class UiInputTests
     }
 
     [Fact]
-    public void A_slider_follows_the_pointer_from_its_press_to_its_release()
+    public void A_slider_follows_the_pointer_from_its_press_until_it_is_released_or_hidden()
     {
         var (host, _, _, board) = Screen();
         Slider slider = Volume(host);
@@ -255,8 +255,13 @@ public class UiInputTests
         At(100, host.Runtime.PointerMove);
         At(640, host.Release);
         At(800, host.Runtime.PointerMove);
+        At(540, host.Press);
+        slider.Node.SetActive(false);
+        At(740, host.Runtime.PointerMove);
+        slider.Node.SetActive(true);
+        At(800, host.Runtime.PointerMove);
 
-        Assert.Equal(new[] { 0.25f, 0.75f, 1f, 0f, 0f, 0f }, values);
+        Assert.Equal(new[] { 0.25f, 0.75f, 1f, 0f, 0f, 0f, 0.25f, 0.25f, 0.25f }, values);
         Assert.Equal(0, presses);
     }
 
