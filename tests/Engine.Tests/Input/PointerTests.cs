@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Headless;
+using Engine.Loading;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Input;
@@ -114,7 +115,7 @@ public class PointerTests
             },
         };
         HeadlessHost host = TestScenes.Open(s => s.CreateNode("leaver").Add(leaver));
-        host.Runtime.Scenes.Add(new Engine.Loading.SceneDefinition(1, "Next", s =>
+        host.Runtime.Scenes.Add(new SceneDefinition(1, "Next", s =>
             s.CreateNode("next").Add(new Probe
             {
                 OnEachStep = p => pressesInNext += p.Pointer.WasPressed ? 1 : 0,

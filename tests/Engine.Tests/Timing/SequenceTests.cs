@@ -174,6 +174,7 @@ public class SequenceTests
                 break;
         }
 
+        // Shown only before frame 2, the node has its first frame in it.
         Node? node = null;
         HeadlessHost host = TestScenes.Open(s =>
         {

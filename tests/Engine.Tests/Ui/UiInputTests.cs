@@ -200,6 +200,7 @@ public class UiInputTests
             button.Node.SetActive(false);
         }
 
+        // A quarter along: a slider that took the press would read 0.25.
         Drawing.RectF r = target.Require<UiRect>().CanvasRect;
         host.Tap(r.X + r.Width / 4f, r.Y + r.Height / 2f);
         host.RunFor(0.2f);
