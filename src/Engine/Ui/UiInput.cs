@@ -65,8 +65,9 @@ internal sealed class UiInput
     public void NodeHidden(Node node) => _hiddenThisFrame = true;
 
     /// <summary>
-    /// Lets go of a held button or focused field whose node is still hidden at the end of the frame.
-    /// A screen that hides and shows a control again within one frame keeps the press going.
+    /// Lets go of a held button, dragged slider or focused field whose node is still hidden at the
+    /// end of the frame. A screen that hides and shows a control again within one frame keeps the
+    /// press going.
     /// </summary>
     public void ReleaseHidden()
     {
@@ -86,6 +87,11 @@ internal sealed class UiInput
         {
             _held.IsHeld = false;
             _held = null;
+        }
+
+        if (_dragging is not null && !_dragging.Node.ActiveInTree)
+        {
+            _dragging = null;
         }
     }
 
@@ -157,7 +163,7 @@ internal sealed class UiInput
 
     public void PointerMove(Vector2 at)
     {
-        if (_dragging is not null)
+        if (_dragging is not null && _dragging.Node.ActiveInTree)
         {
             Drag(_dragging, at);
         }
