@@ -48,9 +48,13 @@ public sealed class SceneDirector
     }
 
     /// <summary>Replaces the current scene at the end of this frame. The last call of a frame wins.</summary>
-    public void LoadNow(int index) => Requested = Get(index);
+    public void LoadAtEndOfFrame(int index) => Requested = Get(index);
 
-    public void LoadNow(string name) => Requested = Get(name);
+    public void LoadAtEndOfFrame(string name) => Requested = Get(name);
+
+    // The old name, kept only until the title and loading scenes' builders move to the new one.
+    [Obsolete("The scene changes at the end of the frame: call LoadAtEndOfFrame.")]
+    public void LoadNow(int index) => LoadAtEndOfFrame(index);
 
     /// <summary>Starts decoding a scene's assets off the main thread; it takes over once they are ready.</summary>
     public SceneLoad LoadInBackground(int index)
