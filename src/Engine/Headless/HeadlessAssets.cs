@@ -47,9 +47,9 @@ public sealed class HeadlessAssets : IAssetSource
         _opened.Enqueue(path);
         string? file = Resolve(path);
         if (file is not null && path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)
-            && SoundHeader.TryReadWavLength(File.ReadAllBytes(file), out float seconds))
+            && WavInfo.TryParse(File.ReadAllBytes(file), out WavInfo wav))
         {
-            return new SoundClip(path, seconds);
+            return new SoundClip(path, wav.LengthSeconds);
         }
 
         return new SoundClip(path, file is not null && path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? 30f : 1f);
