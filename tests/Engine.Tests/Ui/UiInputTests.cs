@@ -106,10 +106,10 @@ public class UiInputTests
         Node inner = host.Scene!.CreateNode("Inner", button.Node);
         inner.Add(new UiRect()).Fill();
         inner.Add(new UiImage());
-        Drawing.Rgba Drawn(string name) => host.Runtime.Draw.Items.ToArray().Single(c => c.SourceNode?.Name == name).Color;
+        Engine.Drawing.Rgba Drawn(string name) => host.Runtime.Draw.Items.ToArray().Single(c => c.SourceNode?.Name == name).Color;
 
         host.Step();
-        Assert.Equal(Drawing.Rgba.White, Drawn("Inner"));
+        Assert.Equal(Engine.Drawing.Rgba.White, Drawn("Inner"));
         host.Press(new Vector2(340, 360));
         host.Step();
         Assert.True(Drawn("Inner").R < 0.9f);
