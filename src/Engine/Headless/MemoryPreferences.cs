@@ -1,4 +1,6 @@
-namespace Engine.Storage;
+using Engine.Storage;
+
+namespace Engine.Headless;
 
 /// <summary>Preferences for tests: kept in memory, with every write remembered in order.</summary>
 public sealed class MemoryPreferences : IPreferences
