@@ -3,10 +3,8 @@ using Engine.Storage;
 namespace Engine.Headless;
 
 /// <summary>Preferences for tests: kept in memory, with every write remembered in order.</summary>
-public sealed class MemoryPreferences : IPreferences
+public sealed class MemoryPreferences : PreferenceStore
 {
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-
     public MemoryPreferences()
     {
     }
@@ -17,29 +15,12 @@ public sealed class MemoryPreferences : IPreferences
         ArgumentNullException.ThrowIfNull(stored);
         foreach (KeyValuePair<string, int> pair in stored)
         {
-            _values[pair.Key] = pair.Value;
+            Values[pair.Key] = pair.Value;
         }
     }
 
     /// <summary>Every <see cref="SetInt"/>, in order, including ones that wrote the same value again.</summary>
     public List<(string Key, int Value)> Writes { get; } = [];
 
-    public int GetInt(string key, int fallback = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out int value) ? value : fallback;
-    }
-
-    public void SetInt(string key, int value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
-        Writes.Add((key, value));
-    }
-
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
-    }
+    protected override void Written(string key, int value) => Writes.Add((key, value));
 }
