@@ -4,7 +4,6 @@ using Engine.Loading;
 using Engine.MonoGame;
 using Engine.Net;
 using Engine.Storage;
-using Game.Desktop.Demo;
 using Game.Scenes;
 
 namespace Game.Desktop;
@@ -48,10 +47,8 @@ public static class Program
         return Run(options, ScenesFor(options));
     }
 
-    /// <summary>The scene table; the first by index opens unless --scene names another.</summary>
-    /// <summary>The story's three scenes, and the engine's demonstration scene for checking a machine.</summary>
-    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options) =>
-        [.. GameScenes.For(options.Story ?? DefaultStory), DemoScene.Definition];
+    /// <summary>The story's three scenes; the first by index opens unless --scene names another.</summary>
+    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options) => GameScenes.For(options.Story ?? DefaultStory);
 
     /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
