@@ -1,4 +1,3 @@
-using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Loading;
