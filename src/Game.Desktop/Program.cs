@@ -4,7 +4,6 @@ using Engine.Loading;
 using Engine.MonoGame;
 using Engine.Net;
 using Engine.Storage;
-using Game.Desktop.Demo;
 using Game.Scenes;
 
 namespace Game.Desktop;
@@ -48,10 +47,8 @@ public static class Program
         return Run(options, ScenesFor(options));
     }
 
-    /// <summary>The scene table; the first by index opens unless --scene names another.</summary>
-    /// <summary>The story's three scenes, and the engine's demonstration scene for checking a machine.</summary>
-    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options) =>
-        [.. GameScenes.For(options.Story ?? DefaultStory), DemoScene.Definition];
+    /// <summary>The story's three scenes; the first by index opens unless --scene names another.</summary>
+    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options) => GameScenes.For(options.Story ?? DefaultStory);
 
     /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
@@ -62,10 +59,11 @@ public static class Program
             return 1;
         }
 
-        SceneDefinition? first = FirstScene(scenes, options.Scene);
+        var table = new SceneTable(scenes);
+        SceneDefinition? first = options.Scene is null ? table.First : table.TryGet(options.Scene, out SceneDefinition named) ? named : null;
         if (first is null)
         {
-            string known = string.Join(", ", scenes.OrderBy(s => s.Index).Select(s => $"{s.Index} {s.Name}"));
+            string known = string.Join(", ", table.All.OrderBy(s => s.Index).Select(s => $"{s.Index} {s.Name}"));
             Console.Error.WriteLine($"{AppName}: no scene '{options.Scene}' (there are: {known}).");
             return 2;
         }
@@ -109,7 +107,7 @@ public static class Program
             log.Write($"game: story {options.Story ?? DefaultStory}");
 
             ScreenCheck.LeaveOutAbsentWayland();
-            using var host = new MonoGameHost(() => StartRuntime(platform, scenes, first), fonts, window, log);
+            using var host = new MonoGameHost(() => StartRuntime(platform, table, first), fonts, window, log);
             if (host.NoWindowReason is { } noWindow)
             {
                 Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
@@ -165,10 +163,10 @@ public static class Program
         return copy.ToArray();
     }
 
-    private static Runtime StartRuntime(PlatformServices platform, IReadOnlyList<SceneDefinition> scenes, SceneDefinition first)
+    private static Runtime StartRuntime(PlatformServices platform, SceneTable scenes, SceneDefinition first)
     {
         var runtime = new Runtime(platform);
-        foreach (SceneDefinition scene in scenes)
+        foreach (SceneDefinition scene in scenes.All)
         {
             runtime.Scenes.Add(scene);
         }
@@ -176,16 +174,5 @@ public static class Program
         runtime.Open(first);
         platform.Log.Write($"game: opened scene {first.Index} {first.Name}");
         return runtime;
-    }
-
-    private static SceneDefinition? FirstScene(IReadOnlyList<SceneDefinition> scenes, string? wanted)
-    {
-        if (wanted is null)
-        {
-            return scenes.MinBy(s => s.Index);
-        }
-
-        return scenes.FirstOrDefault(s => s.Name == wanted)
-            ?? (int.TryParse(wanted, out int index) ? scenes.FirstOrDefault(s => s.Index == index) : null);
     }
 }

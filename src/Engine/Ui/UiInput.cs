@@ -12,35 +12,21 @@ namespace Engine.Ui;
 /// </summary>
 internal sealed class UiInput
 {
-    private readonly Runtime _runtime;
-    private readonly ComponentList<Canvas> _canvases = new();
-    private readonly List<Canvas> _ordered = new();
+    private readonly CanvasOrder _canvases;
     private Button? _held;
     private Slider? _dragging;
     private bool _hiddenThisFrame;
 
-    public UiInput(Runtime runtime)
+    public UiInput(CanvasOrder canvases)
     {
-        _runtime = runtime;
+        _canvases = canvases;
     }
 
     public TextField? Focused { get; private set; }
 
-    public void Register(Component c)
+    /// <summary>A component left the scene: it can no longer hold the keyboard or a press.</summary>
+    public void Forget(Component c)
     {
-        if (c is Canvas canvas)
-        {
-            _canvases.Add(canvas);
-        }
-    }
-
-    public void Unregister(Component c)
-    {
-        if (c is Canvas canvas)
-        {
-            _canvases.MarkRemoved(canvas);
-        }
-
         if (c == Focused)
         {
             Focused = null;
@@ -52,11 +38,8 @@ internal sealed class UiInput
         }
     }
 
-    public void Compact() => _canvases.Compact();
-
     public void Clear()
     {
-        _canvases.Clear();
         _held = null;
         _dragging = null;
         Focused = null;
@@ -205,21 +188,12 @@ internal sealed class UiInput
 
     private Component? HitTest(Vector2 at)
     {
-        _ordered.Clear();
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            Canvas c = _canvases[i];
-            if (!_canvases.IsRemoved(c) && c.Node.ActiveInTree)
-            {
-                _ordered.Add(c);
-            }
-        }
-        Canvas.SortByOrder(_ordered);
-
+        // Back to front, so the last hit is the one drawn on top.
+        IReadOnlyList<Canvas> canvases = _canvases.BackToFront();
         Component? top = null;
-        foreach (Canvas c in _ordered)
+        for (int i = 0; i < canvases.Count; i++)
         {
-            Walk(c.Node, at, ref top);
+            Walk(canvases[i].Node, at, ref top);
         }
 
         return top;

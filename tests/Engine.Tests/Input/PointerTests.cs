@@ -106,7 +106,7 @@ public class PointerTests
 
                 if (how == "at once")
                 {
-                    p.Scene!.Runtime.Scenes.LoadNow("Next");
+                    p.Scene!.Runtime.Scenes.LoadAtEndOfFrame("Next");
                 }
                 else
                 {

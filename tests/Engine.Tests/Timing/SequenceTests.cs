@@ -101,7 +101,7 @@ public class SequenceTests
                 host.Scene!.Destroy(node!);
                 break;
             case "leave scene":
-                host.Runtime.Scenes.LoadNow("Other");
+                host.Runtime.Scenes.LoadAtEndOfFrame("Other");
                 break;
         }
 

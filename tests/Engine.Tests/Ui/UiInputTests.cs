@@ -111,10 +111,10 @@ public class UiInputTests
         Node inner = host.Scene!.CreateNode("Inner", button.Node);
         inner.Add(new UiRect()).Fill();
         inner.Add(new UiImage());
-        Drawing.Rgba Drawn(string name) => host.Runtime.Draw.Items.ToArray().Single(c => c.SourceNode?.Name == name).Color;
+        Engine.Drawing.Rgba Drawn(string name) => host.Runtime.Draw.Items.ToArray().Single(c => c.SourceNode?.Name == name).Color;
 
         host.Step();
-        Assert.Equal(Drawing.Rgba.White, Drawn("Inner"));
+        Assert.Equal(Engine.Drawing.Rgba.White, Drawn("Inner"));
         host.Press(new Vector2(340, 360));
         host.Step();
         Assert.True(Drawn("Inner").R < 0.9f);
@@ -201,7 +201,7 @@ public class UiInputTests
         }
 
         // A quarter along: a slider that took the press would read 0.25.
-        Drawing.RectF r = target.Require<UiRect>().CanvasRect;
+        Engine.Drawing.RectF r = target.Require<UiRect>().CanvasRect;
         host.Tap(r.X + r.Width / 4f, r.Y + r.Height / 2f);
         host.RunFor(0.2f);
 
