@@ -25,7 +25,6 @@ public sealed class MonoGameHost : Game
     private KeyboardInput? _keyboard;
     private DrawListRenderer? _renderer;
     private bool _toggleFullscreen;
-    private bool _resizing;
     private bool _drewFirstFrame;
     private bool _presentedFirstFrame;
     private Point _windowedSize;
@@ -70,7 +69,6 @@ public sealed class MonoGameHost : Game
     protected override void Initialize()
     {
         base.Initialize();
-        Window.ClientSizeChanged += OnClientSizeChanged;
         _keyboard = new KeyboardInput(Window);
         _keyboard.FullscreenToggled += () => _toggleFullscreen = true;
         _pointer = new PointerInput(_log);
@@ -238,62 +236,27 @@ public sealed class MonoGameHost : Game
         }
     }
 
-    private void OnClientSizeChanged(object? sender, EventArgs e)
-    {
-        if (_resizing || _fullscreen)
-        {
-            return;
-        }
-
-        Rectangle client = Window.ClientBounds;
-        if (client.Width <= 0 || client.Height <= 0)
-        {
-            return;
-        }
-
-        PresentationParameters p = GraphicsDevice.PresentationParameters;
-        if (p.BackBufferWidth == client.Width && p.BackBufferHeight == client.Height)
-        {
-            return;
-        }
-
-        _resizing = true;
-        try
-        {
-            _graphics.PreferredBackBufferWidth = client.Width;
-            _graphics.PreferredBackBufferHeight = client.Height;
-            _graphics.ApplyChanges();
-            _windowedSize = new Point(client.Width, client.Height);
-        }
-        finally
-        {
-            _resizing = false;
-        }
-    }
-
     /// <summary>
-    /// Keeps the back buffer the size the window really is. Without a window manager a fullscreen
-    /// request leaves the window as it was; drawing for the screen's size would then be cut off.
+    /// The one resize path, once a frame before the update: the back buffer follows the window
+    /// whoever changed its size, the player or a window manager. Without a window manager a
+    /// fullscreen request leaves the window as it was; drawing for the screen's size would then be
+    /// cut off.
     /// </summary>
     private void MatchBackBufferToWindow()
     {
         Rectangle client = Window.ClientBounds;
         PresentationParameters p = GraphicsDevice.PresentationParameters;
-        if (_resizing || client.Width <= 0 || client.Height <= 0 || (p.BackBufferWidth == client.Width && p.BackBufferHeight == client.Height))
+        if (client.Width <= 0 || client.Height <= 0 || (p.BackBufferWidth == client.Width && p.BackBufferHeight == client.Height))
         {
             return;
         }
 
-        _resizing = true;
-        try
+        _graphics.PreferredBackBufferWidth = client.Width;
+        _graphics.PreferredBackBufferHeight = client.Height;
+        _graphics.ApplyChanges();
+        if (!_fullscreen)
         {
-            _graphics.PreferredBackBufferWidth = client.Width;
-            _graphics.PreferredBackBufferHeight = client.Height;
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _resizing = false;
+            _windowedSize = new Point(client.Width, client.Height);
         }
     }
 
@@ -303,35 +266,27 @@ public sealed class MonoGameHost : Game
     /// </summary>
     private void SetFullscreen(bool fullscreen)
     {
-        _resizing = true;
-        try
+        DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (fullscreen)
         {
-            DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            if (fullscreen)
-            {
-                _windowedSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-                _windowedPosition = Window.Position;
-                Window.IsBorderless = true;
-                _graphics.PreferredBackBufferWidth = mode.Width;
-                _graphics.PreferredBackBufferHeight = mode.Height;
-                _graphics.ApplyChanges();
-                Window.Position = Point.Zero;
-            }
-            else
-            {
-                Window.IsBorderless = false;
-                _graphics.PreferredBackBufferWidth = _windowedSize.X;
-                _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-                _graphics.ApplyChanges();
-                Window.Position = _windowedPosition;
-            }
+            _windowedSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            _windowedPosition = Window.Position;
+            Window.IsBorderless = true;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.ApplyChanges();
+            Window.Position = Point.Zero;
+        }
+        else
+        {
+            Window.IsBorderless = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            _graphics.ApplyChanges();
+            Window.Position = _windowedPosition;
+        }
 
-            _fullscreen = fullscreen;
-            _log.Write($"window: {(fullscreen ? "fullscreen" : "windowed")} {_graphics.PreferredBackBufferWidth} x {_graphics.PreferredBackBufferHeight}");
-        }
-        finally
-        {
-            _resizing = false;
-        }
+        _fullscreen = fullscreen;
+        _log.Write($"window: {(fullscreen ? "fullscreen" : "windowed")} {_graphics.PreferredBackBufferWidth} x {_graphics.PreferredBackBufferHeight}");
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Microsoft.Xna.Framework.Audio;
 using NVorbis;
 

@@ -19,23 +19,24 @@ namespace Engine;
 /// <summary>
 /// The engine: one active scene, the clock, input, and the services of the platform. A host calls
 /// <see cref="Frame"/> once per frame with the frame's duration and then draws <see cref="Draw"/>.
-/// The order of one frame is documented on <see cref="Behaviour"/>.
+/// The order of one frame is documented on <see cref="Behaviour"/>; keep the two alike.
 /// </summary>
 public sealed class Runtime
 {
     /// <summary>The longest frame the fixed steps catch up on; a slower frame runs slower, never spirals.</summary>
     public const float MaxFrameSeconds = 0.25f;
 
-    private readonly ComponentList<Behaviour> _behaviours = new();
+    private readonly ComponentRegistry _components = new();
+    private readonly ComponentList<Behaviour> _behaviours;
     private readonly List<Behaviour> _waitingForFirstFrame = new();
-    private readonly ComponentList<AnimationMachine> _machines = new();
-    private readonly ComponentList<ParticleEffect> _particles = new();
-    private readonly ComponentList<SoundSource> _sources = new();
-    private readonly ComponentList<VerticalLayout> _layouts = new();
-    private readonly List<Sequence> _sequences = new();
+    private readonly ComponentList<AnimationMachine> _machines;
+    private readonly ComponentList<ParticleEffect> _particles;
+    private readonly ComponentList<SoundSource> _sources;
+    private readonly ComponentList<VerticalLayout> _layouts;
+    private readonly SequenceRunner _sequences = new();
     private readonly List<InputEvent> _input = new();
     private readonly List<InputEvent> _inputNow = new();
-    private readonly FrameRenderer _renderer;
+    private readonly DrawListBuilder _drawList;
     private readonly UiInput _ui;
     private double _accumulator;
 
@@ -47,8 +48,14 @@ public sealed class Runtime
         Scenes = new SceneDirector(this);
         Pointer.Attach(p => ActiveScene?.Camera.CanvasToWorld(p) ?? p, () => Time.InFixedStep);
         Keyboard.Attach(() => Time.InFixedStep);
-        _renderer = new FrameRenderer(this);
-        _ui = new UiInput(this);
+        _behaviours = _components.Of<Behaviour>();
+        _machines = _components.Of<AnimationMachine>();
+        _particles = _components.Of<ParticleEffect>();
+        _sources = _components.Of<SoundSource>();
+        _layouts = _components.Of<VerticalLayout>();
+        var canvases = new CanvasOrder(_components.Of<Canvas>());
+        _drawList = new DrawListBuilder(this, _components, canvases);
+        _ui = new UiInput(canvases);
     }
 
     public PlatformServices Platform { get; }
@@ -91,7 +98,7 @@ public sealed class Runtime
     public event Action<Scene>? SceneOpened;
 
     /// <summary>What the last frame draws.</summary>
-    public DrawList Draw => _renderer.List;
+    public DrawList Draw => _drawList.List;
 
     public int SequenceCount => _sequences.Count;
 
@@ -193,9 +200,8 @@ public sealed class Runtime
             }
         }
 
-        ResumeSequences(endOfFrame: false);
-        ResumeSequences(endOfFrame: true);
-        _sequences.RemoveAll(static s => !s.IsRunning);
+        _sequences.ResumeDue(Time);
+        _sequences.ResumeAtEndOfFrame(Time);
 
         ActiveScene?.RunDelayedDestroys(Time.FrameTime);
         for (int i = 0, n = _sources.Count; i < n; i++)
@@ -207,106 +213,45 @@ public sealed class Runtime
         }
 
         _ui.ReleaseHidden();
-        Compact();
+        _components.Compact();
         SwitchSceneIfAsked();
         Layout();
-        _renderer.Build();
+        _drawList.Build();
     }
 
     // ---- sequences ----
 
-    internal Sequence StartSequence(Behaviour owner, IEnumerator<Wait?> steps)
-    {
-        var sequence = new Sequence(owner, steps);
-        if (owner.Node is null || owner.Node.IsDestroyed || !owner.Node.ActiveInTree)
-        {
-            // A hidden object cannot run a sequence; it ends before its first step.
-            sequence.Stop();
-            return sequence;
-        }
+    internal Sequence StartSequence(Behaviour owner, IEnumerator<Wait?> steps) => _sequences.Start(owner, steps, Time);
 
-        _sequences.Add(sequence);
-        sequence.Advance(Time);
-        return sequence;
-    }
-
-    internal void StopSequencesOf(Behaviour owner)
-    {
-        foreach (Sequence s in _sequences)
-        {
-            if (s.Owner == owner)
-            {
-                s.Stop();
-            }
-        }
-    }
+    internal void StopSequencesOf(Behaviour owner) => _sequences.StopOwnedBy(owner);
 
     // ---- registration, called by scenes ----
 
     internal void Register(Component component)
     {
-        switch (component)
+        _components.Add(component);
+        if (component is Behaviour b)
         {
-            case Behaviour b:
-                _behaviours.Add(b);
-                _waitingForFirstFrame.Add(b);
-                break;
-            case AnimationMachine m:
-                _machines.Add(m);
-                break;
-            case ParticleEffect p:
-                _particles.Add(p);
-                break;
-            case SoundSource s:
-                _sources.Add(s);
-                break;
-            case VerticalLayout l:
-                _layouts.Add(l);
-                break;
+            _waitingForFirstFrame.Add(b);
         }
-
-        _renderer.Register(component);
-        _ui.Register(component);
     }
 
     internal void Unregister(Component component)
     {
-        switch (component)
+        _components.MarkRemoved(component);
+        if (component is Behaviour b)
         {
-            case Behaviour b:
-                _behaviours.MarkRemoved(b);
-                _waitingForFirstFrame.Remove(b);
-                StopSequencesOf(b);
-                break;
-            case AnimationMachine m:
-                _machines.MarkRemoved(m);
-                break;
-            case ParticleEffect p:
-                _particles.MarkRemoved(p);
-                break;
-            case SoundSource s:
-                _sources.MarkRemoved(s);
-                break;
-            case VerticalLayout l:
-                _layouts.MarkRemoved(l);
-                break;
+            _waitingForFirstFrame.Remove(b);
+            _sequences.StopOwnedBy(b);
         }
 
-        _renderer.Unregister(component);
-        _ui.Unregister(component);
+        _ui.Forget(component);
     }
 
     /// <summary>A node left the active tree: the sequences of its behaviours end.</summary>
     internal void NodeHidden(Node node)
     {
-        foreach (Sequence s in _sequences)
-        {
-            if (s.Owner.Node == node)
-            {
-                s.Stop();
-            }
-        }
-
+        _sequences.StopOn(node);
         _ui.NodeHidden(node);
     }
 
@@ -396,42 +341,6 @@ public sealed class Runtime
         }
     }
 
-    private void ResumeSequences(bool endOfFrame)
-    {
-        for (int i = 0, n = _sequences.Count; i < n; i++)
-        {
-            Sequence s = _sequences[i];
-            if (!s.IsRunning)
-            {
-                continue;
-            }
-
-            Node? owner = s.Owner.Node;
-            if (owner is null || owner.IsDestroyed || !owner.ActiveInTree)
-            {
-                s.Stop();
-                continue;
-            }
-
-            bool ready = endOfFrame ? s.WaitsForEndOfFrame : s.ReadyInFrame(Time);
-            if (ready)
-            {
-                s.Advance(Time);
-            }
-        }
-    }
-
-    private void Compact()
-    {
-        _behaviours.Compact();
-        _machines.Compact();
-        _particles.Compact();
-        _sources.Compact();
-        _layouts.Compact();
-        _renderer.Compact();
-        _ui.Compact();
-    }
-
     private void Layout()
     {
         for (int i = 0, n = _layouts.Count; i < n; i++)
@@ -476,20 +385,11 @@ public sealed class Runtime
             return;
         }
 
-        foreach (Sequence s in _sequences)
-        {
-            s.Stop();
-        }
-
-        _sequences.Clear();
+        _sequences.StopAll();
         old.End();
-        _behaviours.Clear();
+        _components.Clear();
         _waitingForFirstFrame.Clear();
-        _machines.Clear();
-        _particles.Clear();
-        _sources.Clear();
-        _layouts.Clear();
-        _renderer.Clear();
+        _drawList.List.Clear();
         _ui.Clear();
         Pointer.Clear();
         Keyboard.Clear();

@@ -4,7 +4,6 @@ using Engine.Loading;
 using Engine.MonoGame;
 using Engine.Net;
 using Engine.Storage;
-using Game.Desktop.Demo;
 using Game.Scenes;
 using Leaderboard;
 
@@ -56,23 +55,16 @@ public static class Program
             return 2;
         }
 
-        return Run(options, leaderboard);
-    }
-
-    /// <summary>The story's three scenes, and the engine's demonstration scene for checking a machine.</summary>
-    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost) =>
-        [.. GameScenes.For(options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1"), DemoScene.Definition];
-
-    /// <summary>Opens the window on the story's scenes and runs until the window is closed.</summary>
-    public static int Run(CommandLine options, LeaderboardChoice leaderboard)
-    {
         using var log = new StderrLog(options.LogFile);
         EmbeddedLeaderboard? embedded = leaderboard.IsEmbedded
             ? new EmbeddedLeaderboard(Path.Combine(UserFolders.DataDirectory(AppName), LeaderboardServer.DefaultDatabaseFileName), log)
             : null;
         try
         {
-            return Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host), log, leaderboard, embedded);
+            log.Write(embedded is null
+                ? $"leaderboard: {leaderboard.Host} (from {leaderboard.Source})"
+                : $"leaderboard: the game's own on this computer ({leaderboard.Source}), started when first needed, records in {embedded.SqlitePath}");
+            return Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host), log, embedded);
         }
         finally
         {
@@ -81,12 +73,30 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes, StderrLog log, LeaderboardChoice leaderboard, EmbeddedLeaderboard? embedded)
+    /// <summary>The story's three scenes; the first by index opens unless --scene names another.</summary>
+    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost) =>
+        GameScenes.For(options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1");
+
+    /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
+    public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
     {
-        SceneDefinition? first = FirstScene(scenes, options.Scene);
+        using var log = new StderrLog(options.LogFile);
+        return Run(options, scenes, log, embedded: null);
+    }
+
+    private static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes, StderrLog log, EmbeddedLeaderboard? embedded)
+    {
+        if (scenes.Count == 0)
+        {
+            Console.Error.WriteLine($"{AppName}: there are no scenes to open.");
+            return 1;
+        }
+
+        var table = new SceneTable(scenes);
+        SceneDefinition? first = options.Scene is null ? table.First : table.TryGet(options.Scene, out SceneDefinition named) ? named : null;
         if (first is null)
         {
-            string known = string.Join(", ", scenes.OrderBy(s => s.Index).Select(s => $"{s.Index} {s.Name}"));
+            string known = string.Join(", ", table.All.OrderBy(s => s.Index).Select(s => $"{s.Index} {s.Name}"));
             Console.Error.WriteLine($"{AppName}: no scene '{options.Scene}' (there are: {known}).");
             return 2;
         }
@@ -127,12 +137,9 @@ public static class Program
             };
 
             log.Write($"game: story {options.Story ?? DefaultStory}");
-            log.Write(embedded is null
-                ? $"leaderboard: {leaderboard.Host} (from {leaderboard.Source})"
-                : $"leaderboard: the game's own on this computer ({leaderboard.Source}), started when first needed, records in {embedded.SqlitePath}");
 
             ScreenCheck.LeaveOutAbsentWayland();
-            using var host = new MonoGameHost(() => StartRuntime(platform, scenes, first), fonts, window, log);
+            using var host = new MonoGameHost(() => StartRuntime(platform, table, first), fonts, window, log);
             if (host.NoWindowReason is { } noWindow)
             {
                 Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
@@ -188,10 +195,10 @@ public static class Program
         return copy.ToArray();
     }
 
-    private static Runtime StartRuntime(PlatformServices platform, IReadOnlyList<SceneDefinition> scenes, SceneDefinition first)
+    private static Runtime StartRuntime(PlatformServices platform, SceneTable scenes, SceneDefinition first)
     {
         var runtime = new Runtime(platform);
-        foreach (SceneDefinition scene in scenes)
+        foreach (SceneDefinition scene in scenes.All)
         {
             runtime.Scenes.Add(scene);
         }
@@ -199,16 +206,5 @@ public static class Program
         runtime.Open(first);
         platform.Log.Write($"game: opened scene {first.Index} {first.Name}");
         return runtime;
-    }
-
-    private static SceneDefinition? FirstScene(IReadOnlyList<SceneDefinition> scenes, string? wanted)
-    {
-        if (wanted is null)
-        {
-            return scenes.MinBy(s => s.Index);
-        }
-
-        return scenes.FirstOrDefault(s => s.Name == wanted)
-            ?? (int.TryParse(wanted, out int index) ? scenes.FirstOrDefault(s => s.Index == index) : null);
     }
 }

@@ -40,12 +40,17 @@ public sealed class GameProcess : IDisposable
 
     public string Log => File.Exists(LogFile) ? ReadShared(LogFile) : "";
 
-    /// <summary>Starts the game; with <paramref name="withLog"/> a fresh --log file is added to the arguments.</summary>
-    public static GameProcess Start(IEnumerable<string> args, bool withLog = true, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Starts the game, or with <paramref name="demo"/> its demonstration build; with
+    /// <paramref name="withLog"/> a fresh --log file is added to the arguments.
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, bool withLog = true, IReadOnlyDictionary<string, string?>? environment = null, bool demo = false)
     {
-        if (!File.Exists(GameBuild.Assembly))
+        string assembly = demo ? GameBuild.DemoAssembly : GameBuild.Assembly;
+        string outputFolder = demo ? GameBuild.DemoOutputFolder : GameBuild.OutputFolder;
+        if (!File.Exists(assembly))
         {
-            throw new FileNotFoundException($"The game is not built: no {GameBuild.Assembly}. Build src/Game.Desktop ({GameBuild.Configuration}) first.");
+            throw new FileNotFoundException($"The game is not built: no {assembly}. Build the solution ({GameBuild.Configuration}) first.");
         }
 
         string folder = Path.Combine(Path.GetTempPath(), "bsp-e2e-" + Guid.NewGuid().ToString("N")[..8]);
@@ -56,9 +61,9 @@ public sealed class GameProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = GameBuild.OutputFolder,
+            WorkingDirectory = outputFolder,
         };
-        info.ArgumentList.Add(GameBuild.Assembly);
+        info.ArgumentList.Add(assembly);
         foreach (string a in args)
         {
             info.ArgumentList.Add(a);

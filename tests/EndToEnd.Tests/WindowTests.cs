@@ -10,6 +10,9 @@ public sealed class WindowTests
 {
     private const string Title = "聖經故事拼圖";
 
+    // The scene of the tests' own demonstration build (tests/EndToEnd.Demo), not of the game.
+    private const string DemoScene = "DemoScene";
+
     // Where the demonstration scene puts things on the 1280 x 720 canvas.
     private static readonly (float X, float Y) s_button = (640f, 500f);
     private static readonly (float X, float Y) s_field = (640f, 660f);
@@ -109,6 +112,7 @@ public sealed class WindowTests
     [InlineData("--story", "9", "--story")]
     [InlineData("--story", "one", "--story")]
     [InlineData("--colour", "red", "--colour")]
+    [InlineData("--scene", DemoScene, DemoScene)]
     public void ABadCommandLineIsRefusedBeforeAnyWindowOpens(string option, string value, string named)
     {
         // Without a display a window could not open: a refusal must come first.
@@ -180,7 +184,7 @@ public sealed class WindowTests
         }
 
         // OpenAL left to find the machine's sound system, as on a player's computer.
-        using GameProcess game = GameProcess.Start(["--scene", "DemoScene"], environment: new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null });
+        using GameProcess game = GameProcess.Start(["--scene", DemoScene], environment: new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null }, demo: true);
         Assert.True(game.WaitForLog("window: first frame drawn", s_startTimeout), $"the game drew no frame\n{game.Output}");
         Thread.Sleep(1000);
 
@@ -358,7 +362,7 @@ public sealed class WindowTests
     private static int UnusedDisplayNumber() =>
         Enumerable.Range(900, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
 
-    private static GameProcess StartWindow(int width, int height, out WindowGeometry window, string scene = "DemoScene", params string[] extra) =>
+    private static GameProcess StartWindow(int width, int height, out WindowGeometry window, string scene = DemoScene, params string[] extra) =>
         StartWindow(width, height, out window, scene, null, extra);
 
     private static GameProcess StartWindow(int width, int height, out WindowGeometry window, string scene, IReadOnlyDictionary<string, string?>? environment, params string[] extra)
@@ -371,7 +375,7 @@ public sealed class WindowTests
         (int screenWidth, int screenHeight) = Screen.Size();
         width = Math.Min(width, screenWidth);
         height = Math.Min(height, screenHeight);
-        GameProcess game = GameProcess.Start(["--scene", scene, "--size", $"{width}x{height}", .. extra], environment: environment);
+        GameProcess game = GameProcess.Start(["--scene", scene, "--size", $"{width}x{height}", .. extra], environment: environment, demo: scene == DemoScene);
         try
         {
             Assert.True(game.WaitForLog("window: first frame drawn", s_startTimeout), $"the game drew no frame\n{game.Output}");

@@ -1,4 +1,3 @@
-using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Loading;
@@ -19,11 +18,25 @@ namespace Engine.Behaviours;
 /// <item><see cref="OnStep"/> every fixed step of <see cref="GameClock.FixedStepSeconds"/>.</item>
 /// <item><see cref="OnFrame"/> every frame.</item>
 /// </list>
-/// One frame runs in this order: input (UI clicks, then board presses), fixed steps (zero or more,
-/// from an accumulator), frame updates, animations and particles, timed sequences, end-of-frame
-/// sequences, delayed destroys, then a scene switch if one was asked for. Pending first-frame calls
-/// are made before each of the first three phases. Nodes added during a phase are not visited by
-/// that phase; removed ones are skipped at once and dropped when the phase ends.
+/// One frame (<see cref="Runtime.Frame"/>) runs in this order:
+/// <list type="number">
+/// <item>input: presses, releases and keys to the UI (button clicks), then to the pointer and keyboard;</item>
+/// <item>fixed steps, zero or more, from an accumulator;</item>
+/// <item>frame updates;</item>
+/// <item>animations, then particles;</item>
+/// <item>timed sequences, then end-of-frame sequences;</item>
+/// <item>delayed destroys;</item>
+/// <item>sound sources' ticks;</item>
+/// <item>the UI lets go of a press or focus whose control is still hidden;</item>
+/// <item>removed components are dropped from the engine's lists;</item>
+/// <item>a scene switch, if one was asked for: the old scene ends, the new one is built and created;</item>
+/// <item>the layout pass;</item>
+/// <item>the draw list is built.</item>
+/// </list>
+/// Pending first-frame calls are made before the fixed steps, at the start of each fixed step,
+/// before the frame updates and before the animations. Components added during a phase are not
+/// visited by that phase; removed ones are skipped at once and dropped once a frame, after the
+/// sound ticks.
 /// </summary>
 public abstract class Behaviour : Component
 {

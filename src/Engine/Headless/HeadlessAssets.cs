@@ -13,6 +13,7 @@ public sealed class HeadlessAssets : IAssetSource
 {
     private readonly string? _root;
     private readonly ConcurrentQueue<string> _prepared = new();
+    private readonly ConcurrentQueue<string> _opened = new();
 
     public HeadlessAssets(string? root = null, bool requireFiles = false)
     {
@@ -25,8 +26,12 @@ public sealed class HeadlessAssets : IAssetSource
 
     public IReadOnlyCollection<string> Prepared => _prepared;
 
+    /// <summary>Every picture, sound and text opened, in order, so tests can hold a scene to its asset list.</summary>
+    public IReadOnlyCollection<string> Opened => _opened;
+
     public Texture OpenTexture(string path)
     {
+        _opened.Enqueue(path);
         string? file = Resolve(path);
         if (file is null)
         {
@@ -39,18 +44,22 @@ public sealed class HeadlessAssets : IAssetSource
 
     public SoundClip OpenSound(string path)
     {
+        _opened.Enqueue(path);
         string? file = Resolve(path);
         if (file is not null && path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)
-            && SoundHeader.TryReadWavLength(File.ReadAllBytes(file), out float seconds))
+            && WavInfo.TryParse(File.ReadAllBytes(file), out WavInfo wav))
         {
-            return new SoundClip(path, seconds);
+            return new SoundClip(path, wav.LengthSeconds);
         }
 
         return new SoundClip(path, file is not null && path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? 30f : 1f);
     }
 
-    public string ReadText(string path) =>
-        File.ReadAllText(Resolve(path) ?? throw new FileNotFoundException($"No asset '{path}'.", path));
+    public string ReadText(string path)
+    {
+        _opened.Enqueue(path);
+        return File.ReadAllText(Resolve(path) ?? throw new FileNotFoundException($"No asset '{path}'.", path));
+    }
 
     public void Prepare(string path)
     {

@@ -6,8 +6,7 @@ namespace Engine.Loading;
 /// </summary>
 public sealed class SceneDirector
 {
-    private readonly Dictionary<int, SceneDefinition> _byIndex = new();
-    private readonly Dictionary<string, SceneDefinition> _byName = new(StringComparer.Ordinal);
+    private readonly SceneTable _table = new();
     private readonly Runtime _runtime;
 
     internal SceneDirector(Runtime runtime)
@@ -15,7 +14,7 @@ public sealed class SceneDirector
         _runtime = runtime;
     }
 
-    public IReadOnlyCollection<SceneDefinition> All => _byIndex.Values;
+    public IReadOnlyCollection<SceneDefinition> All => _table.All;
 
     public string ActiveName => _runtime.ActiveScene?.Name ?? "";
 
@@ -25,32 +24,18 @@ public sealed class SceneDirector
 
     internal SceneLoad? Background { get; set; }
 
-    public void Add(SceneDefinition scene)
-    {
-        _byIndex[scene.Index] = scene;
-        _byName[scene.Name] = scene;
-    }
+    public void Add(SceneDefinition scene) => _table.Add(scene);
 
-    public SceneDefinition Get(int index) =>
-        _byIndex.TryGetValue(index, out SceneDefinition? s) ? s : throw new ArgumentOutOfRangeException(nameof(index), index, "No scene has this index.");
+    public SceneDefinition Get(int index) => _table.Get(index);
 
-    public SceneDefinition Get(string name) =>
-        _byName.TryGetValue(name, out SceneDefinition? s) ? s : throw new ArgumentException($"No scene is named '{name}'.", nameof(name));
+    public SceneDefinition Get(string name) => _table.Get(name);
 
-    public bool TryGet(string nameOrIndex, out SceneDefinition scene)
-    {
-        if (_byName.TryGetValue(nameOrIndex, out scene!))
-        {
-            return true;
-        }
-
-        return int.TryParse(nameOrIndex, out int index) && _byIndex.TryGetValue(index, out scene!);
-    }
+    public bool TryGet(string nameOrIndex, out SceneDefinition scene) => _table.TryGet(nameOrIndex, out scene);
 
     /// <summary>Replaces the current scene at the end of this frame. The last call of a frame wins.</summary>
-    public void LoadNow(int index) => Requested = Get(index);
+    public void LoadAtEndOfFrame(int index) => Requested = Get(index);
 
-    public void LoadNow(string name) => Requested = Get(name);
+    public void LoadAtEndOfFrame(string name) => Requested = Get(name);
 
     /// <summary>Starts decoding a scene's assets off the main thread; it takes over once they are ready.</summary>
     public SceneLoad LoadInBackground(int index)

@@ -1,12 +1,12 @@
 namespace Engine.Scenes;
 
 /// <summary>
-/// A list that can grow while it is walked by index: items added during a walk are not visited by
-/// it, removed items are only marked and dropped by <see cref="Compact"/> at the end of the phase.
-/// Walking and compacting allocate nothing.
+/// The components of one kind, walked by index: items added during a walk are not visited by it,
+/// removed items are only marked (and skipped by the walkers) until <see cref="Compact"/>, which
+/// the runtime calls once a frame. Walking and compacting allocate nothing.
 /// </summary>
-internal sealed class ComponentList<T>
-    where T : class
+internal sealed class ComponentList<T> : IComponentList
+    where T : Component
 {
     private readonly List<T> _items = new();
     private readonly HashSet<T> _removed = new(ReferenceEqualityComparer.Instance);
@@ -15,11 +15,23 @@ internal sealed class ComponentList<T>
 
     public T this[int index] => _items[index];
 
-    public void Add(T item) => _items.Add(item);
-
-    public void MarkRemoved(T item) => _removed.Add(item);
-
     public bool IsRemoved(T item) => _removed.Count > 0 && _removed.Contains(item);
+
+    public void Add(Component component)
+    {
+        if (component is T item)
+        {
+            _items.Add(item);
+        }
+    }
+
+    public void MarkRemoved(Component component)
+    {
+        if (component is T item)
+        {
+            _removed.Add(item);
+        }
+    }
 
     public void Compact()
     {

@@ -9,11 +9,10 @@ namespace Engine.Storage;
 /// Preferences in a small UTF-8 text file, one key=value a line. Read once when made, written
 /// whole on every change. Used from the main thread only.
 /// </summary>
-public sealed class FilePreferences : IPreferences
+public sealed class FilePreferences : PreferenceStore
 {
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly string _tempPath;
     private readonly ILog _log;
@@ -35,24 +34,7 @@ public sealed class FilePreferences : IPreferences
 
     public string FilePath => _path;
 
-    public int GetInt(string key, int fallback = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out int value) ? value : fallback;
-    }
-
-    public void SetInt(string key, int value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
-        Save();
-    }
-
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
-    }
+    protected override void Written(string key, int value) => Save();
 
     private void Load()
     {
@@ -72,9 +54,9 @@ public sealed class FilePreferences : IPreferences
             return;
         }
 
-        if (!TryParse(bytes, _values))
+        if (!TryParse(bytes, Values))
         {
-            _values.Clear();
+            Values.Clear();
             _log.Write($"preferences: {_path} is damaged, starting empty");
         }
     }
@@ -122,7 +104,7 @@ public sealed class FilePreferences : IPreferences
     private void Save()
     {
         var builder = new StringBuilder();
-        foreach (KeyValuePair<string, int> pair in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (KeyValuePair<string, int> pair in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             builder.Append(EscapeKey(pair.Key)).Append('=').Append(pair.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }

@@ -12,35 +12,21 @@ namespace Engine.Ui;
 /// </summary>
 internal sealed class UiInput
 {
-    private readonly Runtime _runtime;
-    private readonly ComponentList<Canvas> _canvases = new();
-    private readonly List<Canvas> _ordered = new();
+    private readonly CanvasOrder _canvases;
     private Button? _held;
     private Slider? _dragging;
     private bool _hiddenThisFrame;
 
-    public UiInput(Runtime runtime)
+    public UiInput(CanvasOrder canvases)
     {
-        _runtime = runtime;
+        _canvases = canvases;
     }
 
     public TextField? Focused { get; private set; }
 
-    public void Register(Component c)
+    /// <summary>A component left the scene: it can no longer hold the keyboard or a press.</summary>
+    public void Forget(Component c)
     {
-        if (c is Canvas canvas)
-        {
-            _canvases.Add(canvas);
-        }
-    }
-
-    public void Unregister(Component c)
-    {
-        if (c is Canvas canvas)
-        {
-            _canvases.MarkRemoved(canvas);
-        }
-
         if (c == Focused)
         {
             Focused = null;
@@ -52,11 +38,8 @@ internal sealed class UiInput
         }
     }
 
-    public void Compact() => _canvases.Compact();
-
     public void Clear()
     {
-        _canvases.Clear();
         _held = null;
         _dragging = null;
         Focused = null;
@@ -65,8 +48,9 @@ internal sealed class UiInput
     public void NodeHidden(Node node) => _hiddenThisFrame = true;
 
     /// <summary>
-    /// Lets go of a held button or focused field whose node is still hidden at the end of the frame.
-    /// A screen that hides and shows a control again within one frame keeps the press going.
+    /// Lets go of a held button, dragged slider or focused field whose node is still hidden at the
+    /// end of the frame. A screen that hides and shows a control again within one frame keeps the
+    /// press going.
     /// </summary>
     public void ReleaseHidden()
     {
@@ -86,6 +70,11 @@ internal sealed class UiInput
         {
             _held.IsHeld = false;
             _held = null;
+        }
+
+        if (_dragging is not null && !_dragging.Node.ActiveInTree)
+        {
+            _dragging = null;
         }
     }
 
@@ -157,7 +146,7 @@ internal sealed class UiInput
 
     public void PointerMove(Vector2 at)
     {
-        if (_dragging is not null)
+        if (_dragging is not null && _dragging.Node.ActiveInTree)
         {
             Drag(_dragging, at);
         }
@@ -199,21 +188,12 @@ internal sealed class UiInput
 
     private Component? HitTest(Vector2 at)
     {
-        _ordered.Clear();
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            Canvas c = _canvases[i];
-            if (!_canvases.IsRemoved(c) && c.Node.ActiveInTree)
-            {
-                _ordered.Add(c);
-            }
-        }
-        Canvas.SortByOrder(_ordered);
-
+        // Back to front, so the last hit is the one drawn on top.
+        IReadOnlyList<Canvas> canvases = _canvases.BackToFront();
         Component? top = null;
-        foreach (Canvas c in _ordered)
+        for (int i = 0; i < canvases.Count; i++)
         {
-            Walk(c.Node, at, ref top);
+            Walk(canvases[i].Node, at, ref top);
         }
 
         return top;

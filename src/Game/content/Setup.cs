@@ -52,23 +52,14 @@ public sealed class Setup : Behaviour
     /// <summary>The story's text with the note about us; also switches the puzzle counts to that story.</summary>
     public string GetDescriptionString(遊戲種類名稱 種類名稱)
     {
-        string? text = GameDescriptions.For(種類名稱);
-        if (text is null)
+        Story? story = Stories.For(種類名稱);
+        if (story is null)
         {
             return GameDescriptions.NoSuchGame + GameDescriptions.About;
         }
 
-        (puzzleAddCount, puzzleAbstractCount) = 種類名稱 switch
-        {
-            遊戲種類名稱.耶穌誕生在馬槽 => (12, 12),
-            遊戲種類名稱.耶穌以五餅二魚餵飽眾人 => (12, 12),
-            遊戲種類名稱.諾厄方舟 => (14, 12),
-            遊戲種類名稱.亞巴郎奉獻兒子 => (10, 12),
-            遊戲種類名稱.耶穌在加納婚宴變水為酒 => (12, 12),
-            遊戲種類名稱.天主創造天地 => (14, 12),
-            _ => (puzzleAddCount, puzzleAbstractCount),
-        };
-        return text + GameDescriptions.About;
+        (puzzleAddCount, puzzleAbstractCount) = (story.PuzzleAddCount, story.PuzzleAbstractCount);
+        return story.Description + GameDescriptions.About;
     }
 
     public void update_DescriptionText_OnIndexScene()

@@ -50,7 +50,7 @@ public sealed class IndexCanvas : Behaviour
     private void action_startGameButton()
     {
         musicControlScript.playSound(ClickSound);
-        Scenes.LoadNow(LoadingSceneIndex);
+        Scenes.LoadAtEndOfFrame(LoadingSceneIndex);
     }
 
     private void action_gameDescriptionButton()

@@ -197,7 +197,7 @@ public sealed class appScript : Behaviour
         StartSequence(Delay_GameOver());
     }
 
-    public void reloadGame() => Scenes.LoadNow(TitleSceneIndex);
+    public void reloadGame() => Scenes.LoadAtEndOfFrame(TitleSceneIndex);
 
     public void setupAudio()
     {

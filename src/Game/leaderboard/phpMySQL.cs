@@ -123,7 +123,7 @@ public sealed class phpMySQL : Behaviour
     private IEnumerator<Wait?> BackToTitle()
     {
         yield return Wait.Seconds(TitleAfter);
-        Scenes.LoadNow(TitleSceneIndex);
+        Scenes.LoadAtEndOfFrame(TitleSceneIndex);
     }
 
     private void closeUploadMenuCanvas() => Scene!.Require("UploadRecordCanvas").SetActive(false);

@@ -59,6 +59,7 @@ public static class MainSceneBuilder
             GameArt.Coin,
             GameArt.Trail,
             GameArt.PuzzleFaded(kind),
+            GameArt.PuzzleCut(kind),
         };
         for (int frame = 1; frame <= 3; frame++)
         {

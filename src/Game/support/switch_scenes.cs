@@ -12,7 +12,7 @@ public sealed class switch_scenes : Behaviour
     {
         if (Node.Get<Button>() is { } button && sceneName != "")
         {
-            button.AddClickHandler(() => Scenes.LoadNow(sceneName));
+            button.AddClickHandler(() => Scenes.LoadAtEndOfFrame(sceneName));
         }
     }
 }

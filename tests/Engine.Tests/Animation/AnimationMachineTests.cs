@@ -20,17 +20,23 @@ public class AnimationMachineTests
         graph.State("push", push).ToAtEnd("idle", Condition.False("go"));
         graph.State("marked", new AnimationClip("mark", 0.5f).On(0f, "Marked"));
 
+        var (host, machine, probe) = Machine(graph);
+        host.Step(frame);
+        return (host, machine, probe, machine.Node);
+    }
+
+    /// <summary>A machine on "saint", a child of "stage", next to a probe that logs the events it gets.</summary>
+    private static (HeadlessHost Host, AnimationMachine Machine, Probe Probe) Machine(AnimationGraph graph)
+    {
         var probe = new Probe();
         AnimationMachine? machine = null;
-        Node? node = null;
         HeadlessHost host = TestScenes.Open(s =>
         {
-            node = s.CreateNode("saint");
+            Node node = s.CreateNode("saint", s.CreateNode("stage"));
             node.Add(probe);
             machine = node.Add(new AnimationMachine { Graph = graph });
         });
-        host.Step(frame);
-        return (host, machine!, probe, node!);
+        return (host, machine!, probe);
     }
 
     private static List<string> Events(Probe p) => p.Calls.Where(c => c.Contains(":event", StringComparison.Ordinal)).ToList();
@@ -102,6 +108,98 @@ public class AnimationMachineTests
         machine.Enabled = true;
         host.Step(0.02f);
         Assert.Equal("idle", machine.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("hide parent")]
+    public void A_hidden_machine_neither_plays_nor_fires_and_starts_over_when_shown(string how)
+    {
+        var (host, machine, probe, node) = Push();
+        Node hidden = how == "hide" ? node : node.Parent!;
+        machine.SetBool("go", true);
+        host.RunFor(0.2f, 0.02f);
+        Vector3 pose = node.LocalScale;
+        float time = machine.StateTime;
+
+        hidden.SetActive(false);
+        host.RunFor(2f, 0.02f);
+        Assert.Empty(Events(probe));
+        Assert.Equal(pose, node.LocalScale);
+        Assert.Equal(time, machine.StateTime);
+
+        hidden.SetActive(true);
+        host.Step(0.02f);
+        Assert.Equal("push", machine.CurrentState);
+        Assert.Equal(0.02f, machine.StateTime, 4);
+    }
+
+    [Theory]
+    [InlineData("declared out of order", 1f, false, "0.6 Release, 0.3 Pause", 1f, 1, "Pause@1 Release@1")]
+    [InlineData("at the start", 1f, false, "0 Marked", 0.25f, 4, "Marked@1")]
+    [InlineData("exactly at a frame's end", 1f, false, "0.5 Pause", 0.25f, 4, "Pause@2")]
+    [InlineData("at the clip's end, once", 1f, false, "1 Release", 0.25f, 8, "Release@4")]
+    [InlineData("looping", 1f, true, "0 Marked, 0.5 Pause", 0.25f, 9, "Marked@1 Pause@2 Marked@4 Pause@6 Marked@8")]
+    [InlineData("looping, at the loop's end", 1f, true, "1 Release", 0.25f, 9, "Release@4 Release@8")]
+    [InlineData("looping, two loops in one frame", 1f, true, "0 Marked, 0.5 Pause", 2.25f, 1, "Marked@1 Pause@1 Marked@1 Pause@1 Marked@1")]
+    public void Events_fire_once_per_pass_in_time_order(string what, float length, bool loop, string marks, float frame, int frames, string expected)
+    {
+        var clip = new AnimationClip(what, length, loop);
+        foreach (string mark in marks.Split(", "))
+        {
+            string[] parts = mark.Split(' ');
+            clip.On(float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), parts[1]);
+        }
+
+        var graph = new AnimationGraph("play");
+        graph.State("play", clip);
+        var (host, _, probe) = Machine(graph);
+
+        var fired = new List<string>();
+        for (int i = 1; i <= frames; i++)
+        {
+            int before = Events(probe).Count;
+            host.Step(frame);
+            fired.AddRange(Events(probe).Skip(before).Select(e => $"{e["p:event ".Length..]}@{i}"));
+        }
+
+        Assert.Equal(expected, string.Join(' ', fired));
+    }
+
+    [Theory]
+    [InlineData(false, false, "push", "idle")]
+    [InlineData(false, true, "push", "push")]
+    [InlineData(true, false, "push", "idle")]
+    [InlineData(true, true, "push", "push")]
+    public void An_at_end_transition_waits_for_the_clip_to_play_through_and_for_its_conditions(bool loop, bool goStays, string justBeforeTheEnd, string justAfter)
+    {
+        var push = new AnimationClip("push", 1f, loop)
+            .With(new TransformTrack(TransformProperty.Scale, new[] { 0f, 1f }, new[] { Vector3.One, new Vector3(3f) }));
+        var graph = new AnimationGraph("idle").Bool("go");
+        graph.State("idle").To("push", Condition.True("go"));
+        graph.State("push", push).ToAtEnd("idle", Condition.False("go"));
+        var (host, machine, _) = Machine(graph);
+        host.Step(0.02f);
+        machine.SetBool("go", true);
+        host.Step(0.02f);
+        Assert.Equal("push", machine.CurrentState);
+
+        host.RunFor(0.5f, 0.02f);
+        machine.SetBool("go", goStays);
+        host.RunFor(0.4f, 0.02f);
+        Assert.Equal(justBeforeTheEnd, machine.CurrentState);
+        host.RunFor(0.2f, 0.02f);
+        Assert.Equal(justAfter, machine.CurrentState);
+        host.RunFor(2f, 0.02f);
+        Assert.Equal(justAfter, machine.CurrentState);
+
+        // 3.12 s in: a looping clip has started over three times; one that does not holds its last pose.
+        if (goStays)
+        {
+            (float time, float scale) = loop ? (0.12f, 1.24f) : (1f, 3f);
+            Assert.Equal(time, machine.StateTime, 2);
+            Assert.Equal(scale, machine.Node.LocalScale.X, 2);
+        }
     }
 
     [Fact]

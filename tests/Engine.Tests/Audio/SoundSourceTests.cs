@@ -86,7 +86,7 @@ public class SoundSourceTests
         host.Step();
         Assert.Single(host.Audio.Sounding);
 
-        host.Runtime.Scenes.LoadNow(1);
+        host.Runtime.Scenes.LoadAtEndOfFrame(1);
         host.Step();
         Assert.Empty(host.Audio.Sounding);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Headless;
+using Engine.Loading;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Input;
@@ -67,6 +68,70 @@ public class PointerTests
         host.Step(0.1f);
 
         Assert.Equal(2, seen);
+    }
+
+    [Fact]
+    public void The_pointer_follows_presses_moves_and_releases()
+    {
+        var seen = new List<(bool Down, Vector2 At)>();
+        var probe = new Probe { OnEachFrame = p => seen.Add((p.Pointer.IsDown, p.Pointer.Position)) };
+        HeadlessHost host = TestScenes.Open(s => s.CreateNode("p").Add(probe));
+
+        host.Press(new Vector2(100, 100));
+        host.Step();
+        host.Runtime.PointerMove(new Vector2(300, 200));
+        host.Step();
+        host.Release(new Vector2(400, 250));
+        host.Step();
+        host.Runtime.PointerMove(new Vector2(10, 20));
+        host.Step();
+
+        Assert.Equal(new[] { (true, new Vector2(100, 100)), (true, new Vector2(300, 200)), (false, new Vector2(400, 250)), (false, new Vector2(10, 20)) }, seen);
+    }
+
+    [Theory]
+    [InlineData("at once")]
+    [InlineData("in the background")]
+    public void A_press_left_waiting_when_the_scene_changes_does_not_reach_the_next_scene(string how)
+    {
+        int pressesInNext = 0;
+        var leaver = new Probe
+        {
+            OnEachFrame = p =>
+            {
+                if (!p.Pointer.WasPressed)
+                {
+                    return;
+                }
+
+                if (how == "at once")
+                {
+                    p.Scene!.Runtime.Scenes.LoadAtEndOfFrame("Next");
+                }
+                else
+                {
+                    p.Scene!.Runtime.Scenes.LoadInBackground(1);
+                }
+            },
+        };
+        HeadlessHost host = TestScenes.Open(s => s.CreateNode("leaver").Add(leaver));
+        host.Runtime.Scenes.Add(new SceneDefinition(1, "Next", s =>
+            s.CreateNode("next").Add(new Probe
+            {
+                OnEachStep = p => pressesInNext += p.Pointer.WasPressed ? 1 : 0,
+                OnEachFrame = p => pressesInNext += p.Pointer.WasPressed ? 1 : 0,
+            })));
+
+        // Too short a frame for a fixed step: the press is still waiting for one when the scene goes.
+        host.Tap(100, 100);
+        host.Step(0.005f);
+        Assert.Equal("Next", host.Runtime.Scenes.ActiveName);
+        host.RunFor(0.5f, 0.02f);
+        Assert.Equal(0, pressesInNext);
+
+        host.Tap(100, 100);
+        host.Step(0.02f);
+        Assert.Equal(2, pressesInNext);
     }
 
     private sealed class Vector2Comparer : IEqualityComparer<Vector2>

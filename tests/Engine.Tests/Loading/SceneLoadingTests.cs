@@ -44,12 +44,12 @@ public class SceneLoadingTests
         host.Runtime.Scenes.Add(new SceneDefinition(1, "LoadingScene", _ => { }));
         host.Runtime.Scenes.Add(new SceneDefinition(2, "MainScene", _ => { }));
 
-        host.Runtime.Scenes.LoadNow(2);
-        host.Runtime.Scenes.LoadNow("LoadingScene");
+        host.Runtime.Scenes.LoadAtEndOfFrame(2);
+        host.Runtime.Scenes.LoadAtEndOfFrame("LoadingScene");
         Assert.Equal("IndexScene", host.Runtime.Scenes.ActiveName);
         host.Step();
         Assert.Equal("LoadingScene", host.Runtime.Scenes.ActiveName);
         Assert.Equal(1, host.Runtime.Scenes.ActiveIndex);
-        Assert.Throws<ArgumentOutOfRangeException>(() => host.Runtime.Scenes.LoadNow(7));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Runtime.Scenes.LoadAtEndOfFrame(7));
     }
 }

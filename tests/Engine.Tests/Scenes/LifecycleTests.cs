@@ -46,6 +46,45 @@ public class LifecycleTests
         Assert.Single(calls, c => c == "h:first");
     }
 
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("hide parent")]
+    [InlineData("disable")]
+    [InlineData("move under a hidden object")]
+    public void A_behaviour_out_of_play_gets_no_steps_or_frames_until_it_is_back(string how)
+    {
+        var probe = new Probe();
+        Node? parent = null;
+        Node? node = null;
+        Node? hidden = null;
+        HeadlessHost host = TestScenes.Open(s =>
+        {
+            parent = s.CreateNode("parent");
+            node = s.CreateNode("p", parent);
+            node.Add(probe);
+            hidden = s.CreateNode("hidden");
+            hidden.SetActive(false);
+        });
+        host.Steps(3, 0.02f);
+        Assert.Equal((3, 3), (probe.Steps, probe.Frames));
+
+        Action<bool> set = how switch
+        {
+            "hide" => node!.SetActive,
+            "hide parent" => parent!.SetActive,
+            "disable" => on => probe.Enabled = on,
+            _ => on => node!.SetParent(on ? parent : hidden, keepWorldPosition: false),
+        };
+        set(false);
+        host.Steps(10, 0.02f);
+        Assert.Equal((3, 3), (probe.Steps, probe.Frames));
+
+        set(true);
+        host.Steps(2, 0.02f);
+        Assert.Equal((5, 5), (probe.Steps, probe.Frames));
+        Assert.Single(probe.Calls, c => c == "p:first");
+    }
+
     [Fact]
     public void A_child_of_a_hidden_parent_waits_for_the_parent()
     {

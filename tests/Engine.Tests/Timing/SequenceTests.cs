@@ -65,6 +65,7 @@ public class SequenceTests
 
     [Theory]
     [InlineData("hide")]
+    [InlineData("hide and show at once")]
     [InlineData("hide parent")]
     [InlineData("destroy")]
     [InlineData("leave scene")]
@@ -89,6 +90,10 @@ public class SequenceTests
             case "hide":
                 node!.SetActive(false);
                 break;
+            case "hide and show at once":
+                node!.SetActive(false);
+                node.SetActive(true);
+                break;
             case "hide parent":
                 parent!.SetActive(false);
                 break;
@@ -96,7 +101,7 @@ public class SequenceTests
                 host.Scene!.Destroy(node!);
                 break;
             case "leave scene":
-                host.Runtime.Scenes.LoadNow("Other");
+                host.Runtime.Scenes.LoadAtEndOfFrame("Other");
                 break;
         }
 
@@ -112,6 +117,85 @@ public class SequenceTests
         Assert.Equal(new[] { "step 0" }, log);
         Assert.False(seq.IsRunning);
         Assert.Equal(0, host.Runtime.SequenceCount);
+    }
+
+    [Fact]
+    public void StopAllSequences_ends_every_sequence_of_its_behaviour_and_no_other()
+    {
+        var log = new List<string>();
+        var others = new List<string>();
+        var probe = new Probe();
+        var neighbour = new Probe();
+        HeadlessHost host = TestScenes.Open(s =>
+        {
+            Node node = s.CreateNode("p");
+            node.Add(probe);
+            node.Add(neighbour);
+        });
+        host.Step();
+        Sequence first = probe.StartSequence(Steps(log, Wait.Seconds(0.5f)));
+        Sequence second = probe.StartSequence(Steps(log, null, null));
+        Sequence other = neighbour.StartSequence(Steps(others, Wait.Seconds(0.5f)));
+
+        probe.StopAllSequences();
+        host.RunFor(1f);
+
+        Assert.Equal(new[] { "step 0", "step 0" }, log);
+        Assert.False(first.IsRunning || second.IsRunning);
+        Assert.Equal(new[] { "step 0", "step 1" }, others);
+        Assert.False(other.IsRunning);
+    }
+
+    [Theory]
+    [InlineData("first frame")]
+    [InlineData("fixed step")]
+    [InlineData("frame update")]
+    public void Yielding_null_waits_for_the_next_frame_whichever_phase_started_the_sequence(string phase)
+    {
+        var frames = new List<long>();
+        var probe = new Probe();
+        Action<Probe> start = p =>
+        {
+            if (p.Time.FrameCount == 2 && frames.Count == 0)
+            {
+                p.StartSequence(EachFrame(p, frames));
+            }
+        };
+        switch (phase)
+        {
+            case "first frame":
+                probe.OnFirst = start;
+                break;
+            case "fixed step":
+                probe.OnEachStep = start;
+                break;
+            default:
+                probe.OnEachFrame = start;
+                break;
+        }
+
+        // Shown only before frame 2, the node has its first frame in it.
+        Node? node = null;
+        HeadlessHost host = TestScenes.Open(s =>
+        {
+            node = s.CreateNode("p");
+            node.Add(probe);
+            node.SetActive(phase != "first frame");
+        });
+        host.Step(0.02f);
+        node!.SetActive(true);
+        host.Steps(4, 0.02f);
+
+        Assert.Equal(new long[] { 2, 3, 4 }, frames);
+    }
+
+    private static IEnumerator<Wait?> EachFrame(Probe p, List<long> frames)
+    {
+        frames.Add(p.Time.FrameCount);
+        yield return null;
+        frames.Add(p.Time.FrameCount);
+        yield return null;
+        frames.Add(p.Time.FrameCount);
     }
 
     [Fact]

@@ -9,6 +9,7 @@ namespace Engine.Tests.Ui;
 
 public class UiInputTests
 {
+    /// <summary>A board below one canvas: a button on the left, a name field on the right, a slider "Volume" at the top.</summary>
     private static (HeadlessHost Host, Button Button, TextField Field, Probe Board) Screen()
     {
         Button? button = null;
@@ -27,6 +28,9 @@ public class UiInputTests
             Node f = s.CreateNode("Name", canvas);
             f.Add(new UiRect { Size = new Vector2(400, 80), Offset = new Vector2(200, 0) });
             field = f.Add(new TextField { MaxLength = 4 });
+            Node v = s.CreateNode("Volume", canvas);
+            v.Add(new UiRect { Size = new Vector2(400, 40), Offset = new Vector2(0, -200) });
+            v.Add(new Slider { Interactable = true });
         });
         host.Step();
         return (host, button!, field!, board);
@@ -66,6 +70,7 @@ public class UiInputTests
         button.Node.SetActive(false);
         host.Tap(640 - 300, 360);
         host.Step();
+        Assert.False(button.Click());
 
         Assert.Equal(0, clicks);
     }
@@ -106,10 +111,10 @@ public class UiInputTests
         Node inner = host.Scene!.CreateNode("Inner", button.Node);
         inner.Add(new UiRect()).Fill();
         inner.Add(new UiImage());
-        Drawing.Rgba Drawn(string name) => host.Runtime.Draw.Items.ToArray().Single(c => c.SourceNode?.Name == name).Color;
+        Engine.Drawing.Rgba Drawn(string name) => host.Runtime.Draw.Items.ToArray().Single(c => c.SourceNode?.Name == name).Color;
 
         host.Step();
-        Assert.Equal(Drawing.Rgba.White, Drawn("Inner"));
+        Assert.Equal(Engine.Drawing.Rgba.White, Drawn("Inner"));
         host.Press(new Vector2(340, 360));
         host.Step();
         Assert.True(Drawn("Inner").R < 0.9f);
@@ -165,5 +170,130 @@ public class UiInputTests
         host.Type("x");
         host.Step();
         Assert.Equal("小明", field.Text);
+    }
+
+    private static Slider Volume(HeadlessHost host) => host.Scene!.FindAny("Volume")!.Require<Slider>();
+
+    [Theory]
+    [InlineData("disabled button", 0)]
+    [InlineData("disabled field", 0)]
+    [InlineData("disabled slider", 0)]
+    [InlineData("hidden button", 1)]
+    public void A_control_that_takes_no_input_still_keeps_its_press_from_the_board_unless_it_is_hidden(string control, int boardPresses)
+    {
+        var (host, button, field, board) = Screen();
+        Slider slider = Volume(host);
+        int clicks = 0;
+        int presses = 0;
+        button.AddClickHandler(() => clicks++);
+        board.OnEachStep = p => presses += p.Pointer.WasPressed ? 1 : 0;
+        Node target = control switch
+        {
+            "disabled field" => field.Node,
+            "disabled slider" => slider.Node,
+            _ => button.Node,
+        };
+        (button.Interactable, field.Interactable, slider.Interactable) = (false, false, false);
+        if (control == "hidden button")
+        {
+            button.Interactable = true;
+            button.Node.SetActive(false);
+        }
+
+        // A quarter along: a slider that took the press would read 0.25.
+        Engine.Drawing.RectF r = target.Require<UiRect>().CanvasRect;
+        host.Tap(r.X + r.Width / 4f, r.Y + r.Height / 2f);
+        host.RunFor(0.2f);
+
+        Assert.Equal(boardPresses, presses);
+        Assert.Equal(0, clicks);
+        Assert.False(field.IsFocused);
+        Assert.Equal(0f, slider.Value);
+    }
+
+    [Theory]
+    [InlineData("board", 640f, 600f, "ab")]
+    [InlineData("button", 340f, 360f, "ab")]
+    [InlineData("slider", 640f, 160f, "ab")]
+    [InlineData("the field again", 840f, 360f, "abcd")]
+    public void A_press_elsewhere_takes_the_keyboard_from_a_text_field(string where, float x, float y, string text)
+    {
+        var (host, _, field, _) = Screen();
+        host.TapUi(field.Node);
+        host.Type("ab");
+        host.Step();
+        Assert.Same(field, host.Runtime.FocusedField);
+
+        host.Tap(x, y);
+        host.Type("cd");
+        host.Step();
+
+        Assert.Equal(text, field.Text);
+        bool keeps = where == "the field again";
+        Assert.Equal(keeps, field.IsFocused);
+        Assert.Equal(keeps ? field : null, host.Runtime.FocusedField);
+    }
+
+    [Fact]
+    public void A_slider_follows_the_pointer_from_its_press_until_it_is_released_or_hidden()
+    {
+        var (host, _, _, board) = Screen();
+        Slider slider = Volume(host);
+        int presses = 0;
+        board.OnEachStep = p => presses += p.Pointer.WasPressed ? 1 : 0;
+        var values = new List<float>();
+        void At(float x, Action<Vector2> act)
+        {
+            act(new Vector2(x, 160));
+            host.Step();
+            values.Add(slider.Value);
+        }
+
+        // The bar runs from x 440 to 840.
+        At(540, host.Press);
+        At(740, host.Runtime.PointerMove);
+        At(1000, host.Runtime.PointerMove);
+        At(100, host.Runtime.PointerMove);
+        At(640, host.Release);
+        At(800, host.Runtime.PointerMove);
+        At(540, host.Press);
+        slider.Node.SetActive(false);
+        At(740, host.Runtime.PointerMove);
+        slider.Node.SetActive(true);
+        At(800, host.Runtime.PointerMove);
+
+        Assert.Equal(new[] { 0.25f, 0.75f, 1f, 0f, 0f, 0f, 0.25f, 0.25f, 0.25f }, values);
+        Assert.Equal(0, presses);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "B")]
+    [InlineData(0, 1, "B")]
+    [InlineData(1, 0, "A")]
+    [InlineData(-5, -10, "A")]
+    public void Where_canvases_overlap_the_one_drawn_on_top_takes_the_press(int orderA, int orderB, string top)
+    {
+        var clicked = new List<string>();
+        HeadlessHost host = TestScenes.Open(s =>
+        {
+            foreach ((string name, int order) in new[] { ("A", orderA), ("B", orderB) })
+            {
+                Node canvas = s.CreateNode("Canvas" + name);
+                canvas.Add(new Canvas { Order = order });
+                canvas.Add(new UiRect()).Fill();
+                Node b = s.CreateNode(name, canvas);
+                b.Add(new UiRect { Size = new Vector2(300, 200) });
+                b.Add(new UiImage());
+                b.Add(new Button()).AddClickHandler(() => clicked.Add(name));
+            }
+        });
+        host.Step();
+
+        host.Tap(640, 360);
+        host.Step();
+
+        Assert.Equal(new[] { top }, clicked);
+        string? drawnLast = host.Runtime.Draw.Items.ToArray().Last(c => c.SourceNode?.Name is "A" or "B").SourceNode!.Name;
+        Assert.Equal(top, drawnLast);
     }
 }

@@ -89,4 +89,40 @@ public class SceneTests
         string[] missing = scenes.SelectMany(s => s.Assets).Distinct().Where(p => !File.Exists(Path.Combine(root, p))).ToArray();
         Assert.True(missing.Length == 0, "missing assets: " + string.Join(", ", missing));
     }
+
+    public static TheoryData<int, string> StoryScenes()
+    {
+        var rows = new TheoryData<int, string>();
+        foreach (int story in Stories)
+        {
+            foreach (SceneDefinition def in GameScenes.For(story))
+            {
+                rows.Add(story, def.Name);
+            }
+        }
+
+        return rows;
+    }
+
+    // An asset off the list is opened on the main thread as the scene takes over, and the install
+    // check never looks for it. The other scenes are empty here, so a switch to one opens nothing.
+    [Theory]
+    [MemberData(nameof(StoryScenes))]
+    public void A_scene_opens_only_assets_on_its_list(int story, string name)
+    {
+        var host = new HeadlessHost(assetsRoot: HeadlessAssets.FindRepositoryAssets());
+        SceneDefinition? scene = null;
+        foreach (SceneDefinition d in GameScenes.For(story))
+        {
+            scene = d.Name == name ? d : scene;
+            host.Runtime.Scenes.Add(d.Name == name ? d : new SceneDefinition(d.Index, d.Name, _ => { }));
+        }
+
+        host.Open(name);
+        host.Step();
+
+        Assert.NotEmpty(host.Assets.Opened);
+        string[] unlisted = host.Assets.Opened.Distinct().Except(scene!.Assets).ToArray();
+        Assert.True(unlisted.Length == 0, $"{name} opens assets off its list: {string.Join(", ", unlisted)}");
+    }
 }

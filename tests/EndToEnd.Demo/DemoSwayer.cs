@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Behaviours;
 
-namespace Game.Desktop.Demo;
+namespace EndToEnd.Demo;
 
 /// <summary>Moves its object to and fro along x on the fixed step, turning to face where it goes.</summary>
 public sealed class DemoSwayer : Behaviour

@@ -1,7 +1,8 @@
+using Engine.Headless;
 using Engine.Net;
 using Xunit;
 
-namespace Engine.Tests.Net;
+namespace Engine.Tests.Headless;
 
 public sealed class FakeNetworkTests
 {

@@ -5,7 +5,7 @@ using Engine.Scenes;
 using Engine.Text;
 using Engine.Ui;
 
-namespace Game.Desktop.Demo;
+namespace EndToEnd.Demo;
 
 /// <summary>A stand-in scene that shows the window at work: text, a moving picture, a button, a text field.</summary>
 public static class DemoScene
@@ -15,7 +15,7 @@ public static class DemoScene
     public const string ClickPath = "sound/sfx_0.wav";
     public const string MusicPath = "sound/music_title.ogg";
 
-    // Index 9 keeps it clear of the game's scene table; open it with --scene DemoScene.
+    // Index 9, clear of the game's own scene indices; the tests open it with --scene DemoScene.
     public static SceneDefinition Definition { get; } = new(9, "DemoScene", Build, [SpritePath]);
 
     private static void Build(Scene scene)

@@ -2,7 +2,7 @@ using Engine.Audio;
 using Engine.Behaviours;
 using Engine.Ui;
 
-namespace Game.Desktop.Demo;
+namespace EndToEnd.Demo;
 
 /// <summary>Counts the clicks of the button on its object and shows the count in a label.</summary>
 public sealed class DemoButtonCounter : Behaviour

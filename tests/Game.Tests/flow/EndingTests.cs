@@ -194,6 +194,23 @@ public class EndingTests
         Assert.Equal("IndexScene", over.Runtime.Scenes.ActiveName);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_victory_screens_home_button_leads_to_the_title(int level)
+    {
+        var (host, _) = PlayScene.Playing(3, level);
+        appScript.Ins!.EndGame();
+        host.RunFor(5.1f);
+        EndGameCanvas victory = appScript.Ins.EndGameCanvas.Require<EndGameCanvas>();
+        Assert.Equal("回到首頁", victory.reloadGameBtn.Node.FindChild("reloadGameBtnText")!.Require<Label>().Text);
+
+        host.TapUi(victory.reloadGameBtn.Node);
+        host.Step();
+
+        Assert.Equal("IndexScene", host.Runtime.Scenes.ActiveName);
+    }
+
     [Fact]
     public void The_score_counter_adds_to_its_label()
     {

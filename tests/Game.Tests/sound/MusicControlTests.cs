@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Engine.Headless;
-using Engine.Storage;
 using Game.Sound;
 using Game.Tests.Support;
 

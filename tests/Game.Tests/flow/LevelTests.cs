@@ -58,15 +58,20 @@ public class LevelTests
         host.Step();
 
         Assert.Equal("進階", app.tLevel);
+        Assert.Equal("進階", MainLevelLabel(scene).Text);
         Assert.True(app.SelectTimeCanvas.ActiveSelf);
         Assert.False(app.SelectLevelCanvas.ActiveSelf || app.MainCanvas.ActiveSelf || app.Game.ActiveSelf);
         host.RunFor(3f);
         Assert.Equal("00:00", Ticks.Text);
         Assert.False(app.Game.ActiveSelf);
 
-        host.TapUi(scene.FindAny($"Time{minutes}Btn")!);
+        // The player reads the caption and taps on it.
+        Label caption = scene.FindAny($"Time{minutes}BtnText")!.Require<Label>();
+        Assert.Equal($"{minutes} 分鐘", caption.Text);
+        host.TapUi(caption.Node);
         host.Step();
         Assert.True(app.Game.ActiveInTree && app.MainCanvas.ActiveSelf && app.Score.ActiveSelf);
+        Assert.Equal("進階", MainLevelLabel(scene).Text);
         Assert.False(app.SelectTimeCanvas.ActiveSelf);
         Assert.Equal((true, false), (app.isRecordScore, app.isStractScore));
         host.RunFor(1f);

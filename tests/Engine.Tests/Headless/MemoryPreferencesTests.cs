@@ -1,7 +1,7 @@
-using Engine.Storage;
+using Engine.Headless;
 using Xunit;
 
-namespace Engine.Tests.Storage;
+namespace Engine.Tests.Headless;
 
 public sealed class MemoryPreferencesTests
 {

@@ -1,4 +1,6 @@
-namespace Engine.Net;
+using Engine.Net;
+
+namespace Engine.Headless;
 
 /// <summary>
 /// The headless host's network: records every post and answers through a handler, at once or

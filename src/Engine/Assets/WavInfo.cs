@@ -1,19 +1,33 @@
 using System.Buffers.Binary;
 
-namespace Engine.MonoGame;
+namespace Engine.Assets;
 
-/// <summary>The format of a RIFF WAVE file and the length of its sample data.</summary>
+/// <summary>
+/// The format of a RIFF WAVE file and the length of its sample data, read from its chunks without
+/// decoding the samples. The one WAVE header reader: the desktop's sounds and the headless ones.
+/// </summary>
 public readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerSample, int DataBytes)
 {
     public float LengthSeconds => BytesPerSecond == 0 ? 0f : (float)DataBytes / BytesPerSecond;
 
     private int BytesPerSecond => SampleRate * Channels * (BitsPerSample / 8);
 
-    public static WavInfo Parse(ReadOnlySpan<byte> file, string nameForErrors)
+    public static WavInfo Parse(ReadOnlySpan<byte> file, string nameForErrors) =>
+        Read(file, out WavInfo info) switch
+        {
+            null => info,
+            string problem => throw new InvalidDataException($"'{nameForErrors}' {problem}."),
+        };
+
+    public static bool TryParse(ReadOnlySpan<byte> file, out WavInfo info) => Read(file, out info) is null;
+
+    /// <summary>What is wrong with the file, or null when <paramref name="info"/> holds its format.</summary>
+    private static string? Read(ReadOnlySpan<byte> file, out WavInfo info)
     {
+        info = default;
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file[8..12].SequenceEqual("WAVE"u8))
         {
-            throw new InvalidDataException($"'{nameForErrors}' is not a WAVE file.");
+            return "is not a WAVE file";
         }
 
         int channels = 0, rate = 0, bits = 0;
@@ -36,13 +50,14 @@ public readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerS
                     break;
                 }
 
-                return new WavInfo(channels, rate, bits, Math.Min(size, file.Length - body));
+                info = new WavInfo(channels, rate, bits, Math.Min(size, file.Length - body));
+                return null;
             }
 
             // Chunks are padded to an even size.
             at = body + size + (size & 1);
         }
 
-        throw new InvalidDataException($"'{nameForErrors}' has no format or data chunk.");
+        return "has no format or data chunk";
     }
 }

@@ -7,74 +7,30 @@ namespace Engine.Drawing;
 
 /// <summary>
 /// Turns the active scene into a <see cref="DrawList"/>: world sprites and particles through the
-/// camera, sorted by layer, order and depth; then every canvas by order, each tree parents first.
-/// It reads the scene and changes nothing in it; it allocates nothing in a steady frame.
+/// camera, sorted by layer, order and depth; then every canvas back to front, each tree parents
+/// first. It reads the scene and changes nothing in it; it allocates nothing in a steady frame.
+/// The host's renderer draws the list.
 /// </summary>
-internal sealed class FrameRenderer
+internal sealed class DrawListBuilder
 {
     private readonly Runtime _runtime;
-    private readonly ComponentList<Sprite> _sprites = new();
-    private readonly ComponentList<ParticleEffect> _effects = new();
-    private readonly ComponentList<Canvas> _canvases = new();
+    private readonly ComponentList<Sprite> _sprites;
+    private readonly ComponentList<ParticleEffect> _effects;
+    private readonly CanvasOrder _canvases;
     private readonly List<WorldItem> _world = new();
-    private readonly List<Canvas> _orderedCanvases = new();
     // A cached delegate: sorting through an IComparer allocates a new delegate on every call.
     private static readonly Comparison<WorldItem> s_worldOrder = CompareWorld;
     private int _sequence;
 
-    public FrameRenderer(Runtime runtime)
+    public DrawListBuilder(Runtime runtime, ComponentRegistry components, CanvasOrder canvases)
     {
         _runtime = runtime;
+        _sprites = components.Of<Sprite>();
+        _effects = components.Of<ParticleEffect>();
+        _canvases = canvases;
     }
 
     public DrawList List { get; } = new();
-
-    public void Register(Component c)
-    {
-        switch (c)
-        {
-            case Sprite s:
-                _sprites.Add(s);
-                break;
-            case ParticleEffect p:
-                _effects.Add(p);
-                break;
-            case Canvas cv:
-                _canvases.Add(cv);
-                break;
-        }
-    }
-
-    public void Unregister(Component c)
-    {
-        switch (c)
-        {
-            case Sprite s:
-                _sprites.MarkRemoved(s);
-                break;
-            case ParticleEffect p:
-                _effects.MarkRemoved(p);
-                break;
-            case Canvas cv:
-                _canvases.MarkRemoved(cv);
-                break;
-        }
-    }
-
-    public void Compact()
-    {
-        _sprites.Compact();
-        _effects.Compact();
-        _canvases.Compact();
-    }
-
-    public void Clear()
-    {
-        _sprites.Clear();
-        _effects.Clear();
-        _canvases.Clear();
-        List.Clear();
-    }
 
     public void Build()
     {
@@ -182,21 +138,10 @@ internal sealed class FrameRenderer
 
     private void BuildUi()
     {
-        _orderedCanvases.Clear();
-        for (int i = 0; i < _canvases.Count; i++)
+        IReadOnlyList<Canvas> canvases = _canvases.BackToFront();
+        for (int i = 0; i < canvases.Count; i++)
         {
-            Canvas c = _canvases[i];
-            if (c.Node.ActiveInTree)
-            {
-                _orderedCanvases.Add(c);
-            }
-        }
-
-        Canvas.SortByOrder(_orderedCanvases);
-
-        for (int i = 0; i < _orderedCanvases.Count; i++)
-        {
-            DrawUiTree(_orderedCanvases[i].Node, null);
+            DrawUiTree(canvases[i].Node, null);
         }
     }
 

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Drawing;
+using Engine.Headless;
+using Engine.Scenes;
+using Engine.Tests.Support;
+using Engine.Text;
+using Engine.Ui;
+
+namespace Engine.Tests.Text;
+
+/// <summary>With the test font at size 10 an ASCII letter is 5 px wide and anything else 10 px.</summary>
+public class TextLayoutTests
+{
+    private static readonly FixedWidthFonts Fonts = new();
+
+    private static string Lines(string text, float maxWidth, bool wrap)
+    {
+        var lines = new List<string>();
+        TextLayout.BreakLines(text, maxWidth, wrap, 10f, FontStyle.Regular, Fonts, lines);
+        return string.Join('|', lines);
+    }
+
+    [Theory]
+    [InlineData("ab\r\ncd", 0f, false, "ab|cd")]
+    [InlineData("ab\r\ncd\r\n", 0f, false, "ab|cd|")]
+    [InlineData("一二三\r\n四五", 30f, true, "一二三|四五")]
+    [InlineData("a\n\nb", 0f, false, "a||b")]
+    [InlineData("一二三四五六", 30f, false, "一二三四五六")]
+    [InlineData("hello world again", 40f, false, "hello world again")]
+    [InlineData("一二三四\n五六七八九", 30f, true, "一二三|四|五六七|八九")]
+    [InlineData("hello world\nagain and again", 40f, true, "hello|world|again|and|again")]
+    [InlineData("一二\nhello world", 40f, true, "一二|hello|world")]
+    public void Explicit_breaks_always_break_and_each_paragraph_wraps_on_its_own(string text, float maxWidth, bool wrap, string expected)
+    {
+        Assert.Equal(expected, Lines(text, maxWidth, wrap));
+    }
+
+    [Theory]
+    [InlineData("2E80", true)]
+    [InlineData("3000", true)]
+    [InlineData("303F", true)]
+    [InlineData("9FFF", true)]
+    [InlineData("F900", true)]
+    [InlineData("FAFF", true)]
+    [InlineData("FF00", true)]
+    [InlineData("FFEF", true)]
+    [InlineData("2E7F", false)]
+    [InlineData("A000", false)]
+    [InlineData("F8FF", false)]
+    [InlineData("FB00", false)]
+    [InlineData("FEFF", false)]
+    [InlineData("FFF0", false)]
+    public void A_line_may_break_on_either_side_of_a_CJK_character_and_nowhere_inside_other_words(string code, bool cjk)
+    {
+        string c = ((char)int.Parse(code, NumberStyles.HexNumber, CultureInfo.InvariantCulture)).ToString();
+
+        // "a" c "aa" is 25 px; at 20 px a CJK character lets the line break after it, anything
+        // else is one word cut where it overflows.
+        string expected = cjk ? $"a{c}|aa" : $"a{c}a|a";
+
+        Assert.Equal(expected, Lines($"a{c}aa", 20f, wrap: true));
+    }
+
+    [Fact]
+    public void Without_wrapping_a_label_is_measured_and_drawn_one_line_per_paragraph()
+    {
+        Label? label = null;
+        HeadlessHost host = TestScenes.Open(s =>
+        {
+            Node canvas = s.CreateNode("Canvas");
+            canvas.Add(new Canvas());
+            canvas.Add(new UiRect()).Fill();
+            Node node = s.CreateNode("text", canvas);
+            node.Add(new UiRect { Size = new Vector2(30, 100) });
+            label = node.Add(new Label { Text = "一二三四五六\nab", FontSize = 10f });
+        });
+        string[] Drawn()
+        {
+            host.Step();
+            return host.Runtime.Draw.Items.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!).ToArray();
+        }
+
+        Assert.Equal(new[] { "一二三", "四五六", "ab" }, Drawn());
+        Assert.Equal(37.5f, label!.PreferredHeight);
+
+        label.Wrap = false;
+        Assert.Equal(new[] { "一二三四五六", "ab" }, Drawn());
+        Assert.Equal(25f, label.PreferredHeight);
+        Assert.Equal(60f, label.PreferredWidth);
+
+        var measurer = new TextMeasurer(Fonts);
+        Assert.Equal(12.5f, measurer.PreferredHeight("一二三四五六", new TextSettings(10f, Wrap: false, ExtentWidth: 30f)));
+    }
+}
