@@ -29,7 +29,7 @@ while (($#)); do
 done
 ((${#rids[@]})) || rids=(linux-x64 win-x64 osx-x64 osx-arm64)
 
-for tool in dotnet tar zip; do
+for tool in dotnet tar zip python3; do
     command -v "$tool" >/dev/null || { echo "package.sh: '$tool' is needed (apt-get install $tool)" >&2; exit 1; }
 done
 
@@ -88,6 +88,13 @@ done
 
 stamp() { find "$1" -exec touch -h -d "@$epoch" {} +; }
 
+# The licences of the libraries and the runtime in the executable go beside it, as licenses/.
+licences() {
+    local rid=$1 into=$2 config
+    config=$(find "$work/build-$rid/bin/Game.Desktop" -name "$exe.runtimeconfig.json" | head -n 1)
+    python3 "$here/packaging/licences.py" "$work/build-$rid/obj/Game.Desktop/project.assets.json" "$config" "$rid" "$into/licenses"
+}
+
 for rid in "${rids[@]}"; do
     name="$exe-$version-$rid"
     folder="$out/$name"
@@ -96,6 +103,7 @@ for rid in "${rids[@]}"; do
     case "$rid" in
         linux-*)
             cp -a "$work/publish/$rid/." "$folder/"
+            licences "$rid" "$folder"
             cp "$here/packaging/bible-story-puzzle.desktop" "$here/packaging/add-to-menu.sh" "$folder/"
             cp "$repo/assets/icon/icon.png" "$folder/bible-story-puzzle.png"
             stamp "$folder"
@@ -104,6 +112,7 @@ for rid in "${rids[@]}"; do
             ;;
         win-*)
             cp -a "$work/publish/$rid/." "$folder/"
+            licences "$rid" "$folder"
             stamp "$folder"
             (cd "$out" && zip -qrX9 "$name.zip" "$name")
             archive="$out/$name.zip"
@@ -112,6 +121,7 @@ for rid in "${rids[@]}"; do
             contents="$folder/$app/Contents"
             mkdir -p "$contents/MacOS" "$contents/Resources"
             cp -a "$work/publish/$rid/." "$contents/MacOS/"
+            licences "$rid" "$contents/MacOS"
             sed "s/@VERSION@/$version/g" "$here/packaging/Info.plist" >"$contents/Info.plist"
             printf 'APPL????' >"$contents/PkgInfo"
             cp "$repo/assets/icon/icon.icns" "$contents/Resources/$exe.icns"

@@ -7,6 +7,17 @@ namespace Packaging.Tests;
 /// <summary>Each package holds the whole game, and its archive unpacks to exactly that.</summary>
 public sealed class PackageContentTests(PackageSet packages)
 {
+    // OpenAL Soft is under the LGPL and the .NET runtime's notices ask to travel with it: a package
+    // hands on the licences of the native libraries and of the runtime it carries.
+    private static readonly string[] s_softwareLicences =
+    [
+        "licenses/README.txt",
+        "licenses/MonoGame.Library.OpenAL.txt",
+        "licenses/MonoGame.Library.SDL.txt",
+        "licenses/Microsoft.NETCore.App.txt",
+        "licenses/Microsoft.NETCore.App-THIRD-PARTY-NOTICES.txt",
+    ];
+
     [Theory]
     [MemberData(nameof(PackageLayout.All), MemberType = typeof(PackageLayout))]
     public void The_package_holds_the_game_its_native_libraries_every_listed_asset_and_the_licences(string rid)
@@ -15,7 +26,7 @@ public sealed class PackageContentTests(PackageSet packages)
         string repoAssets = Path.Combine(PackageSet.RepositoryRoot, "assets");
 
         var missing = new List<string>();
-        foreach (string file in new[] { package.Layout.Executable }.Concat(package.Layout.NativeLibraries))
+        foreach (string file in new[] { package.Layout.Executable }.Concat(package.Layout.NativeLibraries).Concat(s_softwareLicences))
         {
             if (!File.Exists(Path.Combine(package.GameFolder, file)))
             {
