@@ -45,21 +45,20 @@ rm -rf "$work"
 mkdir -p "$work"
 trap 'rm -rf "$work"' EXIT
 
-# Every file gets the last commit's time, so the same commit packs the same archives.
+# Every file gets the last commit's time rather than the moment it was built.
 epoch=$(git -C "$repo" log -1 --format=%ct 2>/dev/null || echo 0)
 
 publish() {
     local rid=$1
-    # Trimming is partial: only assemblies that declare themselves trimmable (the framework,
-    # MonoGame) lose unused code; the game's own assemblies are kept whole because the engine
-    # finds behaviour methods and fields by reflection. Native libraries stay beside the
-    # executable, where MonoGame looks for them. A trimmed build turns reflection-based JSON off
-    # by default; the engine's JSON reader needs it, and the records it fills are kept whole.
+    # Partial trimming: only assemblies that declare themselves trimmable (the framework, MonoGame)
+    # lose unused code, since the engine reaches the game's methods and fields by reflection.
+    # Trimming turns reflection-based JSON off unless asked, and the engine's JSON reader needs it.
+    # Embedded symbols keep line numbers in crash logs, with /_/ for the builder's folders.
     dotnet publish "$project" -c Release -r "$rid" --self-contained \
         -p:PublishSingleFile=true \
         -p:PublishTrimmed="$trim" -p:TrimMode=partial \
         -p:JsonSerializerIsReflectionEnabledByDefault=true \
-        -p:DebugType=embedded \
+        -p:DebugType=embedded -p:ContinuousIntegrationBuild=true \
         --artifacts-path "$work/build-$rid" -o "$work/publish/$rid" \
         --disable-build-servers -nologo
 }
