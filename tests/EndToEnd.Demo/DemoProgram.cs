@@ -13,10 +13,10 @@ public static class DemoProgram
         CommandLine? options = CommandLine.Parse(args, out string error);
         if (options is null)
         {
-            Console.Error.WriteLine($"{Game.Desktop.Program.AppName}: {error}");
+            Console.Error.WriteLine($"{Program.AppName}: {error}");
             return 2;
         }
 
-        return Game.Desktop.Program.Run(options, [DemoScene.Definition]);
+        return Program.Run(options, [DemoScene.Definition]);
     }
 }

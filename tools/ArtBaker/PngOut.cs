@@ -35,23 +35,30 @@ internal sealed class PngOut
     {
         string path = Path.Combine(_root, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, Encode(image, relativePath));
+        Written.Add(relativePath.Replace('\\', '/'));
+    }
+
+    /// <summary>The PNG bytes of a picture, with the same fixed settings as the files.</summary>
+    public static byte[] Encode(SKImage image, string what = "picture")
+    {
         // A raster image comes back as itself; only a converted copy is ours to dispose.
         var raster = image.ToRasterImage() ?? image;
-        using var pixmap = raster.PeekPixels();
-        var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9);
-        using var data = pixmap.Encode(options)
-            ?? throw new InvalidOperationException($"PNG encoding failed for {relativePath}");
-        using (var stream = File.Create(path))
+        try
         {
-            data.SaveTo(stream);
+            using var pixmap = raster.PeekPixels();
+            var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9);
+            using var data = pixmap.Encode(options)
+                ?? throw new InvalidOperationException($"PNG encoding failed for {what}");
+            return data.ToArray();
         }
-
-        if (!ReferenceEquals(raster, image))
+        finally
         {
-            raster.Dispose();
+            if (!ReferenceEquals(raster, image))
+            {
+                raster.Dispose();
+            }
         }
-
-        Written.Add(relativePath.Replace('\\', '/'));
     }
 
     public void SaveText(string relativePath, string text)

@@ -13,6 +13,16 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        // "--icon DIR" bakes only the application icon, so the rest of the art is left as it is.
+        int icon = Array.IndexOf(args, "--icon");
+        if (icon >= 0)
+        {
+            string iconDir = Path.GetFullPath(icon + 1 < args.Length ? args[icon + 1] : Path.Combine("assets", "icon"));
+            new IconBaker(iconDir).Bake();
+            Console.WriteLine($"Wrote the icon files to {iconDir}");
+            return 0;
+        }
+
         string outDir = args.Length > 0 ? args[0] : Path.Combine("assets", "art");
         outDir = Path.GetFullPath(outDir);
 

@@ -1,5 +1,6 @@
 #!/bin/sh
-# Regenerates every picture under assets/art. Safe to run again: the output is byte-identical.
+# Regenerates every picture under assets/art and the icon under assets/icon. Safe to run again:
+# the output is byte-identical.
 set -eu
 
 here=$(cd "$(dirname "$0")" && pwd)
@@ -16,3 +17,4 @@ if [ -n "$need" ]; then
 fi
 
 dotnet run --project "$here/ArtBaker.csproj" -c Release -- "$repo/assets/art"
+dotnet run --project "$here/ArtBaker.csproj" -c Release -- --icon "$repo/assets/icon"

@@ -7,8 +7,10 @@ a=$(mktemp -d)
 b=$(mktemp -d)
 trap 'rm -rf "$a" "$b"' EXIT
 
-dotnet run --project "$here/ArtBaker.csproj" -c Release -- "$a" >/dev/null
-dotnet run --project "$here/ArtBaker.csproj" -c Release -- "$b" >/dev/null
+for out in "$a" "$b"; do
+    dotnet run --project "$here/ArtBaker.csproj" -c Release -- "$out/art" >/dev/null
+    dotnet run --project "$here/ArtBaker.csproj" -c Release -- --icon "$out/icon" >/dev/null
+done
 
 (cd "$a" && find . -type f | sort | xargs sha256sum) > "$a.sums"
 (cd "$b" && find . -type f | sort | xargs sha256sum) > "$b.sums"

@@ -1,0 +1,78 @@
+using System.Text.Json;
+
+namespace Packaging.Tests;
+
+/// <summary>A process's top window on an X screen, as window managers and docks read it.</summary>
+public sealed record GameWindow(long Id, IReadOnlyList<string> WindowClass, IconSummary? Icon)
+{
+    private static readonly TimeSpan s_toolTimeout = TimeSpan.FromSeconds(20);
+
+    // Looks the window up by _NET_WM_PID, and sums up its _NET_WM_ICON (ARGB words after width and height).
+    private const string ProbeScript =
+        """
+        import sys, json
+        from Xlib import display, X
+        d = display.Display()
+        pid = int(sys.argv[1])
+        PID = d.intern_atom('_NET_WM_PID')
+        ICON = d.intern_atom('_NET_WM_ICON')
+        def walk(w):
+            for c in w.query_tree().children:
+                yield c
+                yield from walk(c)
+        for w in walk(d.screen().root):
+            p = w.get_full_property(PID, X.AnyPropertyType)
+            if p and p.value[0] == pid:
+                out = {'id': w.id, 'cls': list(w.get_wm_class() or []), 'icon': None}
+                icon = w.get_full_property(ICON, X.AnyPropertyType)
+                if icon:
+                    v = icon.value
+                    wd, ht = v[0], v[1]
+                    px = v[2:2 + wd * ht]
+                    out['icon'] = [wd, ht, (px[0] >> 24) & 255, (px[(ht // 2) * wd + wd // 2] >> 24) & 255]
+                print(json.dumps(out))
+                sys.exit(0)
+        sys.exit(3)
+        """;
+
+    // WM_DELETE_WINDOW is what a window manager's close button sends.
+    private const string CloseScript =
+        """
+        import sys
+        from Xlib import X, display, protocol
+        d = display.Display()
+        w = d.create_resource_object('window', int(sys.argv[1]))
+        protocols = d.intern_atom('WM_PROTOCOLS')
+        delete = d.intern_atom('WM_DELETE_WINDOW')
+        w.send_event(protocol.event.ClientMessage(window=w, client_type=protocols, data=(32, [delete, X.CurrentTime, 0, 0, 0])), event_mask=X.NoEventMask)
+        d.flush()
+        """;
+
+    public static GameWindow? Find(VirtualScreen screen, int processId)
+    {
+        (int code, string output, string errors) = Tools.Run(Tools.Python, ["-c", ProbeScript, processId.ToString()], s_toolTimeout, Display(screen));
+        if (code == 3)
+        {
+            return null;
+        }
+
+        Assert.True(code == 0, $"the window probe failed: {errors}");
+        using JsonDocument json = JsonDocument.Parse(output);
+        JsonElement root = json.RootElement;
+        IconSummary? icon = root.GetProperty("icon").ValueKind == JsonValueKind.Array
+            ? new IconSummary(root.GetProperty("icon")[0].GetInt32(), root.GetProperty("icon")[1].GetInt32(), root.GetProperty("icon")[2].GetInt32(), root.GetProperty("icon")[3].GetInt32())
+            : null;
+        return new GameWindow(root.GetProperty("id").GetInt64(), root.GetProperty("cls").EnumerateArray().Select(e => e.GetString()!).ToList(), icon);
+    }
+
+    public void RequestClose(VirtualScreen screen)
+    {
+        (int code, _, string errors) = Tools.Run(Tools.Python, ["-c", CloseScript, Id.ToString()], s_toolTimeout, Display(screen));
+        Assert.True(code == 0, $"sending WM_DELETE_WINDOW failed: {errors}");
+    }
+
+    private static Dictionary<string, string> Display(VirtualScreen screen) => new() { ["DISPLAY"] = screen.Display };
+}
+
+/// <summary>The window icon's size and the alpha of its corner and middle pixels.</summary>
+public sealed record IconSummary(int Width, int Height, int CornerAlpha, int MiddleAlpha);
