@@ -42,7 +42,7 @@ public sealed class MonoGameHost : Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = options.Vsync,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };

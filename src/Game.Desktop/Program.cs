@@ -30,6 +30,8 @@ public static class Program
     /// <summary>Set to 1 by the window tests only: F9 in the play scene completes the puzzle.</summary>
     public const string VictoryShortcutVariable = "BIBLESTORY_TEST_VICTORY_KEY";
 
+    private const string PlaySceneName = "MainScene";
+
     private const string VirtualScreenHint = "xvfb-run -a dotnet run --project src/Game.Desktop";
 
     public static int Main(string[] args)
@@ -75,7 +77,7 @@ public static class Program
 
     /// <summary>The story's three scenes; the first by index opens unless --scene names another.</summary>
     public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost) =>
-        GameScenes.For(options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1");
+        GameScenes.For(options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1", options.Level);
 
     /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
@@ -93,7 +95,8 @@ public static class Program
         }
 
         var table = new SceneTable(scenes);
-        SceneDefinition? first = options.Scene is null ? table.First : table.TryGet(options.Scene, out SceneDefinition named) ? named : null;
+        string? firstName = options.Level is null ? options.Scene : PlaySceneName;
+        SceneDefinition? first = firstName is null ? table.First : table.TryGet(firstName, out SceneDefinition named) ? named : null;
         if (first is null)
         {
             string known = string.Join(", ", table.All.OrderBy(s => s.Index).Select(s => $"{s.Index} {s.Name}"));
@@ -133,6 +136,7 @@ public static class Program
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
                 Stats = options.Stats,
+                Vsync = !options.NoVsync,
                 CanvasColour = new Engine.Drawing.Rgba(0.97f, 0.93f, 0.84f),
             };
 

@@ -113,6 +113,7 @@ public sealed class WindowTests
     [InlineData("--story", "one", "--story")]
     [InlineData("--colour", "red", "--colour")]
     [InlineData("--scene", DemoScene, DemoScene)]
+    [InlineData("--level", "5", "--level")]
     public void ABadCommandLineIsRefusedBeforeAnyWindowOpens(string option, string value, string named)
     {
         // Without a display a window could not open: a refusal must come first.
