@@ -1,0 +1,48 @@
+using System.Globalization;
+using WindowBenchmark;
+
+// The game's window against a bare MonoGame program drawing the same play-scene draw list.
+//   WindowBenchmark [--rounds N] [--level N]    the comparison (needs DISPLAY; vsync is off in both)
+//   WindowBenchmark --plain [RECORDING]         the plain program alone: an empty window, or a replay
+if (args.Length > 0 && args[0] == "--plain")
+{
+    DrawListRecording? recording = args.Length > 1 ? DrawListRecording.Load(args[1]) : null;
+    using var plain = new PlainProgram(recording, Comparison.AssetsRoot);
+    plain.Run();
+    return 0;
+}
+
+int rounds = 3;
+int level = 3;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--rounds":
+            rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            break;
+        case "--level":
+            level = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            break;
+        default:
+            Console.Error.WriteLine($"unknown option {args[i]}");
+            return 2;
+    }
+}
+
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+{
+    Console.Error.WriteLine("The window benchmark needs an X display: run it under a virtual screen of its own (Xvfb -displayfd).");
+    return 2;
+}
+
+string file = Path.Combine(Path.GetTempPath(), $"window-benchmark-{Environment.ProcessId}.txt");
+try
+{
+    DrawListRecording.OfPlayScene(Comparison.AssetsRoot, story: 3, level, frames: 300).Save(file);
+    return new Comparison(file, level).Run(rounds) ? 0 : 1;
+}
+finally
+{
+    File.Delete(file);
+}
