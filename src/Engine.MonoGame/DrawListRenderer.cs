@@ -22,6 +22,9 @@ public sealed class DrawListRenderer : IDisposable
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
 
+    // Below this many window pixels a separate unblended batch costs more than the blending it saves.
+    private const float OpaqueBatchArea = 128f * 128f;
+
     public DrawListRenderer(GraphicsDevice device, FontStashFonts fonts, ILog log)
     {
         _device = device;
@@ -43,22 +46,46 @@ public sealed class DrawListRenderer : IDisposable
     {
         RectF area = box.CanvasArea;
         _device.ScissorRectangle = new Rectangle((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
-        if (canvasColour.A > 0f)
+        ReadOnlySpan<DrawCommand> items = list.Items;
+
+        // Whatever lies under the last opaque picture that fills the canvas is never seen.
+        int first = LastCoveringIndex(items, box);
+        bool opaque = first >= 0;
+        Begin(opaque);
+        if (first < 0)
         {
-            _batch.Draw(_white, new XnaVector2(area.X, area.Y), null, Premultiplied(canvasColour), 0f, XnaVector2.Zero, new XnaVector2(area.Width, area.Height), SpriteEffects.None, 0f);
+            first = 0;
+            if (canvasColour.A > 0f)
+            {
+                _batch.Draw(_white, new XnaVector2(area.X, area.Y), null, Premultiplied(canvasColour), 0f, XnaVector2.Zero, new XnaVector2(area.Width, area.Height), SpriteEffects.None, 0f);
+            }
         }
 
-        ReadOnlySpan<DrawCommand> items = list.Items;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = first; i < items.Length; i++)
         {
             ref readonly DrawCommand c = ref items[i];
             if (c.Kind == DrawKind.Quad)
             {
-                DrawQuad(in c, box);
+                Texture2D? picture = c.Texture is { } t ? TextureOf(t, DrawnScale(in c, box)) : null;
+                bool solid = IsSolid(in c, picture is not null) && WindowArea(in c, picture is not null, box) >= OpaqueBatchArea;
+                if (solid != opaque)
+                {
+                    _batch.End();
+                    opaque = solid;
+                    Begin(opaque);
+                }
+
+                DrawQuad(in c, picture, box);
             }
             else if (c.Text is { Length: > 0 } text)
             {
+                if (opaque)
+                {
+                    _batch.End();
+                    opaque = false;
+                    Begin(opaque);
+                }
+
                 System.Numerics.Vector2 at = box.ToWindow(c.Position);
                 _fonts.Draw(_batch, text, new XnaVector2(at.X, at.Y), c.FontSize * box.Scale, c.Style, Premultiplied(c.Color), c.Outline);
             }
@@ -74,9 +101,56 @@ public sealed class DrawListRenderer : IDisposable
         _clipped.Dispose();
     }
 
-    private void DrawQuad(in DrawCommand c, Letterbox box)
+    /// <summary>The index of the last quad that covers the whole canvas with opaque pixels; -1 if none does.</summary>
+    private int LastCoveringIndex(ReadOnlySpan<DrawCommand> items, Letterbox box)
     {
-        Texture2D? picture = c.Texture is { } t ? TextureOf(t) : null;
+        RectF area = box.CanvasArea;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly DrawCommand c = ref items[i];
+            if (c.Kind != DrawKind.Quad || c.Rotation != 0f || !IsSolid(in c, c.Texture is not null))
+            {
+                continue;
+            }
+
+            RectF r = WindowRect(in c, c.Texture is not null, box);
+            if (r.X <= area.X && r.Y <= area.Y && r.Right >= area.Right && r.Bottom >= area.Bottom)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void Begin(bool opaque) =>
+        _batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+
+    /// <summary>A quad whose every pixel hides what is behind it: an opaque picture, or a plain rectangle, at full alpha.</summary>
+    private static bool IsSolid(in DrawCommand c, bool hasPicture) =>
+        c.Color.A >= 1f && (!hasPicture || c.Texture!.Native is TextureData { IsDecoded: true, IsOpaque: true });
+
+    private static float DrawnScale(in DrawCommand c, Letterbox box) => MathF.Min(MathF.Abs(c.Scale.X), MathF.Abs(c.Scale.Y)) * box.Scale;
+
+    /// <summary>The quad's bounds in the window, ignoring rotation.</summary>
+    private static RectF WindowRect(in DrawCommand c, bool hasPicture, Letterbox box)
+    {
+        float w = c.Source.Width * c.Scale.X * box.Scale;
+        float h = c.Source.Height * c.Scale.Y * box.Scale;
+        System.Numerics.Vector2 at = box.ToWindow(c.Position);
+        float ox = (c.FlipX && hasPicture ? c.Source.Width - c.Origin.X : c.Origin.X) * c.Scale.X * box.Scale;
+        float oy = c.Origin.Y * c.Scale.Y * box.Scale;
+        return new RectF(at.X - ox, at.Y - oy, w, h);
+    }
+
+    private static float WindowArea(in DrawCommand c, bool hasPicture, Letterbox box)
+    {
+        RectF r = WindowRect(in c, hasPicture, box);
+        return MathF.Abs(r.Width * r.Height);
+    }
+
+    private void DrawQuad(in DrawCommand c, Texture2D? picture, Letterbox box)
+    {
         Texture2D texture = picture ?? _white;
         Rectangle? source = null;
         XnaVector2 origin = new(c.Origin.X, c.Origin.Y);
@@ -103,7 +177,7 @@ public sealed class DrawListRenderer : IDisposable
         _batch.Draw(texture, new XnaVector2(at.X, at.Y), source, Premultiplied(c.Color), c.Rotation, origin, scale, c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
     }
 
-    private Texture2D? TextureOf(Texture texture)
+    private Texture2D? TextureOf(Texture texture, float drawnScale)
     {
         if (texture.Native is not TextureData data)
         {
@@ -111,14 +185,9 @@ public sealed class DrawListRenderer : IDisposable
             return null;
         }
 
-        if (data.Gpu is { } ready)
-        {
-            return ready;
-        }
-
         try
         {
-            return data.Upload(_device);
+            return data.Upload(_device, drawnScale);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
         {

@@ -4,6 +4,7 @@ using WindowBenchmark;
 // The game's window against a bare MonoGame program drawing the same play-scene draw list.
 //   WindowBenchmark [--rounds N] [--level N]    the comparison (needs DISPLAY; vsync is off in both)
 //   WindowBenchmark --plain [RECORDING]         the plain program alone: an empty window, or a replay
+//   WindowBenchmark --record FILE [--level N]   only save the recorded draw lists, to look at
 if (args.Length > 0 && args[0] == "--plain")
 {
     DrawListRecording? recording = args.Length > 1 ? DrawListRecording.Load(args[1]) : null;
@@ -14,10 +15,14 @@ if (args.Length > 0 && args[0] == "--plain")
 
 int rounds = 3;
 int level = 3;
+string? recordOnly = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
     {
+        case "--record":
+            recordOnly = args[i + 1];
+            break;
         case "--rounds":
             rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             break;
@@ -28,6 +33,12 @@ for (int i = 0; i + 1 < args.Length; i += 2)
             Console.Error.WriteLine($"unknown option {args[i]}");
             return 2;
     }
+}
+
+if (recordOnly is not null)
+{
+    DrawListRecording.OfPlayScene(Comparison.AssetsRoot, story: 3, level, frames: 300).Save(recordOnly);
+    return 0;
 }
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
