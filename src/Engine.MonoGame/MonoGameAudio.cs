@@ -5,14 +5,14 @@ using Microsoft.Xna.Framework.Audio;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Sound through MonoGame: every play is its own <see cref="SoundEffectInstance"/>. When there is no
+/// Sound through MonoGame: every play is its own instance on the sound card, music streamed. When there is no
 /// sound device the game goes on silently: it says so once in the log and hands out silent voices
 /// that still last as long as their clips, so nothing that waits on a sound changes.
 /// </summary>
 public sealed class MonoGameAudio : IAudioOutput, IDisposable
 {
     private readonly ILog _log;
-    private readonly List<SoundEffectVoice> _voices = new();
+    private readonly List<IReleasableVoice> _voices = new();
     private bool _reportedLimit;
     private bool _deviceWorks;
 
@@ -42,10 +42,10 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             return new SilentVoice(clip.LengthSeconds, loop, speed);
         }
 
-        SoundEffectInstance instance;
+        IReleasableVoice voice;
         try
         {
-            instance = data.CreateEffect().CreateInstance();
+            voice = data.IsOgg ? new StreamedVoice(data.FilePath, loop) : new SoundEffectVoice(data.CreateEffect().CreateInstance());
         }
         catch (Exception e)
         {
@@ -67,14 +67,11 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         ReleaseFinished();
         try
         {
-            instance.IsLooped = loop;
-            instance.Pitch = PitchFor(speed);
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
-            instance.Play();
+            voice.Play(loop, speed, volume);
         }
         catch (InstancePlayLimitException)
         {
-            instance.Dispose();
+            voice.Release();
             if (!_reportedLimit)
             {
                 _reportedLimit = true;
@@ -84,14 +81,13 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             return new SilentVoice(clip.LengthSeconds, loop, speed);
         }
 
-        var voice = new SoundEffectVoice(instance);
         _voices.Add(voice);
         return voice;
     }
 
     public void Dispose()
     {
-        foreach (SoundEffectVoice v in _voices)
+        foreach (IReleasableVoice v in _voices)
         {
             v.Release();
         }
