@@ -21,6 +21,7 @@ public sealed class MonoGameHost : Game
     private readonly List<KeyboardEvent> _keyEvents = new();
     private readonly FrameStats? _stats;
     private readonly SceneTakeOver _takeOver = new();
+    private FramePacer? _pacer;
     private PointerInput? _pointer;
     private KeyboardInput? _keyboard;
     private DrawListRenderer? _renderer;
@@ -154,6 +155,23 @@ public sealed class MonoGameHost : Game
             _presentedFirstFrame = true;
             using Process self = Process.GetCurrentProcess();
             _log.Write($"window: first frame presented {(DateTime.Now - self.StartTime).TotalSeconds:0.00} s after the process started");
+            if (_options.Vsync)
+            {
+                _pacer = new FramePacer(DisplayRate.Of(Window.Handle));
+                _log.Write($"window: frames paced at {_pacer.RateHz:0.##} Hz when the display does not hold them");
+            }
+        }
+
+        // The host's own frame loop, between two frames: the engine's update never waits.
+        if (_pacer is not null)
+        {
+            TimeSpan wait = _pacer.AfterPresent(Stopwatch.GetTimestamp());
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
+
+            _pacer.FrameStarted(Stopwatch.GetTimestamp());
         }
     }
 
