@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Loading;
@@ -36,6 +37,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupProfile.Start(UserFolders.DataDirectory(AppName));
         CommandLine? options = CommandLine.Parse(args, out string error);
         if (options is null)
         {
@@ -106,13 +108,18 @@ public static class Program
 
         string assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
         var source = new FileAssetSource(assets);
+
+        // While the files are checked and the window opens, the first scene's pictures decode and the fonts load.
+        source.PrepareAhead(first.Assets);
+        Task<FontStashFonts> fontsLoading = Task.Run(() => FontStashFonts.Load(Path.Combine(assets, "fonts"), log));
         IReadOnlyList<AssetProblem> problems = source.Check(scenes.SelectMany(s => s.Assets).Concat(FontStashFonts.Files));
         if (problems.Count > 0)
         {
+            fontsLoading.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             return ShowBrokenInstall(source, problems, options, log);
         }
 
-        FontStashFonts fonts = FontStashFonts.Load(Path.Combine(assets, "fonts"), log);
+        FontStashFonts fonts = fontsLoading.GetAwaiter().GetResult();
 
         using (fonts)
         using (var audio = new MonoGameAudio(log))
@@ -150,6 +157,12 @@ public static class Program
                 return NoScreenExitCode;
             }
 
+            // Ended from outside (a logout, a test's runner): shut down as a closed window does.
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+            {
+                signal.Cancel = true;
+                host.Exit();
+            });
             host.Run();
             host.Runtime?.Shutdown();
             log.Write("game: window closed, runtime shut down");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace WindowBenchmark;
@@ -91,11 +92,12 @@ public sealed partial class ChildRun : IDisposable
         return true;
     }
 
+    /// <summary>Asks the program to end as a closed window would (the game then keeps its start-up profile), and kills it if it does not.</summary>
     public void Dispose()
     {
         try
         {
-            if (!_process.HasExited)
+            if (!_process.HasExited && (Terminate(_process.Id, SigTerm) != 0 || !_process.WaitForExit(10000)))
             {
                 _process.Kill(entireProcessTree: true);
                 _process.WaitForExit(5000);
@@ -169,6 +171,11 @@ public sealed partial class ChildRun : IDisposable
             return 0;
         }
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Terminate(int pid, int signal);
 
     [GeneratedRegex(@"stats: (\d+) frames in")]
     private static partial Regex StatsLine();
