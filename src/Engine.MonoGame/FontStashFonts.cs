@@ -46,10 +46,9 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     /// <summary>Faces already in memory, such as one the executable carries; without a bold face the regular one serves.</summary>
     public FontStashFonts(byte[] regular, byte[]? bold, string name, IEnumerable<string> fallbackPaths, ILog log)
     {
+        // FontStashSharp's own atlas size: it opens another atlas when one is full.
         var settings = new FontSystemSettings
         {
-            TextureWidth = 2048,
-            TextureHeight = 2048,
             PremultiplyAlpha = true,
         };
         _regular = new FontSystem(settings);

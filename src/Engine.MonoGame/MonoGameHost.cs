@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
 using Engine.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -12,6 +14,9 @@ namespace Engine.MonoGame;
 /// </summary>
 public sealed class MonoGameHost : Game
 {
+    // Long enough for the scene's first pictures and its first updates' new objects to be drawn.
+    private const int FramesBeforeCollection = 3;
+
     private readonly Func<Runtime> _createRuntime;
     private readonly FontStashFonts _fonts;
     private readonly HostOptions _options;
@@ -22,6 +27,8 @@ public sealed class MonoGameHost : Game
     private readonly FrameStats? _stats;
     private readonly SceneTakeOver _takeOver = new();
     private FramePacer? _pacer;
+    private Engine.Scenes.Scene? _drawnScene;
+    private int _framesToCollection = -1;
     private PointerInput? _pointer;
     private KeyboardInput? _keyboard;
     private DrawListRenderer? _renderer;
@@ -136,6 +143,8 @@ public sealed class MonoGameHost : Game
                 _log.Write(line);
             }
 
+            ReleaseLoadingGarbage(runtime.ActiveScene);
+
             if (!_drewFirstFrame)
             {
                 _drewFirstFrame = true;
@@ -195,6 +204,29 @@ public sealed class MonoGameHost : Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>
+    /// A few frames into a new scene its pictures are on the GPU: their decoded pixels, and the
+    /// scene before, are garbage, tens of megabytes that the collector would otherwise keep for
+    /// a long while. One full collection then gives the memory back, once per scene.
+    /// </summary>
+    private void ReleaseLoadingGarbage(Engine.Scenes.Scene? scene)
+    {
+        if (scene != _drawnScene)
+        {
+            _drawnScene = scene;
+            _framesToCollection = FramesBeforeCollection;
+        }
+
+        if (_framesToCollection >= 0 && _framesToCollection-- == 0)
+        {
+            long started = Stopwatch.GetTimestamp();
+            long before = Environment.WorkingSet;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _log.Write(string.Create(CultureInfo.InvariantCulture, $"memory: {scene?.Name} loaded, collected in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, resident {before / 1048576.0:0} MB to {Environment.WorkingSet / 1048576.0:0} MB"));
+        }
     }
 
     private void FeedInput(Runtime runtime)

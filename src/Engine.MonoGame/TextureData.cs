@@ -5,11 +5,11 @@ namespace Engine.MonoGame;
 
 /// <summary>
 /// The platform side of one picture file, kept in <see cref="Engine.Drawing.Texture.Native"/>:
-/// pixels decoded on any thread (premultiplied RGBA, with their smaller levels and whether every
-/// pixel is opaque), then a GPU texture made on the main thread the first time it is drawn. A
-/// picture first drawn near its own size gets no smaller levels, so it is sampled once per pixel;
-/// one drawn smaller keeps them. If a picture uploaded without them is later drawn small, they
-/// are worked out again off the main thread and the texture is replaced.
+/// pixels decoded on any thread (premultiplied RGBA, and whether every pixel is opaque), then a
+/// GPU texture made on the main thread the first time it is drawn. A picture drawn near its own
+/// size needs no smaller levels and is sampled once per pixel. One drawn smaller needs them: they
+/// are worked out on a worker from the file, and the texture is replaced by a mipmapped one a
+/// frame or two after its first draw.
 /// </summary>
 public sealed class TextureData
 {
@@ -55,7 +55,7 @@ public sealed class TextureData
 
     public bool HasMips => Gpu is { LevelCount: > 1 };
 
-    /// <summary>Decodes the file and works out its smaller levels if nobody has yet. Safe on any thread.</summary>
+    /// <summary>Decodes the file if nobody has yet. Safe on any thread.</summary>
     public void Decode()
     {
         lock (_gate)
@@ -65,13 +65,13 @@ public sealed class TextureData
                 return;
             }
 
-            _levels = DecodeLevels();
+            _levels = DecodeLevels(withMips: false);
         }
     }
 
     /// <summary>
-    /// The GPU texture, decoding now if no worker did. The first drawn scale (window pixels per
-    /// picture pixel) chooses whether it keeps its smaller levels. Main thread only.
+    /// The GPU texture, decoding now if no worker did. A drawn scale (window pixels per picture
+    /// pixel) below <see cref="NoMipScale"/> asks for the smaller levels. Main thread only.
     /// </summary>
     public Texture2D Upload(GraphicsDevice device, float drawnScale)
     {
@@ -84,22 +84,26 @@ public sealed class TextureData
 
         if (Gpu is { } ready)
         {
-            if (ready.LevelCount == 1 && drawnScale < NoMipScale && Interlocked.Exchange(ref _mipsRequested, 1) == 0)
-            {
-                Task.Run(() => _mipmapped = DecodeLevels());
-            }
-
+            RequestMipsIfSmall(drawnScale);
             return ready;
         }
 
         Decode();
         lock (_gate)
         {
-            bool mips = drawnScale < NoMipScale;
-            Gpu = Create(device, _levels!, mips);
-            _mipsRequested = mips ? 1 : 0;
+            Gpu = Create(device, _levels!, mips: false);
             _levels = null;
-            return Gpu;
+        }
+
+        RequestMipsIfSmall(drawnScale);
+        return Gpu;
+    }
+
+    private void RequestMipsIfSmall(float drawnScale)
+    {
+        if (drawnScale < NoMipScale && Interlocked.Exchange(ref _mipsRequested, 1) == 0)
+        {
+            Task.Run(() => _mipmapped = DecodeLevels(withMips: true));
         }
     }
 
@@ -167,14 +171,14 @@ public sealed class TextureData
         return result;
     }
 
-    private byte[][] DecodeLevels()
+    private byte[][] DecodeLevels(bool withMips)
     {
         byte[] file = File.ReadAllBytes(FilePath);
         ImageResult image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
         IsOpaque = Premultiply(image.Data);
         _decodedWidth = image.Width;
         _decodedHeight = image.Height;
-        return MipChain(image.Data, image.Width, image.Height);
+        return withMips ? MipChain(image.Data, image.Width, image.Height) : [image.Data];
     }
 
     private Texture2D Create(GraphicsDevice device, byte[][] levels, bool mips)
