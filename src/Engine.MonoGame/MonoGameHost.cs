@@ -18,7 +18,7 @@ public sealed class MonoGameHost : Game
     private const int FramesBeforeCollection = 3;
 
     private readonly Func<Runtime> _createRuntime;
-    private readonly FontStashFonts _fonts;
+    private readonly Func<FontStashFonts> _fonts;
     private readonly HostOptions _options;
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
@@ -40,7 +40,8 @@ public sealed class MonoGameHost : Game
     private bool _fullscreen;
 
     /// <param name="createRuntime">Makes the configured runtime with its first scene open; called once the window and device exist.</param>
-    public MonoGameHost(Func<Runtime> createRuntime, FontStashFonts fonts, HostOptions options, ILog log)
+    /// <param name="fonts">The fonts, asked for once the device exists: they may still be loading while the window is made.</param>
+    public MonoGameHost(Func<Runtime> createRuntime, Func<FontStashFonts> fonts, HostOptions options, ILog log)
     {
         _createRuntime = createRuntime;
         _fonts = fonts;
@@ -90,7 +91,7 @@ public sealed class MonoGameHost : Game
 
     protected override void LoadContent()
     {
-        _renderer = new DrawListRenderer(GraphicsDevice, _fonts, _log);
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts(), _log);
     }
 
     protected override void UnloadContent()

@@ -112,30 +112,11 @@ public static class Program
         // While the files are checked and the window opens, the first scene's pictures decode and the fonts load.
         source.PrepareAhead(first.Assets);
         Task<FontStashFonts> fontsLoading = Task.Run(() => FontStashFonts.Load(Path.Combine(assets, "fonts"), log));
-        IReadOnlyList<AssetProblem> problems = source.Check(scenes.SelectMany(s => s.Assets).Concat(FontStashFonts.Files));
-        if (problems.Count > 0)
+        Task<IReadOnlyList<AssetProblem>> checking = Task.Run(() => source.Check(scenes.SelectMany(s => s.Assets).Concat(FontStashFonts.Files)));
+        try
         {
-            fontsLoading.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
-            return ShowBrokenInstall(source, problems, options, log);
-        }
-
-        FontStashFonts fonts = fontsLoading.GetAwaiter().GetResult();
-
-        using (fonts)
-        using (var audio = new MonoGameAudio(log))
-        using (var network = new HttpNetwork(resolve: embedded is null ? null : embedded.ResolveAsync))
-        {
-            var platform = new PlatformServices
-            {
-                Log = log,
-                Audio = audio,
-                Assets = source,
-                Fonts = fonts,
-                Preferences = new FilePreferences(Path.Combine(UserFolders.ConfigDirectory(AppName), "preferences.txt"), log),
-                Network = network,
-                Work = new ThreadPoolScheduler(),
-                Faults = new LoggedFaults(log),
-            };
+            using var audio = new MonoGameAudio(log);
+            using var network = new HttpNetwork(resolve: embedded is null ? null : embedded.ResolveAsync);
             var window = new HostOptions
             {
                 Title = Title,
@@ -150,22 +131,42 @@ public static class Program
             log.Write($"game: story {options.Story ?? DefaultStory}");
 
             ScreenCheck.LeaveOutAbsentWayland();
-            using var host = new MonoGameHost(() => StartRuntime(platform, table, first), fonts, window, log);
-            if (host.NoWindowReason is { } noWindow)
+            var host = new MonoGameHost(() => StartRuntime(Platform(fontsLoading.Result, audio, source, network, log), table, first), () => fontsLoading.Result, window, log);
+            using (host)
             {
-                Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
-                return NoScreenExitCode;
-            }
+                if (host.NoWindowReason is { } noWindow)
+                {
+                    Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
+                    return NoScreenExitCode;
+                }
 
-            // Ended from outside (a logout, a test's runner): shut down as a closed window does.
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+                // The window is made but not shown yet: a broken install shows its message instead.
+                IReadOnlyList<AssetProblem> problems = checking.GetAwaiter().GetResult();
+                if (problems.Count > 0)
+                {
+                    host.Dispose();
+                    return ShowBrokenInstall(source, problems, options, log);
+                }
+
+                // Ended from outside (a logout, a test's runner): shut down as a closed window does.
+                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+                {
+                    signal.Cancel = true;
+                    host.Exit();
+                });
+                host.Run();
+                host.Runtime?.Shutdown();
+                log.Write("game: window closed, runtime shut down");
+            }
+        }
+        finally
+        {
+            // The fonts may still be loading, or have failed to with a broken install.
+            fontsLoading.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            if (fontsLoading.IsCompletedSuccessfully)
             {
-                signal.Cancel = true;
-                host.Exit();
-            });
-            host.Run();
-            host.Runtime?.Shutdown();
-            log.Write("game: window closed, runtime shut down");
+                fontsLoading.Result.Dispose();
+            }
         }
 
         return 0;
@@ -211,6 +212,18 @@ public static class Program
         stream.CopyTo(copy);
         return copy.ToArray();
     }
+
+    private static PlatformServices Platform(FontStashFonts fonts, MonoGameAudio audio, FileAssetSource source, HttpNetwork network, StderrLog log) => new()
+    {
+        Log = log,
+        Audio = audio,
+        Assets = source,
+        Fonts = fonts,
+        Preferences = new FilePreferences(Path.Combine(UserFolders.ConfigDirectory(AppName), "preferences.txt"), log),
+        Network = network,
+        Work = new ThreadPoolScheduler(),
+        Faults = new LoggedFaults(log),
+    };
 
     private static Runtime StartRuntime(PlatformServices platform, SceneTable scenes, SceneDefinition first)
     {

@@ -15,13 +15,18 @@ namespace WindowBenchmark;
 public sealed class DrawListRecording
 {
     private const string FrameMark = "frame";
+    private const string PicturesMark = "pictures";
 
-    public DrawListRecording(IReadOnlyList<IReadOnlyList<RecordedItem>> frames)
+    public DrawListRecording(IReadOnlyList<IReadOnlyList<RecordedItem>> frames, IReadOnlyList<string> scenePictures)
     {
         Frames = frames;
+        ScenePictures = scenePictures;
     }
 
     public IReadOnlyList<IReadOnlyList<RecordedItem>> Frames { get; }
+
+    /// <summary>Every picture the scene holds ready, drawn now or on a later screen.</summary>
+    public IReadOnlyList<string> ScenePictures { get; }
 
     public IEnumerable<string> TexturePaths =>
         Frames.SelectMany(f => f).Where(i => i.Texture is not null).Select(i => i.Texture!).Distinct(StringComparer.Ordinal);
@@ -54,13 +59,17 @@ public sealed class DrawListRecording
             recorded.Add(items);
         }
 
-        return new DrawListRecording(recorded);
+        string[] pictures = host.Runtime.Scenes.TryGet("MainScene", out SceneDefinition play)
+            ? play.Assets.Where(p => p.EndsWith(".png", StringComparison.Ordinal)).Distinct(StringComparer.Ordinal).ToArray()
+            : [];
+        return new DrawListRecording(recorded, pictures);
     }
 
     public void Save(string file)
     {
         var c = CultureInfo.InvariantCulture;
         using var w = new StreamWriter(file, false, new UTF8Encoding(false));
+        w.WriteLine(string.Join('\t', [PicturesMark, .. ScenePictures]));
         foreach (IReadOnlyList<RecordedItem> frame in Frames)
         {
             w.WriteLine(FrameMark);
@@ -80,9 +89,16 @@ public sealed class DrawListRecording
     public static DrawListRecording Load(string file)
     {
         var frames = new List<IReadOnlyList<RecordedItem>>();
+        string[] pictures = [];
         List<RecordedItem>? frame = null;
         foreach (string line in File.ReadLines(file))
         {
+            if (line.StartsWith(PicturesMark + "\t", StringComparison.Ordinal))
+            {
+                pictures = line.Split('\t')[1..];
+                continue;
+            }
+
             if (line == FrameMark)
             {
                 frame = new List<RecordedItem>();
@@ -97,6 +113,6 @@ public sealed class DrawListRecording
                 F(14), F(15), F(16), F(17), F(18), p[19] == "1", p[20]));
         }
 
-        return new DrawListRecording(frames);
+        return new DrawListRecording(frames, pictures);
     }
 }

@@ -10,12 +10,14 @@ namespace WindowBenchmark;
 /// The measure to hold the game to: a bare MonoGame program that replays a recorded draw list
 /// with SpriteBatch's defaults, each picture its own texture loaded by MonoGame, text through
 /// FontStashSharp as its samples do it. Without a recording it shows an empty window. It logs
-/// the same first-frame and frame-count lines as the game's --stats.
+/// the same first-frame and frame-count lines as the game's --stats. Asked to, it loads every
+/// picture of the scene at start, as a plain game loads its content, not only those drawn.
 /// </summary>
 public sealed class PlainProgram : Microsoft.Xna.Framework.Game
 {
     private readonly DrawListRecording? _recording;
     private readonly string _assetsRoot;
+    private readonly bool _allScenePictures;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Stopwatch _sinceReport = Stopwatch.StartNew();
     private SpriteBatch? _batch;
@@ -26,10 +28,11 @@ public sealed class PlainProgram : Microsoft.Xna.Framework.Game
     private int _framesSinceReport;
     private bool _presented;
 
-    public PlainProgram(DrawListRecording? recording, string assetsRoot)
+    public PlainProgram(DrawListRecording? recording, string assetsRoot, bool allScenePictures)
     {
         _recording = recording;
         _assetsRoot = assetsRoot;
+        _allScenePictures = allScenePictures;
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
@@ -49,7 +52,7 @@ public sealed class PlainProgram : Microsoft.Xna.Framework.Game
             return;
         }
 
-        foreach (string path in _recording.TexturePaths)
+        foreach (string path in _allScenePictures ? _recording.TexturePaths.Union(_recording.ScenePictures) : _recording.TexturePaths)
         {
             _textures[path] = Texture2D.FromFile(GraphicsDevice, Path.Combine(_assetsRoot, path), DefaultColorProcessors.PremultiplyAlpha);
         }

@@ -3,12 +3,13 @@ using WindowBenchmark;
 
 // The game's window against a bare MonoGame program drawing the same play-scene draw list.
 //   WindowBenchmark [--rounds N] [--level N]    the comparison (needs DISPLAY; vsync is off in both)
-//   WindowBenchmark --plain [RECORDING]         the plain program alone: an empty window, or a replay
+//   WindowBenchmark --plain [RECORDING [all]]   the plain program alone: an empty window, or a replay
+//                                               (with "all": every picture of the scene loaded)
 //   WindowBenchmark --record FILE [--level N]   only save the recorded draw lists, to look at
 if (args.Length > 0 && args[0] == "--plain")
 {
     DrawListRecording? recording = args.Length > 1 ? DrawListRecording.Load(args[1]) : null;
-    using var plain = new PlainProgram(recording, Comparison.AssetsRoot);
+    using var plain = new PlainProgram(recording, Comparison.AssetsRoot, allScenePictures: args.Length > 2 && args[2] == "all");
     plain.Run();
     return 0;
 }
