@@ -39,9 +39,10 @@ public static class Soak
             Reach(host, "IndexScene");
             host.RunFor(3.5f);
 
-            // The test host keeps every log line; the game does not.
+            // The test host keeps every log line and every file it prepared; the game does not.
             faults += host.Log.Lines.Count(l => l.StartsWith("fault:", StringComparison.Ordinal));
             host.Log.Clear();
+            host.Assets.ClearRecords();
             heaps.Add(HeapAfterCollection());
             host.TapUi(host.Scene!.FindAny("startGameButton")!);
             Reach(host, "MainScene");
@@ -64,10 +65,10 @@ public static class Soak
         host.RunFor(3.5f);
         faults += host.Log.Lines.Count(l => l.StartsWith("fault:", StringComparison.Ordinal));
         host.Log.Clear();
+        host.Assets.ClearRecords();
         heaps.Add(HeapAfterCollection());
         Console.WriteLine($"soak: {games} games in {host.Now / 60f:F0} minutes of play ({watch.Elapsed.TotalSeconds:F0} s), faults logged {faults}");
         Console.WriteLine($"soak: managed heap at the title after games 0, 1, 2 ...: {string.Join(" ", heaps.Select(h => $"{h / 1024.0 / 1024.0:F1}"))} MB");
-        Console.WriteLine($"soak: the headless host's own record of opened files holds {host.Assets.Opened.Count} paths ({host.Assets.Opened.Count / Math.Max(games, 1)} a game)");
         long first = heaps[Math.Min(1, heaps.Count - 1)];
         Console.WriteLine($"soak: from after the first game to the end: {(heaps[^1] - first) / 1024.0:+0;-0} KB");
     }
