@@ -77,6 +77,16 @@ public sealed class FrameStats
         return line;
     }
 
+    /// <summary>
+    /// Called once the report's line is written: making and writing the line allocates, and that
+    /// is the report's cost, not the frames'.
+    /// </summary>
+    public void ReportWritten()
+    {
+        _allocatedAtReport = GC.GetTotalAllocatedBytes();
+        _loopAllocatedAtReport = GC.GetAllocatedBytesForCurrentThread();
+    }
+
     /// <summary>The line for the whole run.</summary>
     public string Final() =>
         Line("stats at exit", Stopwatch.GetElapsedTime(_startTicks), _runFrames, _runUpdate, _runDraw, GC.GetTotalAllocatedBytes() - _allocatedAtStart, GC.GetAllocatedBytesForCurrentThread() - _loopAllocatedAtStart, _collectionsAtStart);

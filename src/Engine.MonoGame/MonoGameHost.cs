@@ -123,6 +123,7 @@ public sealed class MonoGameHost : Game
                 if (_stats.ReportIfDue() is { } line)
                 {
                     _log.Write(line);
+                    _stats.ReportWritten();
                 }
             }
         }
