@@ -42,6 +42,20 @@ public sealed class DrawListRenderer : IDisposable
         return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
+    /// <summary>Before the frame is cleared: what must be drawn into textures of its own (outlined lines) is drawn now.</summary>
+    public void Prepare(DrawList list, Letterbox box)
+    {
+        ReadOnlySpan<DrawCommand> items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly DrawCommand c = ref items[i];
+            if (c.Kind == DrawKind.Text && c.Outline && c.Text is { Length: > 0 } text)
+            {
+                _fonts.PrepareOutlined(_device, text, c.FontSize * box.Scale, c.Style, c.Color);
+            }
+        }
+    }
+
     public void Draw(DrawList list, Letterbox box, Rgba canvasColour)
     {
         RectF area = box.CanvasArea;
@@ -87,11 +101,19 @@ public sealed class DrawListRenderer : IDisposable
                 }
 
                 System.Numerics.Vector2 at = box.ToWindow(c.Position);
-                _fonts.Draw(_batch, text, new XnaVector2(at.X, at.Y), c.FontSize * box.Scale, c.Style, Premultiplied(c.Color), c.Outline);
+                if (c.Outline)
+                {
+                    _fonts.DrawOutlined(_batch, text, new XnaVector2(at.X, at.Y), c.FontSize * box.Scale, c.Style, c.Color, Premultiplied(c.Color));
+                }
+                else
+                {
+                    _fonts.Draw(_batch, text, new XnaVector2(at.X, at.Y), c.FontSize * box.Scale, c.Style, Premultiplied(c.Color), outline: false);
+                }
             }
         }
 
         _batch.End();
+        _fonts.EndFrame();
     }
 
     public void Dispose()

@@ -133,6 +133,12 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        // Drawing into textures of its own comes first: switching back to the window may clear it.
+        if (Runtime is { } ready && _renderer is not null)
+        {
+            _renderer.Prepare(ready.Draw, Letterbox);
+        }
+
         GraphicsDevice.Clear(Color.Black);
         if (Runtime is { } runtime && _renderer is not null)
         {
