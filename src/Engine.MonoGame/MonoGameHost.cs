@@ -17,6 +17,10 @@ public sealed class MonoGameHost : Game
     // Long enough for the scene's first pictures and its first updates' new objects to be drawn.
     private const int FramesBeforeCollection = 3;
 
+    // Between frames the window sleeps at most this long before it takes in the system's events:
+    // a key typed through a changed X key map is lost when read three milliseconds late.
+    private const double EventNapMs = 1.0;
+
     private readonly Func<Runtime> _createRuntime;
     private readonly Func<FontStashFonts> _fonts;
     private readonly HostOptions _options;
@@ -182,12 +186,7 @@ public sealed class MonoGameHost : Game
         // The host's own frame loop, between two frames: the engine's update never waits.
         if (_pacer is not null)
         {
-            TimeSpan wait = _pacer.AfterPresent(Stopwatch.GetTimestamp());
-            if (wait > TimeSpan.Zero)
-            {
-                Thread.Sleep(wait);
-            }
-
+            WaitTaking(_pacer.AfterPresent(Stopwatch.GetTimestamp()));
             _pacer.FrameStarted(Stopwatch.GetTimestamp());
         }
     }
@@ -212,6 +211,23 @@ public sealed class MonoGameHost : Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>Sleeps in short naps, taking in the system's events between them.</summary>
+    private static void WaitTaking(TimeSpan wait)
+    {
+        long until = Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency);
+        while (true)
+        {
+            double left = (until - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency;
+            if (left < 0.5)
+            {
+                return;
+            }
+
+            Thread.Sleep((int)Math.Clamp(left, 1.0, EventNapMs));
+            SdlEvents.Pump();
+        }
     }
 
     /// <summary>
