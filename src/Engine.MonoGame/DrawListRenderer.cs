@@ -21,6 +21,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private int _preparedFrames;
 
     // Below this many window pixels a separate unblended batch costs more than the blending it saves.
     private const float OpaqueBatchArea = 128f * 128f;
@@ -42,16 +43,22 @@ public sealed class DrawListRenderer : IDisposable
         return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    /// <summary>Before the frame is cleared: what must be drawn into textures of its own (outlined lines) is drawn now.</summary>
+    /// <summary>
+    /// Before the frame is cleared: outlined lines get their textures, one a frame and none in
+    /// the very first, so that the window's first picture waits for nothing; until then a line
+    /// is drawn nine times over, which looks the same.
+    /// </summary>
     public void Prepare(DrawList list, Letterbox box)
     {
+        bool mayMake = _preparedFrames++ > 0;
         ReadOnlySpan<DrawCommand> items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly DrawCommand c = ref items[i];
-            if (c.Kind == DrawKind.Text && c.Outline && c.Text is { Length: > 0 } text)
+            if (c.Kind == DrawKind.Text && c.Outline && c.Text is { Length: > 0 } text
+                && _fonts.PrepareOutlined(_device, text, c.FontSize * box.Scale, c.Style, c.Color, mayMake))
             {
-                _fonts.PrepareOutlined(_device, text, c.FontSize * box.Scale, c.Style, c.Color);
+                mayMake = false;
             }
         }
     }

@@ -147,11 +147,11 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         font.DrawText(batch, text, position, color);
     }
 
-    /// <summary>Makes the one-picture form of an outlined line, if it has none. Outside any batch.</summary>
-    public void PrepareOutlined(GraphicsDevice device, string text, float pixelSize, FontStyle style, Rgba colour)
+    /// <summary>Makes the one-picture form of an outlined line if it has none and may; true when it made one. Outside any batch.</summary>
+    public bool PrepareOutlined(GraphicsDevice device, string text, float pixelSize, FontStyle style, Rgba colour, bool mayMake)
     {
         float quantised = Quantised(pixelSize);
-        (_outlined ??= new OutlinedTexts()).Prepare(device, Font(quantised, style), text, quantised, style, colour);
+        return (_outlined ??= new OutlinedTexts()).Prepare(device, Font(quantised, style), text, quantised, style, colour, mayMake);
     }
 
     /// <summary>Draws an outlined line, as one picture when it was prepared, else nine times.</summary>

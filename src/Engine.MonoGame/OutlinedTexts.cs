@@ -34,14 +34,22 @@ internal sealed class OutlinedTexts : IDisposable
         return new XnaVector2(MathF.Round(MathF.Cos(angle) * reach), MathF.Round(MathF.Sin(angle) * reach));
     }
 
-    /// <summary>Makes the line's texture if there is none. Outside any batch: it draws into a target of its own.</summary>
-    public void Prepare(GraphicsDevice device, DynamicSpriteFont font, string text, float pixelSize, FontStyle style, Rgba colour)
+    /// <summary>
+    /// Makes the line's texture if there is none and <paramref name="mayMake"/>; true when it made
+    /// one. Outside any batch: it draws into a target of its own.
+    /// </summary>
+    public bool Prepare(GraphicsDevice device, DynamicSpriteFont font, string text, float pixelSize, FontStyle style, Rgba colour, bool mayMake)
     {
         var key = new Key(text, pixelSize, style, Opaque(colour).PackedValue);
         if (_entries.TryGetValue(key, out Entry? known))
         {
             known.LastUsed = _frame;
-            return;
+            return false;
+        }
+
+        if (!mayMake)
+        {
+            return false;
         }
 
         int pad = (int)EdgeReach(pixelSize) + 2;
@@ -57,6 +65,7 @@ internal sealed class OutlinedTexts : IDisposable
         _batch.End();
         device.SetRenderTarget(null);
         _entries[key] = new Entry(target, pad) { LastUsed = _frame };
+        return true;
     }
 
     /// <summary>Draws a prepared line with its top-left at a whole-pixel position; false when it was not prepared.</summary>

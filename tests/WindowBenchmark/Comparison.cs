@@ -21,10 +21,11 @@ public sealed class Comparison
     private readonly string _recording;
     private readonly int _level;
 
-    public Comparison(string recordingFile, int level)
+    /// <param name="game">The game's executable; the build beside this benchmark when null.</param>
+    public Comparison(string recordingFile, int level, string? game)
     {
         string root = Metadata("RepositoryRoot");
-        _game = Path.Combine(root, "src", "Game.Desktop", "bin", Metadata("Configuration"), "net10.0", "BibleStoryPuzzle");
+        _game = game ?? Path.Combine(root, "src", "Game.Desktop", "bin", Metadata("Configuration"), "net10.0", "BibleStoryPuzzle");
         _plain = Environment.ProcessPath ?? throw new InvalidOperationException("The benchmark cannot tell its own executable.");
         _recording = recordingFile;
         _level = level;
@@ -53,7 +54,7 @@ public sealed class Comparison
         PlayFigures paced = Play(_game, ["--level", _level.ToString(CultureInfo.InvariantCulture), "--stats"]);
 
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine($"window benchmark, {rounds} rounds, medians; the play scene at level {_level}, 1280 x 720, vsync off");
+        Console.WriteLine($"window benchmark, {rounds} rounds, medians; the play scene at level {_level}, 1280 x 720, vsync off; game: {_game}");
         Console.WriteLine("figure                                   game     plain    ratio  goal");
         bool ok = true;
         ok &= Row("start to first frame, title (s)", Median(titleGame), Median(titlePlain), StartGoal, "0.000");

@@ -2,7 +2,9 @@ using System.Globalization;
 using WindowBenchmark;
 
 // The game's window against a bare MonoGame program drawing the same play-scene draw list.
-//   WindowBenchmark [--rounds N] [--level N]    the comparison (needs DISPLAY; vsync is off in both)
+//   WindowBenchmark [--rounds N] [--level N] [--game EXE]
+//                                               the comparison (needs DISPLAY; vsync is off in both);
+//                                               EXE: another build of the game, e.g. a package's, with assets beside it
 //   WindowBenchmark --plain [RECORDING [all]]   the plain program alone: an empty window, or a replay
 //                                               (with "all": every picture of the scene loaded)
 //   WindowBenchmark --record FILE [--level N]   only save the recorded draw lists, to look at
@@ -17,12 +19,16 @@ if (args.Length > 0 && args[0] == "--plain")
 int rounds = 3;
 int level = 3;
 string? recordOnly = null;
+string? game = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
     {
         case "--record":
             recordOnly = args[i + 1];
+            break;
+        case "--game":
+            game = Path.GetFullPath(args[i + 1]);
             break;
         case "--rounds":
             rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
@@ -52,7 +58,7 @@ string file = Path.Combine(Path.GetTempPath(), $"window-benchmark-{Environment.P
 try
 {
     DrawListRecording.OfPlayScene(Comparison.AssetsRoot, story: 3, level, frames: 300).Save(file);
-    return new Comparison(file, level).Run(rounds) ? 0 : 1;
+    return new Comparison(file, level, game).Run(rounds) ? 0 : 1;
 }
 finally
 {
