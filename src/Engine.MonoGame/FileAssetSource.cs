@@ -70,7 +70,7 @@ public sealed class FileAssetSource : IAssetSource
     /// <summary>Starts decoding these files on workers, so that a scene opened at once does not wait for them. A file that fails here fails again when used, and is reported then.</summary>
     public void PrepareAhead(IEnumerable<string> paths)
     {
-        foreach (string path in paths.Where(IsPicture))
+        foreach (string path in paths.Where(p => IsPicture(p) || IsSound(p)))
         {
             ThreadPool.QueueUserWorkItem(
                 static state =>

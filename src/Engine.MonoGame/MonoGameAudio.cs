@@ -15,12 +15,29 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     private readonly List<IReleasableVoice> _voices = new();
     private bool _reportedLimit;
     private bool _deviceWorks;
+    private readonly Task _opening;
 
     public MonoGameAudio(ILog log)
     {
         _log = log;
         AlsaErrors.Silence();
+
+        // The sound card opens on a worker while the window is made, not at the first sound.
+        _opening = Task.Run(static () =>
+        {
+            try
+            {
+                using var silence = new DynamicSoundEffectInstance(22050, AudioChannels.Mono);
+            }
+            catch (Exception)
+            {
+                // No device: the first play finds that out again and the game goes silent.
+            }
+        });
     }
+
+    /// <summary>Waits until the sound card has opened (or failed to). Before the game loop starts, never in it.</summary>
+    public void WaitUntilOpen() => _opening.Wait();
 
     /// <summary>True once the sound device has failed; every later play is silent.</summary>
     public bool IsSilent { get; private set; }
@@ -45,7 +62,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         IReleasableVoice voice;
         try
         {
-            voice = data.IsOgg ? new StreamedVoice(data.FilePath, loop) : new SoundEffectVoice(data.CreateEffect().CreateInstance());
+            voice = data.IsOgg ? new StreamedVoice(data.FilePath, loop, data.SampleRate, data.Channels) : new SoundEffectVoice(data.CreateEffect().CreateInstance());
         }
         catch (Exception e)
         {

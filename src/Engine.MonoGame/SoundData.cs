@@ -24,6 +24,11 @@ public sealed class SoundData
 
     public float LengthSeconds { get; private set; }
 
+    /// <summary>An Ogg file's rate and channels, read with its length.</summary>
+    public int SampleRate { get; private set; }
+
+    public int Channels { get; private set; }
+
     public SoundEffect? Effect { get; private set; }
 
     public bool IsOgg => FilePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
@@ -86,5 +91,7 @@ public sealed class SoundData
         }
 
         LengthSeconds = (float)((double)reader.TotalSamples / reader.SampleRate);
+        SampleRate = reader.SampleRate;
+        Channels = reader.Channels;
     }
 }

@@ -6,17 +6,24 @@ using NVorbis;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// One play of an Ogg file, decoded a fifth of a second at a time on a worker while it sounds, so
-/// music costs neither a wait before the first frame nor the whole piece in memory. The sound
-/// card asks for more on the main thread; it gets what the worker has ready. A looping play
-/// starts over at the end of the file. Its buffers are reused, so a steady play allocates nothing.
+/// One play of an Ogg file, opened and decoded a fifth of a second at a time on a worker while it
+/// sounds, so music costs neither a wait before the first frame nor the whole piece in memory.
+/// The sound card asks for more on the main thread; it gets what the worker has ready, or a
+/// moment of silence while the worker is behind (at the start), never a decode on the main
+/// thread. A looping play starts over at the end of the file. Its buffers are reused, so a
+/// steady play allocates nothing.
 /// </summary>
 public sealed class StreamedVoice : IReleasableVoice
 {
     private const int ChunkFrames = 8192;
     private const int ChunksAhead = 3;
 
-    private readonly VorbisReader _reader;
+    // Enough silence for the worker to catch up: at the start, its first chunk takes a few milliseconds.
+    private const int SilenceFrames = 1024;
+
+    private readonly string _path;
+    private readonly byte[] _silence;
+    private VorbisReader? _reader;
     private readonly DynamicSoundEffectInstance _instance;
     private readonly bool _loop;
     private readonly float[] _samples;
@@ -28,27 +35,19 @@ public sealed class StreamedVoice : IReleasableVoice
     private bool _stopped;
     private bool _released;
 
-    public StreamedVoice(string path, bool loop)
+    /// <param name="sampleRate">The file's rate and channels, read with its header when it was opened.</param>
+    public StreamedVoice(string path, bool loop, int sampleRate, int channels)
     {
-        _reader = new VorbisReader(path);
-        try
+        if (channels is not (1 or 2))
         {
-            int channels = _reader.Channels;
-            if (channels is not (1 or 2))
-            {
-                throw new InvalidDataException($"'{path}' has {channels} channels; only mono and stereo play.");
-            }
-
-            _instance = new DynamicSoundEffectInstance(_reader.SampleRate, channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
-        }
-        catch
-        {
-            _reader.Dispose();
-            throw;
+            throw new InvalidDataException($"'{path}' has {channels} channels; only mono and stereo play.");
         }
 
+        _path = path;
+        _instance = new DynamicSoundEffectInstance(sampleRate, channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
         _loop = loop;
-        _samples = new float[ChunkFrames * _reader.Channels];
+        _samples = new float[ChunkFrames * channels];
+        _silence = new byte[SilenceFrames * channels * 2];
         for (int i = 0; i <= ChunksAhead; i++)
         {
             _free.Enqueue(new byte[_samples.Length * 2]);
@@ -113,14 +112,14 @@ public sealed class StreamedVoice : IReleasableVoice
         _instance.Dispose();
         lock (_readerGate)
         {
-            _reader.Dispose();
+            _reader?.Dispose();
         }
     }
 
     /// <summary>
     /// Main thread: hands the sound card what is decoded and asks the worker for more. The card
     /// asks again only once a buffer has played, so it is never left with none: when the worker
-    /// is behind (at the start), one chunk is decoded here.
+    /// is behind, it gets a moment of silence.
     /// </summary>
     private void Feed()
     {
@@ -129,22 +128,9 @@ public sealed class StreamedVoice : IReleasableVoice
             Submit(chunk.Buffer, chunk.Length);
         }
 
-        if (!_released && _instance.PendingBufferCount == 0 && !_atEnd && _free.TryDequeue(out byte[]? buffer))
+        if (!_released && _instance.PendingBufferCount == 0 && !_atEnd)
         {
-            int length;
-            lock (_readerGate)
-            {
-                length = DecodeInto(buffer);
-            }
-
-            if (length > 0)
-            {
-                Submit(buffer, length);
-            }
-            else
-            {
-                _free.Enqueue(buffer);
-            }
+            _instance.SubmitBuffer(_silence);
         }
 
         DecodeAhead();
@@ -204,6 +190,7 @@ public sealed class StreamedVoice : IReleasableVoice
             return 0;
         }
 
+        _reader ??= new VorbisReader(_path);
         int read = _reader.ReadSamples(_samples, 0, _samples.Length);
         if (read == 0 && _loop && _reader.SamplePosition > 0)
         {

@@ -148,6 +148,9 @@ public static class Program
                     return ShowBrokenInstall(source, problems, options, log);
                 }
 
+                // MonoGame opens its sound device unguarded: the first sound must not race the opening.
+                audio.WaitUntilOpen();
+
                 // Ended from outside (a logout, a test's runner): shut down as a closed window does.
                 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
                 {
