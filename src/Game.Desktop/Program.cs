@@ -37,7 +37,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        StartupProfile.Start(UserFolders.DataDirectory(AppName));
         CommandLine? options = CommandLine.Parse(args, out string error);
         if (options is null)
         {
@@ -45,6 +44,9 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+
+        // A start on the title and one straight into a game compile different methods first.
+        StartupProfile.Start(UserFolders.DataDirectory(AppName), options.Level is null ? options.Scene ?? "title" : PlaySceneName);
 
         if (options.ShowHelp)
         {
