@@ -12,6 +12,11 @@ namespace Engine.MonoGame;
 /// </summary>
 public sealed class MonoGameHost : Game
 {
+    /// <summary>The exit code when closing hung and the process left without finishing.</summary>
+    public const int StuckShutdownExitCode = 5;
+
+    private static readonly TimeSpan ShutdownGrace = TimeSpan.FromSeconds(10);
+
     private readonly Func<Runtime> _createRuntime;
     private readonly FontStashFonts _fonts;
     private readonly HostOptions _options;
@@ -159,12 +164,34 @@ public sealed class MonoGameHost : Game
 
     protected override void EndRun()
     {
+        _log.Write("window: the run loop has ended");
         if (_stats is not null)
         {
             _log.Write(_stats.Final());
         }
 
+        WatchShutdown();
         base.EndRun();
+    }
+
+    /// <summary>
+    /// A window that has been closed must go away: if tearing down the graphics, sound and scene
+    /// hangs, the process leaves anyway, saying so, with its own exit code.
+    /// </summary>
+    private void WatchShutdown()
+    {
+        ILog log = _log;
+        var watchdog = new Thread(() =>
+        {
+            Thread.Sleep(ShutdownGrace);
+            log.Write($"window: shutting down took over {ShutdownGrace.TotalSeconds:0} s; leaving now");
+            Environment.Exit(StuckShutdownExitCode);
+        })
+        {
+            IsBackground = true,
+            Name = "shutdown watchdog",
+        };
+        watchdog.Start();
     }
 
     protected override void Dispose(bool disposing)
