@@ -16,7 +16,9 @@ public static class Screen
         delete = d.intern_atom('WM_DELETE_WINDOW')
         message = protocol.event.ClientMessage(window=w, client_type=protocols, data=(32, [delete, X.CurrentTime, 0, 0, 0]))
         w.send_event(message, event_mask=X.NoEventMask)
-        d.flush()
+        # A round trip, not a flush: under load a flushed request from a client that exits at once
+        # was now and then never acted on, and the game seemed to ignore its close button.
+        d.sync()
         """;
 
     public static (int Width, int Height) Size()
