@@ -21,6 +21,11 @@ public sealed class MonoGameHost : Game
     // a key typed through a changed X key map is lost when read three milliseconds late.
     private const double EventNapMs = 1.0;
 
+    /// <summary>The exit code when closing hung and the process left without finishing.</summary>
+    public const int StuckShutdownExitCode = 5;
+
+    private static readonly TimeSpan ShutdownGrace = TimeSpan.FromSeconds(10);
+
     private readonly Func<Runtime> _createRuntime;
     private readonly Func<FontStashFonts> _fonts;
     private readonly HostOptions _options;
@@ -193,12 +198,34 @@ public sealed class MonoGameHost : Game
 
     protected override void EndRun()
     {
+        _log.Write("window: the run loop has ended");
         if (_stats is not null)
         {
             _log.Write(_stats.Final());
         }
 
+        WatchShutdown();
         base.EndRun();
+    }
+
+    /// <summary>
+    /// A window that has been closed must go away: if tearing down the graphics, sound and scene
+    /// hangs, the process leaves anyway, saying so, with its own exit code.
+    /// </summary>
+    private void WatchShutdown()
+    {
+        ILog log = _log;
+        var watchdog = new Thread(() =>
+        {
+            Thread.Sleep(ShutdownGrace);
+            log.Write($"window: shutting down took over {ShutdownGrace.TotalSeconds:0} s; leaving now");
+            Environment.Exit(StuckShutdownExitCode);
+        })
+        {
+            IsBackground = true,
+            Name = "shutdown watchdog",
+        };
+        watchdog.Start();
     }
 
     protected override void Dispose(bool disposing)

@@ -16,7 +16,9 @@ public static class Screen
         delete = d.intern_atom('WM_DELETE_WINDOW')
         message = protocol.event.ClientMessage(window=w, client_type=protocols, data=(32, [delete, X.CurrentTime, 0, 0, 0]))
         w.send_event(message, event_mask=X.NoEventMask)
-        d.flush()
+        # A round trip, not a flush: under load a flushed request from a client that exits at once
+        # was now and then never acted on, and the game seemed to ignore its close button.
+        d.sync()
         """;
 
     public static (int Width, int Height) Size()
@@ -82,6 +84,40 @@ public static class Screen
         (int code, _, string err) = Tools.Run("xdotool", ["type", "--delay", "50", "--", text], s_toolTimeout);
         Assert.True(code == 0, $"xdotool type failed: {err}");
     }
+
+    /// <summary>
+    /// Types text that the keyboard has no keys for, such as Chinese. Left to itself xdotool remaps
+    /// a spare key for each such character and puts it back at once, and a busy game that reads the
+    /// key after that sees another character; so the characters get spare keys of their own first.
+    /// </summary>
+    public static void TypeUnicode(string text)
+    {
+        string codepoints = string.Join(",", text.EnumerateRunes().Select(r => r.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        (int code, _, string err) = Tools.Run(Tools.Python, ["-c", MapScript, codepoints], s_toolTimeout);
+        Assert.True(code == 0, $"giving the characters keys failed: {err}");
+        Type(text);
+    }
+
+    // Puts each code point's Unicode keysym on a keycode that has none, unless a key already has it.
+    private const string MapScript =
+        """
+        import sys
+        from Xlib import display
+        d = display.Display()
+        first = d.display.info.min_keycode
+        count = d.display.info.max_keycode - first + 1
+        mapping = d.get_keyboard_mapping(first, count)
+        taken = {k for row in mapping for k in row}
+        free = [first + i for i, row in enumerate(mapping) if not any(row)]
+        for cp in (int(c) for c in sys.argv[1].split(',') if c):
+            keysym = 0x01000000 + cp
+            if keysym in taken:
+                continue
+            keycode = free.pop()
+            d.change_keyboard_mapping(keycode, [(keysym,) * len(mapping[0])])
+            taken.add(keysym)
+        d.sync()
+        """;
 
     /// <summary>Presses and releases one key by its X name ("F9", "Escape").</summary>
     public static void Key(string name)

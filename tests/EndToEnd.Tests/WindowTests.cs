@@ -333,8 +333,8 @@ public sealed class WindowTests
         Thread.Sleep(600);
         ClickCanvas(window, s_nameField);
         Thread.Sleep(300);
-        Screen.Type("小明");
-        Thread.Sleep(500);
+        Screen.TypeUnicode("小明");
+        Thread.Sleep(300);
         ClickCanvas(window, s_uploadButton);
         Assert.True(game.WaitForLog("有連線", s_eventTimeout), $"the upload button did not answer\n{game.Log}");
         Assert.True(game.WaitForLog("listening on http://127.0.0.1:", s_startTimeout), $"the game's own leaderboard did not start\n{game.Log}");

@@ -45,7 +45,9 @@ public sealed record GameWindow(long Id, IReadOnlyList<string> WindowClass, Icon
         protocols = d.intern_atom('WM_PROTOCOLS')
         delete = d.intern_atom('WM_DELETE_WINDOW')
         w.send_event(protocol.event.ClientMessage(window=w, client_type=protocols, data=(32, [delete, X.CurrentTime, 0, 0, 0])), event_mask=X.NoEventMask)
-        d.flush()
+        # A round trip, not a flush: under load a flushed request from a client that exits at once
+        # was now and then never acted on, and the game seemed to ignore its close button.
+        d.sync()
         """;
 
     public static GameWindow? Find(VirtualScreen screen, int processId)

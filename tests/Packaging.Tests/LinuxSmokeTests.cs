@@ -58,14 +58,9 @@ public sealed class LinuxSmokeTests(PackageSet packages)
 
             Assert.DoesNotContain("Exception", game.Output);
 
-            // Closed from the title screen only: from the play scene the game now and then ignores
-            // a first close request (2 runs in 50 here), which is the window host's to fix.
-            if (scene is null)
-            {
-                window.RequestClose(screen);
-                Assert.True(game.WaitForExit(s_closeTimeout) == 0, $"the game did not end with code 0 when its window was closed:\n{game.Output}");
-                Assert.Contains("window closed", game.Output);
-            }
+            window.RequestClose(screen);
+            Assert.True(game.WaitForExit(s_closeTimeout) == 0, $"the game did not end with code 0 when its window was closed:\n{game.Output}");
+            Assert.Contains("window closed", game.Output);
         }
         finally
         {

@@ -32,8 +32,9 @@ internal static class PlayScreensBuilder
     private const int NameLength = 12;
 
     // The menu button is a board object: the board's own tap handling opens the menu.
-    private static readonly Vector3 MenuButtonPosition = new(-8.05f, -4.15f, 0f);
-    private const float MenuButtonPixelsPerUnit = 115f;
+    // 1.4 units are 101 canvas pixels: a button a child's finger finds at once.
+    private static readonly Vector3 MenuButtonPosition = new(-8.0f, -4.1f, 0f);
+    private const float MenuButtonPixelsPerUnit = 128f / 1.4f;
 
     private const float DescriptionFontSize = 36f;
     private const float DescriptionWidth = 800f;
@@ -89,7 +90,7 @@ internal static class PlayScreensBuilder
         Node menu = scene.CreateNode("MenuButton", main);
         menu.LocalPosition = MenuButtonPosition;
         menu.Add(new Sprite { Picture = scene.Runtime.Assets.Picture(GameArt.MenuButton, MenuButtonPixelsPerUnit), Layer = MainSceneBuilder.FrontLayer });
-        menu.Add(new BoxCollider { Size = new Vector2(1.1f, 1.1f) });
+        menu.Add(new BoxCollider { Size = new Vector2(1.4f, 1.4f) });
 
         return (main, level, timer, score, scoreText);
     }

@@ -115,7 +115,7 @@ internal static class UiParts
 
         // The panels' art lets a little through; nothing of the screen below may show in the text.
         Node backing = scene.CreateNode(name + "Backing", screen);
-        backing.Add(new UiRect { Size = PanelSize - new Vector2(24f, 24f) });
+        backing.Add(new UiRect { Size = PanelSize - new Vector2(60f, 60f) });
         backing.Add(new UiImage { Color = Cream });
         Node panel = Image(scene, screen, name + "Panel", picture, PanelSize, Centre, Vector2.Zero);
         return (screen, panel);
