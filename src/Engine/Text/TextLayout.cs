@@ -7,6 +7,10 @@ namespace Engine.Text;
 /// </summary>
 public static class TextLayout
 {
+    // A box fitted to a line's exact width is drawn in its rectangle snapped to whole pixels, up
+    // to a pixel narrower: the line must still fit it, not lose its last character to a new line.
+    private const float SnapTolerance = 1f;
+
     public static void BreakLines(string text, float maxWidth, bool wrap, float size, FontStyle style, IFontMetrics metrics, List<string> lines)
     {
         lines.Clear();
@@ -50,7 +54,7 @@ public static class TextLayout
             int i = lineStart;
             for (; i < paragraph.Length; i++)
             {
-                if (metrics.Width(paragraph.AsSpan(lineStart, i - lineStart + 1), size, style) > maxWidth && i > lineStart)
+                if (metrics.Width(paragraph.AsSpan(lineStart, i - lineStart + 1), size, style) > maxWidth + SnapTolerance && i > lineStart)
                 {
                     break;
                 }

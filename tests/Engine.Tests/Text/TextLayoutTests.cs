@@ -37,6 +37,14 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData(29.1f, "一二三")]
+    [InlineData(28.9f, "一二|三")]
+    public void A_line_that_a_pixels_snapping_makes_wider_than_its_box_still_fits_it(float maxWidth, string expected)
+    {
+        Assert.Equal(expected, Lines("一二三", maxWidth, wrap: true));
+    }
+
+    [Theory]
     [InlineData("2E80", true)]
     [InlineData("3000", true)]
     [InlineData("303F", true)]
