@@ -44,7 +44,7 @@ public static class TextLayout
         while (lineStart < paragraph.Length)
         {
             // Most lines fit: one measure of the rest rather than one of each of its beginnings.
-            if (metrics.Width(paragraph.AsSpan(lineStart), size, style) <= maxWidth)
+            if (metrics.Width(paragraph.AsSpan(lineStart), size, style) <= maxWidth + SnapTolerance)
             {
                 lines.Add(paragraph.Substring(lineStart));
                 return;
