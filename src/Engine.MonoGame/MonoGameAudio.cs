@@ -62,7 +62,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         IReleasableVoice voice;
         try
         {
-            voice = data.IsOgg ? new StreamedVoice(data.FilePath, loop, data.SampleRate, data.Channels) : new SoundEffectVoice(data.CreateEffect().CreateInstance());
+            voice = data.IsOgg ? new StreamedVoice(data.FilePath, loop, data.SampleRate, data.Channels, _log) : new SoundEffectVoice(data.CreateEffect().CreateInstance());
         }
         catch (Exception e)
         {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Engine.Audio;
+using Engine.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 using NVorbis;
 
@@ -22,6 +23,7 @@ public sealed class StreamedVoice : IReleasableVoice
     private const int SilenceFrames = 1024;
 
     private readonly string _path;
+    private readonly ILog _log;
     private readonly byte[] _silence;
     private VorbisReader? _reader;
     private readonly DynamicSoundEffectInstance _instance;
@@ -36,7 +38,7 @@ public sealed class StreamedVoice : IReleasableVoice
     private bool _released;
 
     /// <param name="sampleRate">The file's rate and channels, read with its header when it was opened.</param>
-    public StreamedVoice(string path, bool loop, int sampleRate, int channels)
+    public StreamedVoice(string path, bool loop, int sampleRate, int channels, ILog log)
     {
         if (channels is not (1 or 2))
         {
@@ -44,6 +46,7 @@ public sealed class StreamedVoice : IReleasableVoice
         }
 
         _path = path;
+        _log = log;
         _instance = new DynamicSoundEffectInstance(sampleRate, channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
         _loop = loop;
         _samples = new float[ChunkFrames * channels];
@@ -175,6 +178,12 @@ public sealed class StreamedVoice : IReleasableVoice
         catch (ObjectDisposedException)
         {
             // Released while a chunk was being decoded.
+        }
+        catch (Exception e)
+        {
+            // On a worker nothing may escape: a file that cannot be read ends its music, not the game.
+            _log.Write($"audio: {Path.GetFileName(_path)} stopped playing: {e.Message}");
+            _atEnd = true;
         }
         finally
         {
