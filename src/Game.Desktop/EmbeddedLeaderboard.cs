@@ -101,5 +101,4 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
         _log.Write($"leaderboard: the game's own server is listening on {server.Address}, records in {_sqlitePath}");
         return server;
     }
-
 }
