@@ -54,8 +54,13 @@ publish() {
     # lose unused code, since the engine reaches the game's methods and fields by reflection.
     # Trimming turns reflection-based JSON off unless asked, and the engine's JSON reader needs it.
     # Embedded symbols keep line numbers in crash logs, with /_/ for the builder's folders.
+    # On Linux, ahead-of-time compiled code (ReadyToRun) beside the IL: the window opens without
+    # waiting for the JIT to compile the start-up's methods. Not for Windows, whose compiled
+    # runtime does not load under Wine, nor macOS, which cannot be tried here.
+    local r2r=false
+    [[ $rid == linux-* ]] && r2r=true
     dotnet publish "$project" -c Release -r "$rid" --self-contained \
-        -p:PublishSingleFile=true \
+        -p:PublishSingleFile=true -p:PublishReadyToRun="$r2r" \
         -p:PublishTrimmed="$trim" -p:TrimMode=partial \
         -p:JsonSerializerIsReflectionEnabledByDefault=true \
         -p:DebugType=embedded -p:ContinuousIntegrationBuild=true \

@@ -21,6 +21,10 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private int _preparedFrames;
+
+    // Below this many window pixels a separate unblended batch costs more than the blending it saves.
+    private const float OpaqueBatchArea = 128f * 128f;
 
     public DrawListRenderer(GraphicsDevice device, FontStashFonts fonts, ILog log)
     {
@@ -39,32 +43,84 @@ public sealed class DrawListRenderer : IDisposable
         return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    public void Draw(DrawList list, Letterbox box, Rgba canvasColour)
+    /// <summary>
+    /// Before the frame is cleared: outlined lines get their textures, one a frame and none in
+    /// the very first, so that the window's first picture waits for nothing; until then a line
+    /// is drawn nine times over, which looks the same.
+    /// </summary>
+    public void Prepare(DrawList list, Letterbox box)
     {
-        RectF area = box.CanvasArea;
-        _device.ScissorRectangle = new Rectangle((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
-        if (canvasColour.A > 0f)
-        {
-            _batch.Draw(_white, new XnaVector2(area.X, area.Y), null, Premultiplied(canvasColour), 0f, XnaVector2.Zero, new XnaVector2(area.Width, area.Height), SpriteEffects.None, 0f);
-        }
-
+        bool mayMake = _preparedFrames++ > 0;
         ReadOnlySpan<DrawCommand> items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly DrawCommand c = ref items[i];
+            if (c.Kind == DrawKind.Text && c.Outline && c.Text is { Length: > 0 } text
+                && _fonts.PrepareOutlined(_device, text, c.FontSize * box.Scale, c.Style, c.Color, mayMake))
+            {
+                mayMake = false;
+            }
+        }
+    }
+
+    public void Draw(DrawList list, Letterbox box, Rgba canvasColour)
+    {
+        RectF area = box.CanvasArea;
+        _device.ScissorRectangle = new Rectangle((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+        ReadOnlySpan<DrawCommand> items = list.Items;
+
+        // Whatever lies under the last opaque picture that fills the canvas is never seen.
+        int first = LastCoveringIndex(items, box);
+        bool opaque = first >= 0;
+        Begin(opaque);
+        if (first < 0)
+        {
+            first = 0;
+            if (canvasColour.A > 0f)
+            {
+                _batch.Draw(_white, new XnaVector2(area.X, area.Y), null, Premultiplied(canvasColour), 0f, XnaVector2.Zero, new XnaVector2(area.Width, area.Height), SpriteEffects.None, 0f);
+            }
+        }
+
+        for (int i = first; i < items.Length; i++)
+        {
+            ref readonly DrawCommand c = ref items[i];
             if (c.Kind == DrawKind.Quad)
             {
-                DrawQuad(in c, box);
+                Texture2D? picture = c.Texture is { } t ? TextureOf(t, DrawnScale(in c, box)) : null;
+                bool solid = IsSolid(in c, picture is not null) && WindowArea(in c, picture is not null, box) >= OpaqueBatchArea;
+                if (solid != opaque)
+                {
+                    _batch.End();
+                    opaque = solid;
+                    Begin(opaque);
+                }
+
+                DrawQuad(in c, picture, box);
             }
             else if (c.Text is { Length: > 0 } text)
             {
+                if (opaque)
+                {
+                    _batch.End();
+                    opaque = false;
+                    Begin(opaque);
+                }
+
                 System.Numerics.Vector2 at = box.ToWindow(c.Position);
-                _fonts.Draw(_batch, text, new XnaVector2(at.X, at.Y), c.FontSize * box.Scale, c.Style, Premultiplied(c.Color), c.Outline);
+                if (c.Outline)
+                {
+                    _fonts.DrawOutlined(_batch, text, new XnaVector2(at.X, at.Y), c.FontSize * box.Scale, c.Style, c.Color, Premultiplied(c.Color));
+                }
+                else
+                {
+                    _fonts.Draw(_batch, text, new XnaVector2(at.X, at.Y), c.FontSize * box.Scale, c.Style, Premultiplied(c.Color), outline: false);
+                }
             }
         }
 
         _batch.End();
+        _fonts.EndFrame();
     }
 
     public void Dispose()
@@ -74,9 +130,56 @@ public sealed class DrawListRenderer : IDisposable
         _clipped.Dispose();
     }
 
-    private void DrawQuad(in DrawCommand c, Letterbox box)
+    /// <summary>The index of the last quad that covers the whole canvas with opaque pixels; -1 if none does.</summary>
+    private int LastCoveringIndex(ReadOnlySpan<DrawCommand> items, Letterbox box)
     {
-        Texture2D? picture = c.Texture is { } t ? TextureOf(t) : null;
+        RectF area = box.CanvasArea;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly DrawCommand c = ref items[i];
+            if (c.Kind != DrawKind.Quad || c.Rotation != 0f || !IsSolid(in c, c.Texture is not null))
+            {
+                continue;
+            }
+
+            RectF r = WindowRect(in c, c.Texture is not null, box);
+            if (r.X <= area.X && r.Y <= area.Y && r.Right >= area.Right && r.Bottom >= area.Bottom)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void Begin(bool opaque) =>
+        _batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+
+    /// <summary>A quad whose every pixel hides what is behind it: an opaque picture, or a plain rectangle, at full alpha.</summary>
+    private static bool IsSolid(in DrawCommand c, bool hasPicture) =>
+        c.Color.A >= 1f && (!hasPicture || c.Texture!.Native is TextureData { IsDecoded: true, IsOpaque: true });
+
+    private static float DrawnScale(in DrawCommand c, Letterbox box) => MathF.Min(MathF.Abs(c.Scale.X), MathF.Abs(c.Scale.Y)) * box.Scale;
+
+    /// <summary>The quad's bounds in the window, ignoring rotation.</summary>
+    private static RectF WindowRect(in DrawCommand c, bool hasPicture, Letterbox box)
+    {
+        float w = c.Source.Width * c.Scale.X * box.Scale;
+        float h = c.Source.Height * c.Scale.Y * box.Scale;
+        System.Numerics.Vector2 at = box.ToWindow(c.Position);
+        float ox = (c.FlipX && hasPicture ? c.Source.Width - c.Origin.X : c.Origin.X) * c.Scale.X * box.Scale;
+        float oy = c.Origin.Y * c.Scale.Y * box.Scale;
+        return new RectF(at.X - ox, at.Y - oy, w, h);
+    }
+
+    private static float WindowArea(in DrawCommand c, bool hasPicture, Letterbox box)
+    {
+        RectF r = WindowRect(in c, hasPicture, box);
+        return MathF.Abs(r.Width * r.Height);
+    }
+
+    private void DrawQuad(in DrawCommand c, Texture2D? picture, Letterbox box)
+    {
         Texture2D texture = picture ?? _white;
         Rectangle? source = null;
         XnaVector2 origin = new(c.Origin.X, c.Origin.Y);
@@ -103,7 +206,7 @@ public sealed class DrawListRenderer : IDisposable
         _batch.Draw(texture, new XnaVector2(at.X, at.Y), source, Premultiplied(c.Color), c.Rotation, origin, scale, c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
     }
 
-    private Texture2D? TextureOf(Texture texture)
+    private Texture2D? TextureOf(Texture texture, float drawnScale)
     {
         if (texture.Native is not TextureData data)
         {
@@ -111,14 +214,9 @@ public sealed class DrawListRenderer : IDisposable
             return null;
         }
 
-        if (data.Gpu is { } ready)
-        {
-            return ready;
-        }
-
         try
         {
-            return data.Upload(_device);
+            return data.Upload(_device, drawnScale);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
         {

@@ -56,41 +56,62 @@ public sealed class FileAssetSource : IAssetSource
 
     /// <summary>
     /// Every file of the list that is missing or damaged, checked as it lies on disk, so a broken
-    /// install is found before a scene needs the file. Each path is checked once.
+    /// install is found before a scene needs the file. Each path is checked once; the files are
+    /// read side by side, since the game waits for the answer before its window opens.
     /// </summary>
     public IReadOnlyList<AssetProblem> Check(IEnumerable<string> paths)
     {
-        var problems = new List<AssetProblem>();
-        foreach (string path in paths.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
+        string[] sorted = paths.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+        var found = new AssetProblem?[sorted.Length];
+        Parallel.For(0, sorted.Length, i => found[i] = CheckOne(sorted[i]));
+        return found.OfType<AssetProblem>().ToList();
+    }
+
+    /// <summary>Starts decoding these files on workers, so that a scene opened at once does not wait for them. A file that fails here fails again when used, and is reported then.</summary>
+    public void PrepareAhead(IEnumerable<string> paths)
+    {
+        foreach (string path in paths.Where(p => IsPicture(p) || IsSound(p)))
         {
-            string full = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar));
-            if (!File.Exists(full))
-            {
-                problems.Add(new AssetProblem(path, "missing"));
-                continue;
-            }
+            ThreadPool.QueueUserWorkItem(
+                static state =>
+                {
+                    try
+                    {
+                        state.Source.Prepare(state.Path);
+                    }
+                    catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+                    {
+                        // Reported by the draw that needs it.
+                    }
+                },
+                (Source: this, Path: path),
+                preferLocal: false);
+        }
+    }
 
-            string? damage;
-            try
-            {
-                damage = FileCheck.For(path, File.ReadAllBytes(full));
-            }
-            catch (IOException e)
-            {
-                damage = $"cannot be read ({e.Message})";
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                damage = $"cannot be read ({e.Message})";
-            }
-
-            if (damage is not null)
-            {
-                problems.Add(new AssetProblem(path, damage));
-            }
+    private AssetProblem? CheckOne(string path)
+    {
+        string full = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar));
+        if (!File.Exists(full))
+        {
+            return new AssetProblem(path, "missing");
         }
 
-        return problems;
+        string? damage;
+        try
+        {
+            damage = FileCheck.For(path, File.ReadAllBytes(full));
+        }
+        catch (IOException e)
+        {
+            damage = $"cannot be read ({e.Message})";
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            damage = $"cannot be read ({e.Message})";
+        }
+
+        return damage is null ? null : new AssetProblem(path, damage);
     }
 
     /// <summary>The full path of an asset, or an error that names both the asset and where it was looked for.</summary>

@@ -9,7 +9,8 @@ namespace Engine.MonoGame;
 /// </summary>
 public static class FileCheck
 {
-    private static readonly uint[] s_pngTable = PngTable();
+    // Eight tables: the CRC of eight bytes at a time, as the start of the game waits for the check.
+    private static readonly uint[][] s_pngTables = PngTables();
     private static readonly uint[] s_oggTable = OggTable();
 
     public static string? For(string path, ReadOnlySpan<byte> file)
@@ -207,12 +208,22 @@ public static class FileCheck
         return sum;
     }
 
-    private static uint PngCrc(ReadOnlySpan<byte> bytes)
+    internal static uint PngCrc(ReadOnlySpan<byte> bytes)
     {
+        uint[][] t = s_pngTables;
         uint c = 0xFFFFFFFF;
-        foreach (byte b in bytes)
+        int i = 0;
+        for (; i + 8 <= bytes.Length; i += 8)
         {
-            c = s_pngTable[(c ^ b) & 0xFF] ^ (c >> 8);
+            uint lo = c ^ BinaryPrimitives.ReadUInt32LittleEndian(bytes[i..]);
+            uint hi = BinaryPrimitives.ReadUInt32LittleEndian(bytes[(i + 4)..]);
+            c = t[7][lo & 0xFF] ^ t[6][(lo >> 8) & 0xFF] ^ t[5][(lo >> 16) & 0xFF] ^ t[4][lo >> 24]
+                ^ t[3][hi & 0xFF] ^ t[2][(hi >> 8) & 0xFF] ^ t[1][(hi >> 16) & 0xFF] ^ t[0][hi >> 24];
+        }
+
+        for (; i < bytes.Length; i++)
+        {
+            c = t[0][(c ^ bytes[i]) & 0xFF] ^ (c >> 8);
         }
 
         return c ^ 0xFFFFFFFF;
@@ -231,9 +242,14 @@ public static class FileCheck
         return c;
     }
 
-    private static uint[] PngTable()
+    private static uint[][] PngTables()
     {
-        var table = new uint[256];
+        var tables = new uint[8][];
+        for (int k = 0; k < 8; k++)
+        {
+            tables[k] = new uint[256];
+        }
+
         for (uint n = 0; n < 256; n++)
         {
             uint c = n;
@@ -242,10 +258,18 @@ public static class FileCheck
                 c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
             }
 
-            table[n] = c;
+            tables[0][n] = c;
         }
 
-        return table;
+        for (uint n = 0; n < 256; n++)
+        {
+            for (int k = 1; k < 8; k++)
+            {
+                tables[k][n] = tables[0][tables[k - 1][n] & 0xFF] ^ (tables[k - 1][n] >> 8);
+            }
+        }
+
+        return tables;
     }
 
     private static uint[] OggTable()

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Drawing;
 using Engine.Text;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
@@ -37,6 +38,7 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     private readonly FontSystem _bold;
     private readonly Dictionary<(float Size, FontStyle Style), Dictionary<string, float>> _widths = new();
     private int _cachedWidths;
+    private OutlinedTexts? _outlined;
 
     public FontStashFonts(string regularPath, string? boldPath, IEnumerable<string> fallbackPaths, ILog log)
         : this(File.ReadAllBytes(regularPath), boldPath is not null && File.Exists(boldPath) ? File.ReadAllBytes(boldPath) : null, Path.GetFileName(regularPath), fallbackPaths, log)
@@ -46,10 +48,9 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     /// <summary>Faces already in memory, such as one the executable carries; without a bold face the regular one serves.</summary>
     public FontStashFonts(byte[] regular, byte[]? bold, string name, IEnumerable<string> fallbackPaths, ILog log)
     {
+        // FontStashSharp's own atlas size: it opens another atlas when one is full.
         var settings = new FontSystemSettings
         {
-            TextureWidth = 2048,
-            TextureHeight = 2048,
             PremultiplyAlpha = true,
         };
         _regular = new FontSystem(settings);
@@ -129,34 +130,53 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
 
     /// <summary>
     /// Draws one line with its top-left at a window position, at a size in window pixels. The
-    /// colour is premultiplied, as the batch blends.
+    /// colour is premultiplied, as the batch blends. An outlined line draws its edge eight times
+    /// around the letters; the renderer draws prepared ones as one picture instead.
     /// </summary>
     public void Draw(SpriteBatch batch, string text, XnaVector2 at, float pixelSize, FontStyle style, Color color, bool outline)
     {
-        // Sizes in quarter pixels: resizing the window must not fill the atlas with near-equal sizes.
-        float quantised = MathF.Max(1f, MathF.Round(pixelSize * 4f) / 4f);
+        float quantised = Quantised(pixelSize);
         DynamicSpriteFont font = Font(quantised, style);
         var position = new XnaVector2(MathF.Round(at.X), MathF.Round(at.Y));
         if (outline)
         {
-            float r = MathF.Max(1f, MathF.Round(quantised / 24f));
-            Color edge = new Color(40, 24, 10) * (0.4f * color.A / 255f);
-            for (int i = 0; i < 8; i++)
-            {
-                float angle = i * MathF.PI / 4f;
-                var offset = new XnaVector2(MathF.Round(MathF.Cos(angle) * r), MathF.Round(MathF.Sin(angle) * r));
-                font.DrawText(batch, text, position + offset, edge);
-            }
+            OutlinedTexts.DrawNineTimes(batch, font, text, position, quantised, color);
+            return;
         }
 
         font.DrawText(batch, text, position, color);
     }
 
+    /// <summary>Makes the one-picture form of an outlined line if it has none and may; true when it made one. Outside any batch.</summary>
+    public bool PrepareOutlined(GraphicsDevice device, string text, float pixelSize, FontStyle style, Rgba colour, bool mayMake)
+    {
+        float quantised = Quantised(pixelSize);
+        return (_outlined ??= new OutlinedTexts()).Prepare(device, Font(quantised, style), text, quantised, style, colour, mayMake);
+    }
+
+    /// <summary>Draws an outlined line, as one picture when it was prepared, else nine times.</summary>
+    public void DrawOutlined(SpriteBatch batch, string text, XnaVector2 at, float pixelSize, FontStyle style, Rgba colour, Color premultiplied)
+    {
+        float quantised = Quantised(pixelSize);
+        var position = new XnaVector2(MathF.Round(at.X), MathF.Round(at.Y));
+        if (_outlined?.TryDraw(batch, text, position, quantised, style, colour) != true)
+        {
+            OutlinedTexts.DrawNineTimes(batch, Font(quantised, style), text, position, quantised, premultiplied);
+        }
+    }
+
+    /// <summary>After each frame's drawing.</summary>
+    public void EndFrame() => _outlined?.EndFrame();
+
     public void Dispose()
     {
+        _outlined?.Dispose();
         _regular.Dispose();
         _bold.Dispose();
     }
+
+    // Sizes in quarter pixels: resizing the window must not fill the atlas with near-equal sizes.
+    private static float Quantised(float pixelSize) => MathF.Max(1f, MathF.Round(pixelSize * 4f) / 4f);
 
     private DynamicSpriteFont Font(float size, FontStyle style) => (style == FontStyle.Bold ? _bold : _regular).GetFont(size);
 }

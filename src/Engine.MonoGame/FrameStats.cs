@@ -18,6 +18,8 @@ public sealed class FrameStats
     private readonly int[] _collectionsAtReport = new int[3];
     private readonly int[] _collectionsAtStart = new int[3];
     private readonly long _allocatedAtStart;
+    private readonly long _loopAllocatedAtStart;
+    private long _loopAllocatedAtReport;
     private readonly long _startTicks;
     private long _allocatedAtReport;
     private long _reportTicks;
@@ -28,6 +30,7 @@ public sealed class FrameStats
     {
         _startTicks = _reportTicks = Stopwatch.GetTimestamp();
         _allocatedAtStart = _allocatedAtReport = GC.GetTotalAllocatedBytes();
+        _loopAllocatedAtStart = _loopAllocatedAtReport = GC.GetAllocatedBytesForCurrentThread();
         for (int g = 0; g < 3; g++)
         {
             _collectionsAtStart[g] = _collectionsAtReport[g] = GC.CollectionCount(g);
@@ -58,9 +61,11 @@ public sealed class FrameStats
         }
 
         long allocated = GC.GetTotalAllocatedBytes();
-        string line = Line("stats", Stopwatch.GetElapsedTime(_reportTicks, now), _frames, _update, _draw, allocated - _allocatedAtReport, _collectionsAtReport);
+        long loopAllocated = GC.GetAllocatedBytesForCurrentThread();
+        string line = Line("stats", Stopwatch.GetElapsedTime(_reportTicks, now), _frames, _update, _draw, allocated - _allocatedAtReport, loopAllocated - _loopAllocatedAtReport, _collectionsAtReport);
         _reportTicks = now;
         _allocatedAtReport = allocated;
+        _loopAllocatedAtReport = loopAllocated;
         _frames = 0;
         _update.Clear();
         _draw.Clear();
@@ -72,18 +77,29 @@ public sealed class FrameStats
         return line;
     }
 
+    /// <summary>
+    /// Called once the report's line is written: making and writing the line allocates, and that
+    /// is the report's cost, not the frames'.
+    /// </summary>
+    public void ReportWritten()
+    {
+        _allocatedAtReport = GC.GetTotalAllocatedBytes();
+        _loopAllocatedAtReport = GC.GetAllocatedBytesForCurrentThread();
+    }
+
     /// <summary>The line for the whole run.</summary>
     public string Final() =>
-        Line("stats at exit", Stopwatch.GetElapsedTime(_startTicks), _runFrames, _runUpdate, _runDraw, GC.GetTotalAllocatedBytes() - _allocatedAtStart, _collectionsAtStart);
+        Line("stats at exit", Stopwatch.GetElapsedTime(_startTicks), _runFrames, _runUpdate, _runDraw, GC.GetTotalAllocatedBytes() - _allocatedAtStart, GC.GetAllocatedBytesForCurrentThread() - _loopAllocatedAtStart, _collectionsAtStart);
 
-    private static string Line(string label, TimeSpan span, long frames, TimeHistogram update, TimeHistogram draw, long allocated, int[] collectionsBefore)
+    // Reports are made on the frame loop's thread, so its own allocation can be told from the workers' (music, loading).
+    private static string Line(string label, TimeSpan span, long frames, TimeHistogram update, TimeHistogram draw, long allocated, long loopAllocated, int[] collectionsBefore)
     {
         var c = CultureInfo.InvariantCulture;
         return string.Create(c,
             $"{label}: {frames} frames in {span.TotalSeconds:0.0} s, " +
             $"update ms p50 {update.Percentile(0.5):0.00} p99 {update.Percentile(0.99):0.00} max {update.MaxMilliseconds:0.00}, " +
             $"draw ms p50 {draw.Percentile(0.5):0.00} p99 {draw.Percentile(0.99):0.00} max {draw.MaxMilliseconds:0.00}, " +
-            $"allocated {allocated / 1024.0:0} KB, " +
+            $"allocated {allocated / 1024.0:0} KB (frame loop {loopAllocated / 1024.0:0} KB), " +
             $"collections gen0 {GC.CollectionCount(0) - collectionsBefore[0]} gen1 {GC.CollectionCount(1) - collectionsBefore[1]} gen2 {GC.CollectionCount(2) - collectionsBefore[2]}, " +
             $"resident {Environment.WorkingSet / (1024.0 * 1024.0):0} MB");
     }

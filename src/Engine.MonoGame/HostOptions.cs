@@ -14,6 +14,9 @@ public sealed class HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Off: frames are neither held for the display nor paced, for measuring.</summary>
+    public bool Vsync { get; init; } = true;
+
     /// <summary>Log the frame and memory figures every few seconds and at exit.</summary>
     public bool Stats { get; init; }
 

@@ -5,22 +5,39 @@ using Microsoft.Xna.Framework.Audio;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Sound through MonoGame: every play is its own <see cref="SoundEffectInstance"/>. When there is no
+/// Sound through MonoGame: every play is its own instance on the sound card, music streamed. When there is no
 /// sound device the game goes on silently: it says so once in the log and hands out silent voices
 /// that still last as long as their clips, so nothing that waits on a sound changes.
 /// </summary>
 public sealed class MonoGameAudio : IAudioOutput, IDisposable
 {
     private readonly ILog _log;
-    private readonly List<SoundEffectVoice> _voices = new();
+    private readonly List<IReleasableVoice> _voices = new();
     private bool _reportedLimit;
     private bool _deviceWorks;
+    private readonly Task _opening;
 
     public MonoGameAudio(ILog log)
     {
         _log = log;
         AlsaErrors.Silence();
+
+        // The sound card opens on a worker while the window is made, not at the first sound.
+        _opening = Task.Run(static () =>
+        {
+            try
+            {
+                using var silence = new DynamicSoundEffectInstance(22050, AudioChannels.Mono);
+            }
+            catch (Exception)
+            {
+                // No device: the first play finds that out again and the game goes silent.
+            }
+        });
     }
+
+    /// <summary>Waits until the sound card has opened (or failed to). Before the game loop starts, never in it.</summary>
+    public void WaitUntilOpen() => _opening.Wait();
 
     /// <summary>True once the sound device has failed; every later play is silent.</summary>
     public bool IsSilent { get; private set; }
@@ -42,10 +59,10 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             return new SilentVoice(clip.LengthSeconds, loop, speed);
         }
 
-        SoundEffectInstance instance;
+        IReleasableVoice voice;
         try
         {
-            instance = data.CreateEffect().CreateInstance();
+            voice = data.IsOgg ? new StreamedVoice(data.FilePath, loop, data.SampleRate, data.Channels, _log) : new SoundEffectVoice(data.CreateEffect().CreateInstance());
         }
         catch (Exception e)
         {
@@ -67,14 +84,11 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         ReleaseFinished();
         try
         {
-            instance.IsLooped = loop;
-            instance.Pitch = PitchFor(speed);
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
-            instance.Play();
+            voice.Play(loop, speed, volume);
         }
         catch (InstancePlayLimitException)
         {
-            instance.Dispose();
+            voice.Release();
             if (!_reportedLimit)
             {
                 _reportedLimit = true;
@@ -84,14 +98,13 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             return new SilentVoice(clip.LengthSeconds, loop, speed);
         }
 
-        var voice = new SoundEffectVoice(instance);
         _voices.Add(voice);
         return voice;
     }
 
     public void Dispose()
     {
-        foreach (SoundEffectVoice v in _voices)
+        foreach (IReleasableVoice v in _voices)
         {
             v.Release();
         }

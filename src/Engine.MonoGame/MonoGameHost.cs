@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
 using Engine.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -12,13 +14,20 @@ namespace Engine.MonoGame;
 /// </summary>
 public sealed class MonoGameHost : Game
 {
+    // Long enough for the scene's first pictures and its first updates' new objects to be drawn.
+    private const int FramesBeforeCollection = 3;
+
+    // Between frames the window sleeps at most this long before it takes in the system's events:
+    // a key typed through a changed X key map is lost when read three milliseconds late.
+    private const double EventNapMs = 1.0;
+
     /// <summary>The exit code when closing hung and the process left without finishing.</summary>
     public const int StuckShutdownExitCode = 5;
 
     private static readonly TimeSpan ShutdownGrace = TimeSpan.FromSeconds(10);
 
     private readonly Func<Runtime> _createRuntime;
-    private readonly FontStashFonts _fonts;
+    private readonly Func<FontStashFonts> _fonts;
     private readonly HostOptions _options;
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
@@ -26,6 +35,9 @@ public sealed class MonoGameHost : Game
     private readonly List<KeyboardEvent> _keyEvents = new();
     private readonly FrameStats? _stats;
     private readonly SceneTakeOver _takeOver = new();
+    private FramePacer? _pacer;
+    private Engine.Scenes.Scene? _drawnScene;
+    private int _framesToCollection = -1;
     private PointerInput? _pointer;
     private KeyboardInput? _keyboard;
     private DrawListRenderer? _renderer;
@@ -37,7 +49,8 @@ public sealed class MonoGameHost : Game
     private bool _fullscreen;
 
     /// <param name="createRuntime">Makes the configured runtime with its first scene open; called once the window and device exist.</param>
-    public MonoGameHost(Func<Runtime> createRuntime, FontStashFonts fonts, HostOptions options, ILog log)
+    /// <param name="fonts">The fonts, asked for once the device exists: they may still be loading while the window is made.</param>
+    public MonoGameHost(Func<Runtime> createRuntime, Func<FontStashFonts> fonts, HostOptions options, ILog log)
     {
         _createRuntime = createRuntime;
         _fonts = fonts;
@@ -47,7 +60,7 @@ public sealed class MonoGameHost : Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = options.Vsync,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
@@ -87,7 +100,7 @@ public sealed class MonoGameHost : Game
 
     protected override void LoadContent()
     {
-        _renderer = new DrawListRenderer(GraphicsDevice, _fonts, _log);
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts(), _log);
     }
 
     protected override void UnloadContent()
@@ -119,6 +132,7 @@ public sealed class MonoGameHost : Game
                 if (_stats.ReportIfDue() is { } line)
                 {
                     _log.Write(line);
+                    _stats.ReportWritten();
                 }
             }
         }
@@ -128,6 +142,12 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        // Drawing into textures of its own comes first: switching back to the window may clear it.
+        if (Runtime is { } ready && _renderer is not null)
+        {
+            _renderer.Prepare(ready.Draw, Letterbox);
+        }
+
         GraphicsDevice.Clear(Color.Black);
         if (Runtime is { } runtime && _renderer is not null)
         {
@@ -139,6 +159,8 @@ public sealed class MonoGameHost : Game
             {
                 _log.Write(line);
             }
+
+            ReleaseLoadingGarbage(runtime.ActiveScene);
 
             if (!_drewFirstFrame)
             {
@@ -159,6 +181,18 @@ public sealed class MonoGameHost : Game
             _presentedFirstFrame = true;
             using Process self = Process.GetCurrentProcess();
             _log.Write($"window: first frame presented {(DateTime.Now - self.StartTime).TotalSeconds:0.00} s after the process started");
+            if (_options.Vsync)
+            {
+                _pacer = new FramePacer(DisplayRate.Of(Window.Handle));
+                _log.Write($"window: frames paced at {_pacer.RateHz:0.##} Hz when the display does not hold them");
+            }
+        }
+
+        // The host's own frame loop, between two frames: the engine's update never waits.
+        if (_pacer is not null)
+        {
+            WaitTaking(_pacer.AfterPresent(Stopwatch.GetTimestamp()));
+            _pacer.FrameStarted(Stopwatch.GetTimestamp());
         }
     }
 
@@ -204,6 +238,46 @@ public sealed class MonoGameHost : Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>Sleeps in short naps, taking in the system's events between them.</summary>
+    private static void WaitTaking(TimeSpan wait)
+    {
+        long until = Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency);
+        while (true)
+        {
+            double left = (until - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency;
+            if (left < 0.5)
+            {
+                return;
+            }
+
+            Thread.Sleep((int)Math.Clamp(left, 1.0, EventNapMs));
+            SdlEvents.Pump();
+        }
+    }
+
+    /// <summary>
+    /// A few frames into a new scene its pictures are on the GPU: their decoded pixels, and the
+    /// scene before, are garbage, tens of megabytes that the collector would otherwise keep for
+    /// a long while. One full collection then gives the memory back, once per scene.
+    /// </summary>
+    private void ReleaseLoadingGarbage(Engine.Scenes.Scene? scene)
+    {
+        if (scene != _drawnScene)
+        {
+            _drawnScene = scene;
+            _framesToCollection = FramesBeforeCollection;
+        }
+
+        if (_framesToCollection >= 0 && _framesToCollection-- == 0)
+        {
+            long started = Stopwatch.GetTimestamp();
+            long before = Environment.WorkingSet;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _log.Write(string.Create(CultureInfo.InvariantCulture, $"memory: {scene?.Name} loaded, collected in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, resident {before / 1048576.0:0} MB to {Environment.WorkingSet / 1048576.0:0} MB"));
+        }
     }
 
     private void FeedInput(Runtime runtime)

@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Audio;
 namespace Engine.MonoGame;
 
 /// <summary>One play on the sound card.</summary>
-public sealed class SoundEffectVoice : IVoice
+public sealed class SoundEffectVoice : IReleasableVoice
 {
     private SoundEffectInstance? _instance;
     private bool _stopped;
@@ -19,7 +19,15 @@ public sealed class SoundEffectVoice : IVoice
     public bool IsPaused => !_stopped && _instance is { State: SoundState.Paused };
 
     /// <summary>Stopped by a call or played to its end: its instance can go.</summary>
-    internal bool HasFinished => _instance is null || _stopped || _instance.State == SoundState.Stopped;
+    public bool HasFinished => _instance is null || _stopped || _instance.State == SoundState.Stopped;
+
+    public void Play(bool loop, float speed, float volume)
+    {
+        _instance!.IsLooped = loop;
+        _instance.Pitch = MonoGameAudio.PitchFor(speed);
+        _instance.Volume = Math.Clamp(volume, 0f, 1f);
+        _instance.Play();
+    }
 
     public void Stop()
     {
@@ -59,7 +67,7 @@ public sealed class SoundEffectVoice : IVoice
         }
     }
 
-    internal void Release()
+    public void Release()
     {
         _stopped = true;
         _instance?.Dispose();

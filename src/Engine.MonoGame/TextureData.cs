@@ -5,15 +5,23 @@ namespace Engine.MonoGame;
 
 /// <summary>
 /// The platform side of one picture file, kept in <see cref="Engine.Drawing.Texture.Native"/>:
-/// pixels decoded with their smaller levels on any thread (premultiplied RGBA), then a mipmapped GPU
-/// texture made on the main thread the first time it is drawn, which then only copies the levels.
+/// pixels decoded on any thread (premultiplied RGBA, and whether every pixel is opaque), then a
+/// GPU texture made on the main thread the first time it is drawn. A picture drawn near its own
+/// size needs no smaller levels and is sampled once per pixel. One drawn smaller needs them: they
+/// are worked out on a worker from the file, and the texture is replaced by a mipmapped one a
+/// frame or two after its first draw.
 /// </summary>
 public sealed class TextureData
 {
+    /// <summary>Drawn at this fraction of its size or more, a picture needs no smaller levels.</summary>
+    public const float NoMipScale = 0.75f;
+
     private readonly object _gate = new();
     private byte[][]? _levels;
     private int _decodedWidth;
     private int _decodedHeight;
+    private volatile byte[][]? _mipmapped;
+    private int _mipsRequested;
 
     public TextureData(string filePath, int width, int height)
     {
@@ -27,6 +35,9 @@ public sealed class TextureData
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>Known once decoded: no pixel lets anything behind it show through.</summary>
+    public bool IsOpaque { get; private set; }
 
     public bool IsDecoded
     {
@@ -42,7 +53,9 @@ public sealed class TextureData
     /// <summary>The uploaded texture; null until the first draw.</summary>
     public Texture2D? Gpu { get; private set; }
 
-    /// <summary>Decodes the file and works out its smaller levels if nobody has yet. Safe on any thread.</summary>
+    public bool HasMips => Gpu is { LevelCount: > 1 };
+
+    /// <summary>Decodes the file if nobody has yet. Safe on any thread.</summary>
     public void Decode()
     {
         lock (_gate)
@@ -52,36 +65,45 @@ public sealed class TextureData
                 return;
             }
 
-            byte[] file = File.ReadAllBytes(FilePath);
-            ImageResult image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
-            Premultiply(image.Data);
-            _decodedWidth = image.Width;
-            _decodedHeight = image.Height;
-            _levels = MipChain(image.Data, image.Width, image.Height);
+            _levels = DecodeLevels(withMips: false);
         }
     }
 
-    /// <summary>The GPU texture, decoding now if no worker did. Main thread only.</summary>
-    public Texture2D Upload(GraphicsDevice device)
+    /// <summary>
+    /// The GPU texture, decoding now if no worker did. A drawn scale (window pixels per picture
+    /// pixel) below <see cref="NoMipScale"/> asks for the smaller levels. Main thread only.
+    /// </summary>
+    public Texture2D Upload(GraphicsDevice device, float drawnScale)
     {
+        if (_mipmapped is { } levels)
+        {
+            _mipmapped = null;
+            Gpu?.Dispose();
+            Gpu = Create(device, levels, mips: true);
+        }
+
         if (Gpu is { } ready)
         {
+            RequestMipsIfSmall(drawnScale);
             return ready;
         }
 
         Decode();
         lock (_gate)
         {
-            var texture = new Texture2D(device, _decodedWidth, _decodedHeight, mipmap: true, SurfaceFormat.Color);
-            byte[][] levels = _levels!;
-            for (int i = 0; i < texture.LevelCount && i < levels.Length; i++)
-            {
-                texture.SetData(i, null, levels[i], 0, levels[i].Length);
-            }
-
-            Gpu = texture;
+            Gpu = Create(device, _levels!, mips: false);
             _levels = null;
-            return texture;
+        }
+
+        RequestMipsIfSmall(drawnScale);
+        return Gpu;
+    }
+
+    private void RequestMipsIfSmall(float drawnScale)
+    {
+        if (drawnScale < NoMipScale && Interlocked.Exchange(ref _mipsRequested, 1) == 0)
+        {
+            Task.Run(() => _mipmapped = DecodeLevels(withMips: true));
         }
     }
 
@@ -99,8 +121,10 @@ public sealed class TextureData
         return levels.ToArray();
     }
 
-    internal static void Premultiply(byte[] rgba)
+    /// <summary>Premultiplies in place; true when every pixel was opaque.</summary>
+    internal static bool Premultiply(byte[] rgba)
     {
+        bool opaque = true;
         for (int i = 0; i < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
@@ -109,10 +133,13 @@ public sealed class TextureData
                 continue;
             }
 
+            opaque = false;
             rgba[i] = (byte)((rgba[i] * a + 127) / 255);
             rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
             rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
         }
+
+        return opaque;
     }
 
     /// <summary>The next mip level: a 2 x 2 box average, which is correct on premultiplied pixels.</summary>
@@ -142,5 +169,26 @@ public sealed class TextureData
         }
 
         return result;
+    }
+
+    private byte[][] DecodeLevels(bool withMips)
+    {
+        byte[] file = File.ReadAllBytes(FilePath);
+        ImageResult image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+        IsOpaque = Premultiply(image.Data);
+        _decodedWidth = image.Width;
+        _decodedHeight = image.Height;
+        return withMips ? MipChain(image.Data, image.Width, image.Height) : [image.Data];
+    }
+
+    private Texture2D Create(GraphicsDevice device, byte[][] levels, bool mips)
+    {
+        var texture = new Texture2D(device, _decodedWidth, _decodedHeight, mipmap: mips, SurfaceFormat.Color);
+        for (int i = 0; i < texture.LevelCount && i < levels.Length; i++)
+        {
+            texture.SetData(i, null, levels[i], 0, levels[i].Length);
+        }
+
+        return texture;
     }
 }

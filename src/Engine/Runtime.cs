@@ -259,7 +259,17 @@ public sealed class Runtime
     internal void EventUnanswered(Node node, string operation) =>
         Faults.Report($"animation event '{operation}' on '{node.Name}' reached no behaviour");
 
-    internal long SortKeyOf(Sprite sprite) => ((long)Layers.IndexOf(sprite.Layer) << 32) + sprite.Order;
+    internal long SortKeyOf(Sprite sprite)
+    {
+        if (!ReferenceEquals(sprite.LayerLookedUp, sprite.Layer) || sprite.LayerVersion != Layers.Version)
+        {
+            sprite.LayerIndex = Layers.IndexOf(sprite.Layer);
+            sprite.LayerLookedUp = sprite.Layer;
+            sprite.LayerVersion = Layers.Version;
+        }
+
+        return ((long)sprite.LayerIndex << 32) + sprite.Order;
+    }
 
     internal void Prepare(SceneLoad load)
     {

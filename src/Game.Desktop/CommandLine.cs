@@ -10,11 +10,13 @@ public sealed class CommandLine
         Usage: BibleStoryPuzzle [options]
           --scene NAME|INDEX   open this scene first
           --story N            play story N (1 to 6)
+          --level N            start a game of level N (1 to 4; 2 with 3 minutes) at once
           --log FILE           also append the debug log to FILE
           --size WxH           window size in pixels, e.g. 1280x720
           --fullscreen         start in fullscreen (F11 toggles)
           --assets DIR         read the game's files from DIR instead of the installed assets
           --stats              log frame times and memory every 5 s and at exit
+          --no-vsync           draw as many frames as the computer can (for measuring)
           --leaderboard HOST[:PORT]
                                the leaderboard server to use (else BIBLESTORY_LEADERBOARD,
                                else settings.json; with none, the game runs its own)
@@ -25,6 +27,9 @@ public sealed class CommandLine
 
     public int? Story { get; private set; }
 
+    /// <summary>A level the play scene starts at once; the play scene then opens first.</summary>
+    public int? Level { get; private set; }
+
     public string? LogFile { get; private set; }
 
     public int Width { get; private set; } = 1280;
@@ -34,6 +39,8 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
 
     public bool Stats { get; private set; }
+
+    public bool NoVsync { get; private set; }
 
     public string? AssetsFolder { get; private set; }
 
@@ -67,6 +74,9 @@ public sealed class CommandLine
                     break;
                 case "--stats":
                     result.Stats = true;
+                    break;
+                case "--no-vsync":
+                    result.NoVsync = true;
                     break;
                 case "--scene":
                     if (Value(args, ref i, inline, arg, out string scene, out error))
@@ -114,6 +124,20 @@ public sealed class CommandLine
 
                     result.Story = n;
                     break;
+                case "--level":
+                    if (!Value(args, ref i, inline, arg, out string level, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int l) || l is < 1 or > 4)
+                    {
+                        error = $"--level must be a number from 1 to 4, not '{level}'.";
+                        return null;
+                    }
+
+                    result.Level = l;
+                    break;
                 case "--size":
                     if (!Value(args, ref i, inline, arg, out string size, out error))
                     {
@@ -133,6 +157,12 @@ public sealed class CommandLine
                     error = $"Unknown option '{args[i]}'.";
                     return null;
             }
+        }
+
+        if (result.Level is not null && result.Scene is not null)
+        {
+            error = "--level opens the play scene itself; leave out --scene.";
+            return null;
         }
 
         return result;

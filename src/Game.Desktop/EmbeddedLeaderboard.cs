@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using Engine.Diagnostics;
 using Leaderboard;
@@ -15,6 +14,9 @@ namespace Game.Desktop;
 /// </summary>
 public sealed class EmbeddedLeaderboard : IAsyncDisposable
 {
+    private const int DynamicPortsFrom = 49152;
+    private const int DynamicPortsTo = 65535;
+
     private readonly string _sqlitePath;
     private readonly ILog _log;
     private readonly int _port;
@@ -25,9 +27,11 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
         _sqlitePath = sqlitePath;
         _log = log;
 
-        // The scenes need the address before anything listens there; a port free now is very
-        // likely free at the first request, and if not, the server takes another.
-        _port = FreePort();
+        // The scenes need the address before anything listens there. Any port of the dynamic
+        // range will do, picked without opening a socket so that a game that never asks pays
+        // nothing: the server tries it first and takes another if it is taken, and requests go
+        // to wherever it listens.
+        _port = Random.Shared.Next(DynamicPortsFrom, DynamicPortsTo + 1);
         _server = new Lazy<Task<LeaderboardServer>>(StartAsync, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
@@ -96,14 +100,5 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
         }).ConfigureAwait(false);
         _log.Write($"leaderboard: the game's own server is listening on {server.Address}, records in {_sqlitePath}");
         return server;
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }

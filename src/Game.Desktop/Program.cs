@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Loading;
@@ -30,6 +31,8 @@ public static class Program
     /// <summary>Set to 1 by the window tests only: F9 in the play scene completes the puzzle.</summary>
     public const string VictoryShortcutVariable = "BIBLESTORY_TEST_VICTORY_KEY";
 
+    private const string PlaySceneName = "MainScene";
+
     private const string VirtualScreenHint = "xvfb-run -a dotnet run --project src/Game.Desktop";
 
     public static int Main(string[] args)
@@ -41,6 +44,9 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+
+        // A start on the title and one straight into a game compile different methods first.
+        StartupProfile.Start(UserFolders.DataDirectory(AppName), options.Level is null ? options.Scene ?? "title" : PlaySceneName);
 
         if (options.ShowHelp)
         {
@@ -75,7 +81,7 @@ public static class Program
 
     /// <summary>The story's three scenes; the first by index opens unless --scene names another.</summary>
     public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost) =>
-        GameScenes.For(options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1");
+        GameScenes.For(options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1", options.Level);
 
     /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
@@ -93,7 +99,8 @@ public static class Program
         }
 
         var table = new SceneTable(scenes);
-        SceneDefinition? first = options.Scene is null ? table.First : table.TryGet(options.Scene, out SceneDefinition named) ? named : null;
+        string? firstName = options.Level is null ? options.Scene : PlaySceneName;
+        SceneDefinition? first = firstName is null ? table.First : table.TryGet(firstName, out SceneDefinition named) ? named : null;
         if (first is null)
         {
             string known = string.Join(", ", table.All.OrderBy(s => s.Index).Select(s => $"{s.Index} {s.Name}"));
@@ -103,29 +110,15 @@ public static class Program
 
         string assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
         var source = new FileAssetSource(assets);
-        IReadOnlyList<AssetProblem> problems = source.Check(scenes.SelectMany(s => s.Assets).Concat(FontStashFonts.Files));
-        if (problems.Count > 0)
-        {
-            return ShowBrokenInstall(source, problems, options, log);
-        }
 
-        FontStashFonts fonts = FontStashFonts.Load(Path.Combine(assets, "fonts"), log);
-
-        using (fonts)
-        using (var audio = new MonoGameAudio(log))
-        using (var network = new HttpNetwork(resolve: embedded is null ? null : embedded.ResolveAsync))
+        // While the files are checked and the window opens, the first scene's pictures decode and the fonts load.
+        source.PrepareAhead(first.Assets);
+        Task<FontStashFonts> fontsLoading = Task.Run(() => FontStashFonts.Load(Path.Combine(assets, "fonts"), log));
+        Task<IReadOnlyList<AssetProblem>> checking = Task.Run(() => source.Check(scenes.SelectMany(s => s.Assets).Concat(FontStashFonts.Files)));
+        try
         {
-            var platform = new PlatformServices
-            {
-                Log = log,
-                Audio = audio,
-                Assets = source,
-                Fonts = fonts,
-                Preferences = new FilePreferences(Path.Combine(UserFolders.ConfigDirectory(AppName), "preferences.txt"), log),
-                Network = network,
-                Work = new ThreadPoolScheduler(),
-                Faults = new LoggedFaults(log),
-            };
+            using var audio = new MonoGameAudio(log);
+            using var network = new HttpNetwork(resolve: embedded is null ? null : embedded.ResolveAsync);
             var window = new HostOptions
             {
                 Title = Title,
@@ -133,22 +126,52 @@ public static class Program
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
                 Stats = options.Stats,
+                Vsync = !options.NoVsync,
                 CanvasColour = new Engine.Drawing.Rgba(0.97f, 0.93f, 0.84f),
             };
 
             log.Write($"game: story {options.Story ?? DefaultStory}");
 
             ScreenCheck.LeaveOutAbsentWayland();
-            using var host = new MonoGameHost(() => StartRuntime(platform, table, first), fonts, window, log);
-            if (host.NoWindowReason is { } noWindow)
+            var host = new MonoGameHost(() => StartRuntime(Platform(fontsLoading.Result, audio, source, network, log), table, first), () => fontsLoading.Result, window, log);
+            using (host)
             {
-                Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
-                return NoScreenExitCode;
-            }
+                if (host.NoWindowReason is { } noWindow)
+                {
+                    Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
+                    return NoScreenExitCode;
+                }
 
-            host.Run();
-            host.Runtime?.Shutdown();
-            log.Write("game: window closed, runtime shut down");
+                // The window is made but not shown yet: a broken install shows its message instead.
+                IReadOnlyList<AssetProblem> problems = checking.GetAwaiter().GetResult();
+                if (problems.Count > 0)
+                {
+                    host.Dispose();
+                    return ShowBrokenInstall(source, problems, options, log);
+                }
+
+                // MonoGame opens its sound device unguarded: the first sound must not race the opening.
+                audio.WaitUntilOpen();
+
+                // Ended from outside (a logout, a test's runner): shut down as a closed window does.
+                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+                {
+                    signal.Cancel = true;
+                    host.Exit();
+                });
+                host.Run();
+                host.Runtime?.Shutdown();
+                log.Write("game: window closed, runtime shut down");
+            }
+        }
+        finally
+        {
+            // The fonts may still be loading, or have failed to with a broken install.
+            fontsLoading.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            if (fontsLoading.IsCompletedSuccessfully)
+            {
+                fontsLoading.Result.Dispose();
+            }
         }
 
         return 0;
@@ -194,6 +217,18 @@ public static class Program
         stream.CopyTo(copy);
         return copy.ToArray();
     }
+
+    private static PlatformServices Platform(FontStashFonts fonts, MonoGameAudio audio, FileAssetSource source, HttpNetwork network, StderrLog log) => new()
+    {
+        Log = log,
+        Audio = audio,
+        Assets = source,
+        Fonts = fonts,
+        Preferences = new FilePreferences(Path.Combine(UserFolders.ConfigDirectory(AppName), "preferences.txt"), log),
+        Network = network,
+        Work = new ThreadPoolScheduler(),
+        Faults = new LoggedFaults(log),
+    };
 
     private static Runtime StartRuntime(PlatformServices platform, SceneTable scenes, SceneDefinition first)
     {

@@ -1,6 +1,13 @@
 using BenchmarkDotNet.Running;
 using Benchmarks;
 
+if (args.Length > 0 && args[0] == "--soak")
+{
+    // Half an hour of repeated games on the headless clock: memory must stay flat.
+    Soak.Print(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : Soak.PlayMinutes);
+    return;
+}
+
 if (args.Length > 0 && args[0] == "--quick")
 {
     // A fast figure without BenchmarkDotNet: bytes allocated per steady frame, and one minute's time.

@@ -83,6 +83,36 @@ public sealed class PlatformPieceTests
     }
 
     [Fact]
+    public void MusicThatCannotBeReadEndsItselfAndSaysSoInsteadOfEndingTheGame()
+    {
+        string notOgg = Path.Combine(Directory.CreateTempSubdirectory("bsp-ogg-").FullName, "music_play.ogg");
+        File.WriteAllBytes(notOgg, new byte[4096]);
+        var log = new Engine.Headless.CapturedLog();
+        StreamedVoice voice;
+        try
+        {
+            voice = new StreamedVoice(notOgg, loop: true, sampleRate: 44100, channels: 2, log);
+        }
+        catch (Microsoft.Xna.Framework.Audio.NoAudioHardwareException)
+        {
+            Assert.Skip("no sound device, not even OpenAL's null one");
+            return;
+        }
+
+        try
+        {
+            // The file is first read on a worker; a failure there must not escape it.
+            Assert.True(SpinWait.SpinUntil(() => voice.HasFinished, TimeSpan.FromSeconds(10)), "the voice never finished");
+            Assert.Contains(log.Lines, l => l.StartsWith("audio: music_play.ogg stopped playing: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            voice.Release();
+            Directory.Delete(Path.GetDirectoryName(notOgg)!, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task APictureOpensWithItsSizeAndDecodesOnAWorkerThread()
     {
         var source = new FileAssetSource(Assets);

@@ -113,6 +113,7 @@ public sealed class WindowTests
     [InlineData("--story", "one", "--story")]
     [InlineData("--colour", "red", "--colour")]
     [InlineData("--scene", DemoScene, DemoScene)]
+    [InlineData("--level", "5", "--level")]
     public void ABadCommandLineIsRefusedBeforeAnyWindowOpens(string option, string value, string named)
     {
         // Without a display a window could not open: a refusal must come first.
@@ -161,7 +162,7 @@ public sealed class WindowTests
 
         foreach (string label in new[] { "stats", "stats at exit" })
         {
-            Match m = Regex.Match(game.Log, $@"\] {label}: (\d+) frames in ([\d.]+) s, update ms p50 ([\d.]+) p99 ([\d.]+) max ([\d.]+), draw ms p50 ([\d.]+) p99 ([\d.]+) max ([\d.]+), allocated (\d+) KB, collections gen0 (\d+) gen1 (\d+) gen2 (\d+), resident (\d+) MB");
+            Match m = Regex.Match(game.Log, $@"\] {label}: (\d+) frames in ([\d.]+) s, update ms p50 ([\d.]+) p99 ([\d.]+) max ([\d.]+), draw ms p50 ([\d.]+) p99 ([\d.]+) max ([\d.]+), allocated (\d+) KB \(frame loop (\d+) KB\), collections gen0 (\d+) gen1 (\d+) gen2 (\d+), resident (\d+) MB");
             Assert.True(m.Success, $"no '{label}' line of figures\n{game.Log}");
             double Figure(int i) => double.Parse(m.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture);
             Assert.InRange(Figure(2), 4.5, 60);
@@ -171,7 +172,8 @@ public sealed class WindowTests
                 Assert.True(Figure(first) > 0 && Figure(first) <= Figure(first + 1) && Figure(first + 1) <= Figure(first + 2), $"{label}: percentiles out of order in {m.Value}");
             }
 
-            Assert.InRange(Figure(13), 30, 1500);
+            Assert.InRange(Figure(10), 0, Figure(9));
+            Assert.InRange(Figure(14), 30, 1500);
         }
     }
 

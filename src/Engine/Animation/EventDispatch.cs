@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using Engine.Behaviours;
 using Engine.Scenes;
@@ -12,7 +11,7 @@ namespace Engine.Animation;
 /// </summary>
 internal static class EventDispatch
 {
-    // Compiled once per class and name: calling through MethodInfo allocates on every event.
+    // Bound once per class and name: calling through MethodInfo allocates on every event.
     private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_calls = new();
 
     public static int Deliver(Node node, string operation)
@@ -53,8 +52,17 @@ internal static class EventDispatch
             return null;
         }
 
-        ParameterExpression target = Expression.Parameter(typeof(Behaviour), "target");
-        return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(target, type), method), target).Compile();
+        // A delegate over the method itself, not compiled code: no code generation at run time.
+        return (Action<Behaviour>)s_bind.MakeGenericMethod(type).Invoke(null, [method])!;
+    }
+
+    private static readonly MethodInfo s_bind = typeof(EventDispatch).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Behaviour> Bind<T>(MethodInfo method)
+        where T : Behaviour
+    {
+        Action<T> call = method.CreateDelegate<Action<T>>();
+        return b => call((T)b);
     }
 
     private static MethodInfo? Find(Type type, string name)

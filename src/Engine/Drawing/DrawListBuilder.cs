@@ -8,8 +8,10 @@ namespace Engine.Drawing;
 /// <summary>
 /// Turns the active scene into a <see cref="DrawList"/>: world sprites and particles through the
 /// camera, sorted by layer, order and depth; then every canvas back to front, each tree parents
-/// first. It reads the scene and changes nothing in it; it allocates nothing in a steady frame.
-/// The host's renderer draws the list.
+/// first. What cannot be seen is left out: hidden or see-through items, items of no size, and
+/// items wholly off the canvas. The world is sorted again only when a sort key changed. It reads
+/// the scene and changes nothing in it; it allocates nothing in a steady frame. The host's
+/// renderer draws the list.
 /// </summary>
 internal sealed class DrawListBuilder
 {
@@ -18,6 +20,8 @@ internal sealed class DrawListBuilder
     private readonly ComponentList<ParticleEffect> _effects;
     private readonly CanvasOrder _canvases;
     private readonly List<WorldItem> _world = new();
+    private readonly List<WorldItem> _lastUnsorted = new();
+    private readonly List<WorldItem> _lastSorted = new();
     // A cached delegate: sorting through an IComparer allocates a new delegate on every call.
     private static readonly Comparison<WorldItem> s_worldOrder = CompareWorld;
     private int _sequence;
@@ -69,10 +73,10 @@ internal sealed class DrawListBuilder
             }
         }
 
-        _world.Sort(s_worldOrder);
-        for (int i = 0; i < _world.Count; i++)
+        List<WorldItem> sorted = Sorted();
+        for (int i = 0; i < sorted.Count; i++)
         {
-            switch (_world[i].Item)
+            switch (sorted[i].Item)
             {
                 case Sprite s:
                     AddSprite(s.Picture!, s.Node.WorldMatrix, s.Color, s.FlipX, camera, s.Node);
@@ -85,6 +89,27 @@ internal sealed class DrawListBuilder
     }
 
     private static readonly Sprite s_defaultSprite = new();
+
+    /// <summary>This frame's world in drawing order: last frame's order when every key is as it was.</summary>
+    private List<WorldItem> Sorted()
+    {
+        bool same = _world.Count == _lastUnsorted.Count;
+        for (int i = 0; same && i < _world.Count; i++)
+        {
+            same = _world[i] == _lastUnsorted[i];
+        }
+
+        if (!same)
+        {
+            _lastUnsorted.Clear();
+            _lastUnsorted.AddRange(_world);
+            _world.Sort(s_worldOrder);
+            _lastSorted.Clear();
+            _lastSorted.AddRange(_world);
+        }
+
+        return _lastSorted;
+    }
 
     private void AddSprite(Picture picture, Matrix4x4 m, Rgba color, bool flipX, Camera camera, Node node)
     {
@@ -106,19 +131,55 @@ internal sealed class DrawListBuilder
 
         float toCanvas = camera.PixelsPerUnit / picture.PixelsPerUnit;
         RectF src = picture.Region;
+        Vector2 at = camera.WorldToCanvas(new Vector3(m.M41, m.M42, m.M43));
+        Vector2 origin = new(picture.Pivot.X * src.Width, picture.Pivot.Y * src.Height);
+        Vector2 scale = new(sx * toCanvas, sy * toCanvas);
+
+        float rotation = -MathF.Atan2(ax.Y, ax.X);
+        if (IsOffCanvas(at, origin, src, scale, rotation))
+        {
+            return;
+        }
+
         List.Add(new DrawCommand
         {
             Kind = DrawKind.Quad,
             Texture = picture.Texture,
             Source = src,
-            Position = camera.WorldToCanvas(new Vector3(m.M41, m.M42, m.M43)),
-            Origin = new Vector2(picture.Pivot.X * src.Width, picture.Pivot.Y * src.Height),
-            Scale = new Vector2(sx * toCanvas, sy * toCanvas),
-            Rotation = -MathF.Atan2(ax.Y, ax.X),
+            Position = at,
+            Origin = origin,
+            Scale = scale,
+            Rotation = rotation,
             FlipX = mirrored ^ flipX,
             Color = color,
             SourceNode = node,
         });
+    }
+
+    /// <summary>
+    /// Whether the turned quad's bounds miss the canvas. Across, the bounds are taken both ways
+    /// about the pivot, so a mirrored quad is covered too.
+    /// </summary>
+    private static bool IsOffCanvas(Vector2 at, Vector2 origin, RectF src, Vector2 scale, float rotation)
+    {
+        float across = MathF.Max(origin.X, src.Width - origin.X) * scale.X;
+        float up = -origin.Y * scale.Y;
+        float down = (src.Height - origin.Y) * scale.Y;
+        (float sin, float cos) = MathF.SinCos(rotation);
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float x = (corner & 1) == 0 ? -across : across;
+            float y = (corner & 2) == 0 ? up : down;
+            float cx = at.X + x * cos - y * sin;
+            float cy = at.Y + x * sin + y * cos;
+            minX = MathF.Min(minX, cx);
+            maxX = MathF.Max(maxX, cx);
+            minY = MathF.Min(minY, cy);
+            maxY = MathF.Max(maxY, cy);
+        }
+
+        return maxX < 0f || maxY < 0f || minX > Camera.CanvasWidth || minY > Camera.CanvasHeight;
     }
 
     private void AddParticles(ParticleEffect p, Camera camera)
@@ -141,25 +202,45 @@ internal sealed class DrawListBuilder
         IReadOnlyList<Canvas> canvases = _canvases.BackToFront();
         for (int i = 0; i < canvases.Count; i++)
         {
-            DrawUiTree(canvases[i].Node, null);
+            Node root = canvases[i].Node;
+            Vector2 scale = Vector2.One;
+            RectF above = root.Get<UiRect>() is { } rootRect ? rootRect.ParentRect(out scale) : new RectF(0f, 0f, Camera.CanvasWidth, Camera.CanvasHeight);
+            DrawUiTree(root, null, above, scale);
         }
     }
 
     // Images inside a button show its press too, so a button can be a picture with a caption below.
-    private void DrawUiTree(Node node, Button? enclosing)
+    // The rectangle above is handed down the walk, so no node works out its parents' again.
+    private void DrawUiTree(Node node, Button? enclosing, RectF above, Vector2 aboveScale)
     {
         if (!node.ActiveSelf)
         {
             return;
         }
 
-        Button? own = node.Get<Button>();
-        Button? button = own ?? enclosing;
-        UiRect? rect = node.Get<UiRect>();
+        Button? button = enclosing;
+        Button? own = null;
+        UiRect? rect = null;
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Button b when own is null:
+                    own = b;
+                    button = b;
+                    break;
+                case UiRect u when rect is null:
+                    rect = u;
+                    break;
+            }
+        }
+
         if (rect is not null)
         {
-            RectF r = rect.CanvasRect;
-            IReadOnlyList<Component> components = node.Components;
+            RectF r = rect.PlaceIn(above, aboveScale, out Vector2 scale);
+            above = r;
+            aboveScale = scale;
             for (int i = 0; i < components.Count; i++)
             {
                 switch (components[i])
@@ -174,7 +255,7 @@ internal sealed class DrawListBuilder
                         AddField(field, r);
                         break;
                     case Label label when label.Visible:
-                        AddLabel(label, rect, r);
+                        AddLabel(label, r);
                         break;
                 }
             }
@@ -183,7 +264,7 @@ internal sealed class DrawListBuilder
         IReadOnlyList<Node> children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            DrawUiTree(children[i], button);
+            DrawUiTree(children[i], button, above, aboveScale);
         }
     }
 
@@ -291,7 +372,7 @@ internal sealed class DrawListBuilder
         }
     }
 
-    private void AddLabel(Label label, UiRect rect, RectF r)
+    private void AddLabel(Label label, RectF r)
     {
         if (label.Text.Length == 0 || label.Color.A <= 0f)
         {
@@ -299,7 +380,8 @@ internal sealed class DrawListBuilder
         }
 
         IFontMetrics metrics = _runtime.Fonts;
-        IReadOnlyList<string> lines = label.LinesFor(rect.PixelRect.Width, metrics);
+        IReadOnlyList<string> lines = label.LinesFor(UiRect.Snap(r).Width, metrics);
+        IReadOnlyList<float> widths = label.LineWidths;
         float advance = TextLayout.LineAdvance(label.FontSize, label.Style, label.LineSpacing, metrics);
         float lineHeight = metrics.LineHeight(label.FontSize, label.Style);
         float total = advance * (lines.Count - 1) + lineHeight;
@@ -317,19 +399,31 @@ internal sealed class DrawListBuilder
                 continue;
             }
 
-            float width = metrics.Width(line, label.FontSize, label.Style);
+            float width = widths[i];
             float x = label.Align switch
             {
                 TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
                 TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.Right - width,
                 _ => r.X + (r.Width - width) / 2f,
             };
-            AddText(line, new Vector2(MathF.Round(x), MathF.Round(top + i * advance)), label.FontSize, label.Style, label.Color, label.Outline, label.Node);
+            float y = top + i * advance;
+            if (x + width < 0f || x > Camera.CanvasWidth || y + lineHeight < 0f || y > Camera.CanvasHeight)
+            {
+                continue;
+            }
+
+            AddText(line, new Vector2(MathF.Round(x), MathF.Round(y)), label.FontSize, label.Style, label.Color, label.Outline, label.Node);
         }
     }
 
     private void AddQuad(Texture? texture, RectF src, RectF dest, Rgba color, Node node)
     {
+        if (color.A <= 0f || dest.Width <= 0f || dest.Height <= 0f
+            || dest.Right < 0f || dest.Bottom < 0f || dest.X > Camera.CanvasWidth || dest.Y > Camera.CanvasHeight)
+        {
+            return;
+        }
+
         List.Add(new DrawCommand
         {
             Kind = DrawKind.Quad,

@@ -9,8 +9,15 @@ public sealed class SortingLayers
 
     public IReadOnlyList<string> Names => _names;
 
+    // Unique among all lists, so a place remembered for one list is never taken for another's.
+    private static int s_versions;
+
+    /// <summary>Changes with every <see cref="Set"/>, so a layer's place can be remembered until then.</summary>
+    internal int Version { get; private set; } = Interlocked.Increment(ref s_versions);
+
     public void Set(params string[] backToFront)
     {
+        Version = Interlocked.Increment(ref s_versions);
         _names.Clear();
         _names.AddRange(backToFront);
         if (!_names.Contains(Default))

@@ -20,4 +20,9 @@ public sealed class Sprite : Component
     public bool Visible { get; set; } = true;
 
     public bool FlipX { get; set; }
+
+    // The layer's place as last looked up, with the name and the list's version it was found for.
+    internal string? LayerLookedUp;
+    internal int LayerVersion;
+    internal int LayerIndex;
 }

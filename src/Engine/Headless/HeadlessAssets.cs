@@ -29,6 +29,13 @@ public sealed class HeadlessAssets : IAssetSource
     /// <summary>Every picture, sound and text opened, in order, so tests can hold a scene to its asset list.</summary>
     public IReadOnlyCollection<string> Opened => _opened;
 
+    /// <summary>Forgets which files were opened and prepared, for a long run that keeps only the game's own memory.</summary>
+    public void ClearRecords()
+    {
+        _prepared.Clear();
+        _opened.Clear();
+    }
+
     public Texture OpenTexture(string path)
     {
         _opened.Enqueue(path);

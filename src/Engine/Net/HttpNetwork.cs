@@ -10,7 +10,7 @@ public sealed class HttpNetwork : INetwork, IDisposable
 {
     private const string FormContentType = "application/x-www-form-urlencoded";
 
-    private readonly HttpClient _client;
+    private readonly Lazy<HttpClient> _client = new(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly Func<Uri, CancellationToken, Task<Uri>>? _resolve;
 
@@ -22,22 +22,6 @@ public sealed class HttpNetwork : INetwork, IDisposable
     {
         TreatLoopbackAsReachable = treatLoopbackAsReachable;
         _resolve = resolve;
-
-        // Only what the caller asks for goes on the wire: no cookies, no proxy picked up from
-        // the environment, no Accept-Encoding added for automatic decompression.
-        var handler = new SocketsHttpHandler
-        {
-            UseCookies = false,
-            UseProxy = false,
-            AutomaticDecompression = DecompressionMethods.None,
-        };
-
-        _client = new HttpClient(handler, disposeHandler: true)
-        {
-            // The game sets no limit of its own; this only keeps a hung server from holding a
-            // screen forever.
-            Timeout = TimeSpan.FromSeconds(100),
-        };
     }
 
     /// <summary>
@@ -95,7 +79,33 @@ public sealed class HttpNetwork : INetwork, IDisposable
         return exchange;
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_client.IsValueCreated)
+        {
+            _client.Value.Dispose();
+        }
+    }
+
+    // Made on the first request: a game that never posts loads no HTTP stack.
+    private static HttpClient CreateClient()
+    {
+        // Only what the caller asks for goes on the wire: no cookies, no proxy picked up from
+        // the environment, no Accept-Encoding added for automatic decompression.
+        var handler = new SocketsHttpHandler
+        {
+            UseCookies = false,
+            UseProxy = false,
+            AutomaticDecompression = DecompressionMethods.None,
+        };
+
+        return new HttpClient(handler, disposeHandler: true)
+        {
+            // The game sets no limit of its own; this only keeps a hung server from holding a
+            // screen forever.
+            Timeout = TimeSpan.FromSeconds(100),
+        };
+    }
 
     private async Task SendAsync(Uri uri, HttpExchange exchange)
     {
@@ -118,7 +128,7 @@ public sealed class HttpNetwork : INetwork, IDisposable
                 AddHeader(request, header.Key, header.Value);
             }
 
-            using HttpResponseMessage response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            using HttpResponseMessage response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
             byte[] bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             string body = DecodeBody(bytes);
 

@@ -9,9 +9,20 @@ namespace Engine.Scenes;
 /// </summary>
 public sealed class Node
 {
+    // Every change of a transform takes a new number from here, so a cached world matrix can tell
+    // whether it or any parent changed since: numbers only grow, and a tree's world stamp is the
+    // largest of its chain.
+    private static long s_transformChanges;
+
     private readonly List<Node> _children = new();
     private readonly List<Component> _components = new();
     private Node? _parent;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private Vector3 _localRotation;
+    private long _transformStamp = NextStamp();
+    private long _worldStamp = -1;
+    private Matrix4x4 _world;
 
     public Node(string name = "Node")
     {
@@ -53,12 +64,36 @@ public sealed class Node
 
     public bool IsDestroyed { get; internal set; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _transformStamp = NextStamp();
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _transformStamp = NextStamp();
+        }
+    }
 
     /// <summary>Euler angles in degrees about x, y and z.</summary>
-    public Vector3 LocalRotation { get; set; }
+    public Vector3 LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            _transformStamp = NextStamp();
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale)
@@ -67,7 +102,35 @@ public sealed class Node
         * Matrix4x4.CreateRotationZ(LocalRotation.Z * MathF.PI / 180f)
         * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 WorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    /// <summary>The local matrix through every parent's; worked out again only after a transform of the chain changed.</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            long stamp = WorldStamp;
+            if (stamp != _worldStamp)
+            {
+                _world = _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _worldStamp = stamp;
+            }
+
+            return _world;
+        }
+    }
+
+    private long WorldStamp
+    {
+        get
+        {
+            long stamp = _transformStamp;
+            for (Node? p = _parent; p is not null; p = p._parent)
+            {
+                stamp = Math.Max(stamp, p._transformStamp);
+            }
+
+            return stamp;
+        }
+    }
 
     /// <summary>The position in the scene, whatever the parents.</summary>
     public Vector3 Position
@@ -132,6 +195,7 @@ public sealed class Node
         }
 
         _parent = parent;
+        _transformStamp = NextStamp();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -286,6 +350,7 @@ public sealed class Node
     {
         _parent?._children.Remove(this);
         _parent = null;
+        _transformStamp = NextStamp();
     }
 
     private void ApplyMatrix(Matrix4x4 m)
@@ -301,6 +366,8 @@ public sealed class Node
             LocalPosition = m.Translation;
         }
     }
+
+    private static long NextStamp() => Interlocked.Increment(ref s_transformChanges);
 
     private static Vector3 ToEulerDegrees(Quaternion q, Vector3 previous)
     {

@@ -43,6 +43,13 @@ public static class TextLayout
         int lineStart = 0;
         while (lineStart < paragraph.Length)
         {
+            // Most lines fit: one measure of the rest rather than one of each of its beginnings.
+            if (metrics.Width(paragraph.AsSpan(lineStart), size, style) <= maxWidth + SnapTolerance)
+            {
+                lines.Add(paragraph.Substring(lineStart));
+                return;
+            }
+
             int lastBreak = -1;
             int i = lineStart;
             for (; i < paragraph.Length; i++)

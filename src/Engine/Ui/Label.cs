@@ -11,6 +11,7 @@ namespace Engine.Ui;
 public sealed class Label : Component, ILayoutElement
 {
     private List<string> _lines = new();
+    private List<float> _widths = new();
     private string? _laidText;
     private float _laidWidth = -1f;
     private float _laidSize;
@@ -86,6 +87,12 @@ public sealed class Label : Component, ILayoutElement
         if (!ReferenceEquals(_laidText, Text) || _laidWidth != width || _laidSize != FontSize || _laidStyle != Style || _laidWrap != Wrap)
         {
             TextLayout.BreakLines(Text, width, Wrap, FontSize, Style, metrics, _lines);
+            _widths.Clear();
+            foreach (string line in _lines)
+            {
+                _widths.Add(metrics.Width(line, FontSize, Style));
+            }
+
             _laidText = Text;
             _laidWidth = width;
             _laidSize = FontSize;
@@ -96,9 +103,13 @@ public sealed class Label : Component, ILayoutElement
         return _lines;
     }
 
+    /// <summary>The width of each line of the last <see cref="LinesFor"/>, measured with it.</summary>
+    internal IReadOnlyList<float> LineWidths => _widths;
+
     protected internal override void OnCopied()
     {
         _lines = new List<string>();
+        _widths = new List<float>();
         _laidText = null;
     }
 }

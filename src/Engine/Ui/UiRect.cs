@@ -38,24 +38,32 @@ public sealed class UiRect : Component
         get
         {
             RectF parent = ParentRect(out Vector2 parentScale);
-            Vector2 scale = parentScale * new Vector2(Node.LocalScale.X, Node.LocalScale.Y);
-            Vector2 at = new(parent.X + Anchor.X * parent.Width + Offset.X * parentScale.X, parent.Y + Anchor.Y * parent.Height + Offset.Y * parentScale.Y);
-            Vector2 size = Size * scale;
-            return new RectF(at.X - Pivot.X * size.X, at.Y - Pivot.Y * size.Y, size.X, size.Y);
+            return PlaceIn(parent, parentScale, out _);
         }
     }
 
-    /// <summary>The canvas rectangle snapped to whole pixels.</summary>
-    public RectF PixelRect
+    /// <summary>
+    /// The rectangle on the canvas given the nearest rectangle above it and that one's scale, as
+    /// a walk down the tree knows them; <paramref name="scale"/> is this one's, for its children.
+    /// </summary>
+    internal RectF PlaceIn(RectF parent, Vector2 parentScale, out Vector2 scale)
     {
-        get
-        {
-            RectF r = CanvasRect;
-            float x = MathF.Round(r.X);
-            float y = MathF.Round(r.Y);
-            return new RectF(x, y, MathF.Round(r.Right) - x, MathF.Round(r.Bottom) - y);
-        }
+        scale = parentScale * new Vector2(Node.LocalScale.X, Node.LocalScale.Y);
+        Vector2 at = new(parent.X + Anchor.X * parent.Width + Offset.X * parentScale.X, parent.Y + Anchor.Y * parent.Height + Offset.Y * parentScale.Y);
+        Vector2 size = Size * scale;
+        return new RectF(at.X - Pivot.X * size.X, at.Y - Pivot.Y * size.Y, size.X, size.Y);
     }
+
+    /// <summary>A canvas rectangle snapped to whole pixels, as <see cref="PixelRect"/> snaps its own.</summary>
+    internal static RectF Snap(RectF r)
+    {
+        float x = MathF.Round(r.X);
+        float y = MathF.Round(r.Y);
+        return new RectF(x, y, MathF.Round(r.Right) - x, MathF.Round(r.Bottom) - y);
+    }
+
+    /// <summary>The canvas rectangle snapped to whole pixels.</summary>
+    public RectF PixelRect => Snap(CanvasRect);
 
     /// <summary>Places the rectangle to fill its parent's.</summary>
     public UiRect Fill()
@@ -68,7 +76,7 @@ public sealed class UiRect : Component
         return this;
     }
 
-    private RectF ParentRect(out Vector2 scale)
+    internal RectF ParentRect(out Vector2 scale)
     {
         for (Node? p = Node.Parent; p is not null; p = p.Parent)
         {

@@ -16,7 +16,8 @@ public static class GameScenes
 
     /// <param name="leaderboardHost">The leaderboard's host, "name" or "name:port", checked by the caller.</param>
     /// <param name="victoryShortcut">For the window tests: F9 in the play scene completes the puzzle.</param>
-    public static IReadOnlyList<SceneDefinition> For(int story, string leaderboardHost = DefaultLeaderboardHost, bool victoryShortcut = false)
+    /// <param name="startLevel">A level (1 to 4) the play scene starts at once, past its description and level screens.</param>
+    public static IReadOnlyList<SceneDefinition> For(int story, string leaderboardHost = DefaultLeaderboardHost, bool victoryShortcut = false, int? startLevel = null)
     {
         var kind = (遊戲種類名稱)story;
         if (!TaskCatalogue.IsKnown(kind))
@@ -24,12 +25,17 @@ public static class GameScenes
             throw new ArgumentOutOfRangeException(nameof(story), story, "A story is 1 to 6.");
         }
 
+        if (startLevel is < 1 or > 4)
+        {
+            throw new ArgumentOutOfRangeException(nameof(startLevel), startLevel, "A level is 1 to 4.");
+        }
+
         string endpoint = LeaderboardRequest.Endpoint(leaderboardHost);
         return
         [
             new SceneDefinition(IndexSceneIndex, "IndexScene", scene => IndexSceneBuilder.Build(scene, kind, endpoint), IndexSceneBuilder.AssetPaths(kind)),
             new SceneDefinition(LoadingSceneIndex, "LoadingScene", scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
-            new SceneDefinition(MainSceneIndex, "MainScene", scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut), MainSceneBuilder.AssetPaths(kind)),
+            new SceneDefinition(MainSceneIndex, "MainScene", scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel), MainSceneBuilder.AssetPaths(kind)),
         ];
     }
 }

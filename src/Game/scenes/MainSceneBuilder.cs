@@ -92,7 +92,7 @@ public static class MainSceneBuilder
         return paths;
     }
 
-    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint, bool victoryShortcut = false)
+    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint, bool victoryShortcut = false, int? startLevel = null)
     {
         scene.Runtime.Layers.Set(BackgroundLayer, SortingLayers.Default, FrontLayer, CoinLayer);
         AssetCache assets = scene.Runtime.Assets;
@@ -192,6 +192,11 @@ public static class MainSceneBuilder
             GAMEOVERCanvas = screens.GameOver,
             UploadRecordCanvas = screens.Upload,
         });
+
+        if (startLevel is { } level)
+        {
+            scene.CreateNode("LevelRequest").Add(new LevelRequest { Level = level, tLevelInMainCanvas = screens.LevelName });
+        }
     }
 
     private static Vector2 BoardCentre => new((BoardTopLeft.X + BoardBottomRight.X) / 2f, (BoardTopLeft.Y + BoardBottomRight.Y) / 2f);

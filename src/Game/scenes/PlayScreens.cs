@@ -12,6 +12,7 @@ internal sealed record PlayScreens(
     Node Menu,
     Node Score,
     Label ScoreText,
+    Label LevelName,
     Label Timer,
     Node EndGame,
     Node GameOver,

@@ -66,7 +66,7 @@ internal static class PlayScreensBuilder
         NetworkFailureBuilder.Build(scene, NetworkOrder);
         Node endGame = VictoryScreen(scene, upload);
         Node gameOver = GameOverScreen(scene);
-        return new PlayScreens(description, selectLevel, selectTime, main, menu, score, scoreText, timer, endGame, gameOver, upload);
+        return new PlayScreens(description, selectLevel, selectTime, main, menu, score, scoreText, levelLabel, timer, endGame, gameOver, upload);
     }
 
     private static (Node Main, Label Level, Label Timer, Node Score, Label ScoreText) MainScreen(Scene scene)

@@ -144,9 +144,9 @@ public class EffectTests
         var driver = new BoardDriver(host);
         driver.PushAt(14);
         host.RunFor(0.3f);
-        Assert.NotEmpty(scene.FindAllWithTag("").Where(n => n.Name == "Coins"));
+        Assert.Contains(scene.FindAllWithTag(""), n => n.Name == "Coins");
 
         host.RunFor(2.5f);
-        Assert.Empty(scene.FindAllWithTag("").Where(n => n.Name == "Coins"));
+        Assert.DoesNotContain(scene.FindAllWithTag(""), n => n.Name == "Coins");
     }
 }

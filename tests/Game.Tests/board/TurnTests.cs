@@ -61,7 +61,7 @@ public class TurnTests
                 "TTffTf", // a second later the next first tap is accepted
             },
             seen);
-        Assert.True(host.Log.Lines.Contains("情況一 未翻開的情況!!"));
+        Assert.Contains("情況一 未翻開的情況!!", host.Log.Lines);
     }
 
     [Fact]

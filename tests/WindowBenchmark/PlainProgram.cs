@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace WindowBenchmark;
+
+/// <summary>
+/// The measure to hold the game to: a bare MonoGame program that replays a recorded draw list
+/// with SpriteBatch's defaults, each picture its own texture loaded by MonoGame, text through
+/// FontStashSharp as its samples do it. Without a recording it shows an empty window. It logs
+/// the same first-frame and frame-count lines as the game's --stats. Asked to, it loads every
+/// picture of the scene at start, as a plain game loads its content, not only those drawn.
+/// </summary>
+public sealed class PlainProgram : Microsoft.Xna.Framework.Game
+{
+    private readonly DrawListRecording? _recording;
+    private readonly string _assetsRoot;
+    private readonly bool _allScenePictures;
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Stopwatch _sinceReport = Stopwatch.StartNew();
+    private SpriteBatch? _batch;
+    private Texture2D? _white;
+    private FontSystem? _regular;
+    private FontSystem? _bold;
+    private int _frame;
+    private int _framesSinceReport;
+    private bool _presented;
+
+    public PlainProgram(DrawListRecording? recording, string assetsRoot, bool allScenePictures)
+    {
+        _recording = recording;
+        _assetsRoot = assetsRoot;
+        _allScenePictures = allScenePictures;
+        _ = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 1280,
+            PreferredBackBufferHeight = 720,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        IsFixedTimeStep = false;
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _white = new Texture2D(GraphicsDevice, 1, 1);
+        _white.SetData([Color.White]);
+        if (_recording is null)
+        {
+            return;
+        }
+
+        foreach (string path in _allScenePictures ? _recording.TexturePaths.Union(_recording.ScenePictures) : _recording.TexturePaths)
+        {
+            _textures[path] = Texture2D.FromFile(GraphicsDevice, Path.Combine(_assetsRoot, path), DefaultColorProcessors.PremultiplyAlpha);
+        }
+
+        _regular = new FontSystem();
+        _regular.AddFont(File.ReadAllBytes(Path.Combine(_assetsRoot, "fonts", "NotoSansTC-Regular-Subset.otf")));
+        _bold = new FontSystem();
+        _bold.AddFont(File.ReadAllBytes(Path.Combine(_assetsRoot, "fonts", "NotoSansTC-Bold-Subset.otf")));
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.Black);
+        if (_recording is not null)
+        {
+            _batch!.Begin();
+            foreach (RecordedItem i in _recording.Frames[_frame++ % _recording.Frames.Count])
+            {
+                var color = new Color(i.R * i.A, i.G * i.A, i.B * i.A, i.A);
+                if (i.IsText)
+                {
+                    (i.Bold ? _bold! : _regular!).GetFont(i.FontSize).DrawText(_batch, i.Text, new Vector2(i.X, i.Y), color);
+                }
+                else if (i.Texture is { } path)
+                {
+                    var origin = new Vector2(i.FlipX ? i.SourceWidth - i.OriginX : i.OriginX, i.OriginY);
+                    var source = new Rectangle((int)i.SourceX, (int)i.SourceY, (int)i.SourceWidth, (int)i.SourceHeight);
+                    _batch.Draw(_textures[path], new Vector2(i.X, i.Y), source, color, i.Rotation, origin, new Vector2(i.ScaleX, i.ScaleY),
+                        i.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
+                }
+                else
+                {
+                    var size = new Vector2(i.SourceWidth * i.ScaleX, i.SourceHeight * i.ScaleY);
+                    _batch.Draw(_white, new Vector2(i.X, i.Y), null, color, 0f, Vector2.Zero, size, SpriteEffects.None, 0f);
+                }
+            }
+
+            _batch.End();
+        }
+
+        _framesSinceReport++;
+        if (_sinceReport.Elapsed >= TimeSpan.FromSeconds(5))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: {_framesSinceReport} frames in {_sinceReport.Elapsed.TotalSeconds:0.0} s"));
+            _framesSinceReport = 0;
+            _sinceReport.Restart();
+        }
+
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_presented)
+        {
+            _presented = true;
+            Console.WriteLine("window: first frame presented");
+        }
+    }
+}
