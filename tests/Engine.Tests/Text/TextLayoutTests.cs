@@ -99,5 +99,6 @@ public class TextLayoutTests
 
         var measurer = new TextMeasurer(Fonts);
         Assert.Equal(12.5f, measurer.PreferredHeight("一二三四五六", new TextSettings(10f, Wrap: false, ExtentWidth: 30f)));
+        Assert.Equal(60f, measurer.PreferredWidth("一二三四五六", new TextSettings(10f, Wrap: false, ExtentWidth: 30f)));
     }
 }

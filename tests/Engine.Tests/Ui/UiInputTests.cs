@@ -66,6 +66,7 @@ public class UiInputTests
         button.Interactable = false;
         host.TapUi(button.Node);
         host.Step();
+        Assert.False(button.Click());
         button.Interactable = true;
         button.Node.SetActive(false);
         host.Tap(640 - 300, 360);
