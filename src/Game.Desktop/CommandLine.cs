@@ -111,32 +111,20 @@ public sealed class CommandLine
 
                     return null;
                 case "--story":
-                    if (!Value(args, ref i, inline, arg, out string story, out error))
+                    if (!Number(args, ref i, inline, arg, 6, out int story, out error))
                     {
                         return null;
                     }
 
-                    if (!int.TryParse(story, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > 6)
-                    {
-                        error = $"--story must be a number from 1 to 6, not '{story}'.";
-                        return null;
-                    }
-
-                    result.Story = n;
+                    result.Story = story;
                     break;
                 case "--level":
-                    if (!Value(args, ref i, inline, arg, out string level, out error))
+                    if (!Number(args, ref i, inline, arg, 4, out int level, out error))
                     {
                         return null;
                     }
 
-                    if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int l) || l is < 1 or > 4)
-                    {
-                        error = $"--level must be a number from 1 to 4, not '{level}'.";
-                        return null;
-                    }
-
-                    result.Level = l;
+                    result.Level = level;
                     break;
                 case "--size":
                     if (!Value(args, ref i, inline, arg, out string size, out error))
@@ -166,6 +154,24 @@ public sealed class CommandLine
         }
 
         return result;
+    }
+
+    /// <summary>A whole number from 1 to <paramref name="largest"/>, written as digits only.</summary>
+    private static bool Number(IReadOnlyList<string> args, ref int i, string? inline, string name, int largest, out int number, out string error)
+    {
+        number = 0;
+        if (!Value(args, ref i, inline, name, out string text, out error))
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number) || number < 1 || number > largest)
+        {
+            error = $"{name} must be a number from 1 to {largest}, not '{text}'.";
+            return false;
+        }
+
+        return true;
     }
 
     private static bool Value(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string error)

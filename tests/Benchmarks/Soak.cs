@@ -33,9 +33,10 @@ public static class Soak
         var heaps = new List<long>();
         int games = 0;
         int faults = 0;
-        while (host.Now < minutes * 60f)
+
+        // The cover gives way to the index page, whose start button leads through the loading bar.
+        void AtTheTitle()
         {
-            // The cover gives way to the index page; its start button leads through the loading bar.
             Reach(host, "IndexScene");
             host.RunFor(3.5f);
 
@@ -44,6 +45,11 @@ public static class Soak
             host.Log.Clear();
             host.Assets.ClearRecords();
             heaps.Add(HeapAfterCollection());
+        }
+
+        while (host.Now < minutes * 60f)
+        {
+            AtTheTitle();
             host.TapUi(host.Scene!.FindAny("startGameButton")!);
             Reach(host, "MainScene");
 
@@ -61,12 +67,7 @@ public static class Soak
             games++;
         }
 
-        Reach(host, "IndexScene");
-        host.RunFor(3.5f);
-        faults += host.Log.Lines.Count(l => l.StartsWith("fault:", StringComparison.Ordinal));
-        host.Log.Clear();
-        host.Assets.ClearRecords();
-        heaps.Add(HeapAfterCollection());
+        AtTheTitle();
         Console.WriteLine($"soak: {games} games in {host.Now / 60f:F0} minutes of play ({watch.Elapsed.TotalSeconds:F0} s), faults logged {faults}");
         Console.WriteLine($"soak: managed heap at the title after games 0, 1, 2 ...: {string.Join(" ", heaps.Select(h => $"{h / 1024.0 / 1024.0:F1}"))} MB");
         long first = heaps[Math.Min(1, heaps.Count - 1)];
