@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -9,11 +10,12 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
-    private readonly Process _process;
-    private readonly StringBuilder _output = new();
+    private static readonly TimeSpan s_poll = TimeSpan.FromMilliseconds(50);
+
+    private readonly ChildProcess _process;
     private readonly string _folder;
 
-    private GameProcess(Process process, string folder, string logFile)
+    private GameProcess(ChildProcess process, string folder, string logFile)
     {
         _process = process;
         _folder = folder;
@@ -27,16 +29,7 @@ public sealed class GameProcess : IDisposable
     public bool HasExited => _process.HasExited;
 
     /// <summary>What the game wrote to stdout and stderr so far.</summary>
-    public string Output
-    {
-        get
-        {
-            lock (_output)
-            {
-                return _output.ToString();
-            }
-        }
-    }
+    public string Output => _process.Output;
 
     public string Log => File.Exists(LogFile) ? ReadShared(LogFile) : "";
 
@@ -56,13 +49,7 @@ public sealed class GameProcess : IDisposable
         string folder = Path.Combine(Path.GetTempPath(), "bsp-e2e-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         string log = Path.Combine(folder, "game.log");
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = outputFolder,
-        };
+        var info = new ProcessStartInfo(DotnetHost()) { WorkingDirectory = outputFolder };
         info.ArgumentList.Add(assembly);
         foreach (string a in args)
         {
@@ -87,65 +74,18 @@ public sealed class GameProcess : IDisposable
             info.Environment[key] = value;
         }
 
-        var process = new Process { StartInfo = info };
-        var game = new GameProcess(process, folder, log);
-        process.OutputDataReceived += (_, e) => game.Append(e.Data);
-        process.ErrorDataReceived += (_, e) => game.Append(e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return game;
+        return new GameProcess(ChildProcess.Start(info), folder, log);
     }
 
     /// <summary>Waits until the log holds a line containing the text.</summary>
-    public bool WaitForLog(string text, TimeSpan timeout)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
-        {
-            if (Log.Contains(text, StringComparison.Ordinal))
-            {
-                return true;
-            }
-
-            if (_process.HasExited)
-            {
-                return Log.Contains(text, StringComparison.Ordinal);
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return false;
-    }
+    public bool WaitForLog(string text, TimeSpan timeout) =>
+        _process.WaitUntil(() => Log.Contains(text, StringComparison.Ordinal), timeout, s_poll);
 
     /// <summary>The exit code, or null if the game is still running after the timeout.</summary>
-    public int? WaitForExit(TimeSpan timeout)
-    {
-        if (!_process.WaitForExit(timeout))
-        {
-            return null;
-        }
-
-        // Lets the output readers finish.
-        _process.WaitForExit();
-        return _process.ExitCode;
-    }
+    public int? WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
 
     public void Dispose()
     {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-
         _process.Dispose();
         try
         {
@@ -164,18 +104,5 @@ public sealed class GameProcess : IDisposable
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream, Encoding.UTF8);
         return reader.ReadToEnd();
-    }
-
-    private void Append(string? line)
-    {
-        if (line is null)
-        {
-            return;
-        }
-
-        lock (_output)
-        {
-            _output.AppendLine(line);
-        }
     }
 }

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Text;
+using TestSupport;
 
 namespace Packaging.Tests;
 
@@ -9,10 +9,11 @@ namespace Packaging.Tests;
 /// </summary>
 public sealed class PackagedGame : IDisposable
 {
-    private readonly Process _process;
-    private readonly StringBuilder _output = new();
+    private static readonly TimeSpan s_poll = TimeSpan.FromMilliseconds(100);
 
-    private PackagedGame(Process process)
+    private readonly ChildProcess _process;
+
+    private PackagedGame(ChildProcess process)
     {
         _process = process;
     }
@@ -20,26 +21,11 @@ public sealed class PackagedGame : IDisposable
     public int Id => _process.Id;
 
     /// <summary>What the game wrote to stdout and stderr so far: the debug log goes to stderr.</summary>
-    public string Output
-    {
-        get
-        {
-            lock (_output)
-            {
-                return _output.ToString();
-            }
-        }
-    }
+    public string Output => _process.Output;
 
     public static PackagedGame Start(string program, IEnumerable<string> args, string folder, IReadOnlyDictionary<string, string> environment)
     {
-        var info = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = folder,
-        };
+        var info = new ProcessStartInfo(program) { WorkingDirectory = folder };
         info.Environment.Clear();
         foreach ((string key, string value) in environment)
         {
@@ -51,50 +37,15 @@ public sealed class PackagedGame : IDisposable
             info.ArgumentList.Add(a);
         }
 
-        var process = new Process { StartInfo = info };
-        var game = new PackagedGame(process);
-        process.OutputDataReceived += (_, e) => game.Append(e.Data);
-        process.ErrorDataReceived += (_, e) => game.Append(e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return game;
+        return new PackagedGame(ChildProcess.Start(info));
     }
 
     /// <summary>Waits until the output holds the text; false if it does not in time or the game ends first.</summary>
-    public bool WaitForOutput(string text, TimeSpan timeout)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
-        {
-            if (Output.Contains(text, StringComparison.Ordinal))
-            {
-                return true;
-            }
-
-            if (_process.HasExited)
-            {
-                _process.WaitForExit();
-                return Output.Contains(text, StringComparison.Ordinal);
-            }
-
-            Thread.Sleep(100);
-        }
-
-        return false;
-    }
+    public bool WaitForOutput(string text, TimeSpan timeout) =>
+        _process.WaitUntil(() => Output.Contains(text, StringComparison.Ordinal), timeout, s_poll);
 
     /// <summary>The exit code, or null if the game still runs after the timeout.</summary>
-    public int? WaitForExit(TimeSpan timeout)
-    {
-        if (!_process.WaitForExit(timeout))
-        {
-            return null;
-        }
-
-        _process.WaitForExit();
-        return _process.ExitCode;
-    }
+    public int? WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
 
     /// <summary>The files the process has mapped now: its executable, libraries and anything else.</summary>
     public IReadOnlyList<string> MappedFiles() =>
@@ -105,33 +56,5 @@ public sealed class PackagedGame : IDisposable
             .Distinct()
             .ToList();
 
-    public void Dispose()
-    {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-
-        _process.Dispose();
-    }
-
-    private void Append(string? line)
-    {
-        if (line is null)
-        {
-            return;
-        }
-
-        lock (_output)
-        {
-            _output.AppendLine(line);
-        }
-    }
+    public void Dispose() => _process.Dispose();
 }
