@@ -1,25 +1,11 @@
+using TestSupport;
+
 namespace EndToEnd.Tests;
 
 /// <summary>The X screen as the tests see and touch it: find windows, capture pixels, click, close.</summary>
 public static class Screen
 {
     private static readonly TimeSpan s_toolTimeout = TimeSpan.FromSeconds(20);
-
-    // WM_DELETE_WINDOW is what a window manager's close button sends; the game must end on it.
-    private const string CloseScript =
-        """
-        import sys
-        from Xlib import X, display, protocol
-        d = display.Display()
-        w = d.create_resource_object('window', int(sys.argv[1]))
-        protocols = d.intern_atom('WM_PROTOCOLS')
-        delete = d.intern_atom('WM_DELETE_WINDOW')
-        message = protocol.event.ClientMessage(window=w, client_type=protocols, data=(32, [delete, X.CurrentTime, 0, 0, 0]))
-        w.send_event(message, event_mask=X.NoEventMask)
-        # A round trip, not a flush: under load a flushed request from a client that exits at once
-        # was now and then never acted on, and the game seemed to ignore its close button.
-        d.sync()
-        """;
 
     public static (int Width, int Height) Size()
     {
@@ -128,7 +114,7 @@ public static class Screen
 
     public static void RequestClose(long windowId)
     {
-        (int code, _, string err) = Tools.Run(Tools.Python, ["-c", CloseScript, windowId.ToString()], s_toolTimeout);
+        (int code, _, string err) = Tools.Run(Tools.Python, ["-c", WindowClose.Script, windowId.ToString()], s_toolTimeout);
         Assert.True(code == 0, $"sending WM_DELETE_WINDOW failed: {err}");
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TestSupport;
 
 namespace Packaging.Tests;
 
@@ -35,21 +36,6 @@ public sealed record GameWindow(long Id, IReadOnlyList<string> WindowClass, Icon
         sys.exit(3)
         """;
 
-    // WM_DELETE_WINDOW is what a window manager's close button sends.
-    private const string CloseScript =
-        """
-        import sys
-        from Xlib import X, display, protocol
-        d = display.Display()
-        w = d.create_resource_object('window', int(sys.argv[1]))
-        protocols = d.intern_atom('WM_PROTOCOLS')
-        delete = d.intern_atom('WM_DELETE_WINDOW')
-        w.send_event(protocol.event.ClientMessage(window=w, client_type=protocols, data=(32, [delete, X.CurrentTime, 0, 0, 0])), event_mask=X.NoEventMask)
-        # A round trip, not a flush: under load a flushed request from a client that exits at once
-        # was now and then never acted on, and the game seemed to ignore its close button.
-        d.sync()
-        """;
-
     public static GameWindow? Find(VirtualScreen screen, int processId)
     {
         (int code, string output, string errors) = Tools.Run(Tools.Python, ["-c", ProbeScript, processId.ToString()], s_toolTimeout, Display(screen));
@@ -69,7 +55,7 @@ public sealed record GameWindow(long Id, IReadOnlyList<string> WindowClass, Icon
 
     public void RequestClose(VirtualScreen screen)
     {
-        (int code, _, string errors) = Tools.Run(Tools.Python, ["-c", CloseScript, Id.ToString()], s_toolTimeout, Display(screen));
+        (int code, _, string errors) = Tools.Run(Tools.Python, ["-c", WindowClose.Script, Id.ToString()], s_toolTimeout, Display(screen));
         Assert.True(code == 0, $"sending WM_DELETE_WINDOW failed: {errors}");
     }
 
