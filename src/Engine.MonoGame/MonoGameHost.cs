@@ -126,6 +126,7 @@ public sealed class MonoGameHost : Game
             long started = Stopwatch.GetTimestamp();
             runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
             _takeOver.AfterUpdate(runtime.ActiveScene, started);
+            ReleaseLoadingGarbage(runtime.ActiveScene);
             if (_stats is not null)
             {
                 _stats.AddUpdate(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
@@ -159,8 +160,6 @@ public sealed class MonoGameHost : Game
             {
                 _log.Write(line);
             }
-
-            ReleaseLoadingGarbage(runtime.ActiveScene);
 
             if (!_drewFirstFrame)
             {
@@ -258,9 +257,10 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
-    /// A few frames into a new scene its pictures are on the GPU: their decoded pixels, and the
-    /// scene before, are garbage, tens of megabytes that the collector would otherwise keep for
-    /// a long while. One full collection then gives the memory back, once per scene.
+    /// A few frames into a new scene its pictures have been drawn, so they are on the GPU: their
+    /// decoded pixels, and the scene before, are garbage, tens of megabytes that the collector
+    /// would otherwise keep for a long while. One full collection then gives the memory back, once
+    /// per scene. Counted in updates, so that drawing changes nothing.
     /// </summary>
     private void ReleaseLoadingGarbage(Engine.Scenes.Scene? scene)
     {
