@@ -35,8 +35,8 @@ def main(assets_path, runtimeconfig_path, rid, out):
             continue
         name, version = key.split("/", 1)
         folder = package_dir(name, version)
-        nuspec = ET.parse(next(os.path.join(folder, n) for n in os.listdir(folder) if n.endswith(".nuspec")))
-        licence = next((e for e in nuspec.iter() if e.tag.endswith("}license") or e.tag == "license"), None)
+        manifest = ET.parse(next(os.path.join(folder, n) for n in os.listdir(folder) if n.endswith(".nuspec")))
+        licence = next((e for e in manifest.iter() if e.tag.endswith("}license") or e.tag == "license"), None)
         if licence is not None and licence.get("type") == "file":
             shutil.copyfile(os.path.join(folder, licence.text.strip()), os.path.join(out, f"{name}.txt"))
             lines.append(f"{name} {version}: see {name}.txt")
@@ -44,7 +44,7 @@ def main(assets_path, runtimeconfig_path, rid, out):
             expression = licence.text.strip()
             lines.append(f"{name} {version}: {expression} (https://licenses.nuget.org/{expression.replace(' ', '%20')})")
         else:
-            project = next((e.text for e in nuspec.iter() if e.tag.endswith("projectUrl")), "none given")
+            project = next((e.text for e in manifest.iter() if e.tag.endswith("projectUrl")), "none given")
             lines.append(f"{name} {version}: its package names no licence; project: {project}")
 
     # A self-contained build lists the frameworks it carries; each comes from its runtime pack.
