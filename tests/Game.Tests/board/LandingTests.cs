@@ -66,11 +66,7 @@ public class LandingTests
         var (host, _) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
         controlGame3 board = BoardDriver.Board;
-        driver.PlayTurnAt(14);
-        host.Log.Clear();
-        host.Audio.Clear();
-
-        board.tmpIndex_presentSprite = 0;
+        AfterATurnAt14(host, driver, board);
         driver.PushAt(15);
 
         Assert.Equal(pushCardStatus.latticesPic, board.CurrentPushCardStatus);
@@ -100,11 +96,7 @@ public class LandingTests
 
         var driver = new BoardDriver(host);
         controlGame3 board = BoardDriver.Board;
-        driver.PlayTurnAt(14);
-        host.Log.Clear();
-        host.Audio.Clear();
-
-        board.tmpIndex_presentSprite = 0;
+        AfterATurnAt14(host, driver, board);
         driver.PushAt(14);
 
         Assert.Equal(pushCardStatus.noShow, board.CurrentPushCardStatus);
@@ -169,5 +161,14 @@ public class LandingTests
         }
 
         Assert.Equal(new[] { 0, 1, 2 }, kinds.Order());
+    }
+
+    /// <summary>Card 14 turned over by a first turn, the records cleared, and a present of kind 0 (the card and its four neighbours) readied for the next.</summary>
+    private static void AfterATurnAt14(HeadlessHost host, BoardDriver driver, controlGame3 board)
+    {
+        driver.PlayTurnAt(14);
+        host.Log.Clear();
+        host.Audio.Clear();
+        board.tmpIndex_presentSprite = 0;
     }
 }
