@@ -296,6 +296,11 @@ public sealed class MonoGameHost : Game
             for (int i = 0; i < _pointerEvents.Count; i++)
             {
                 PointerEvent e = _pointerEvents[i];
+                if (e.Kind == PointerEventKind.Wheel)
+                {
+                    runtime.PointerWheel(e.Position.Y);
+                    continue;
+                }
 
                 // Of a run of moves only the last matters.
                 if (e.Kind == PointerEventKind.Move && i + 1 < _pointerEvents.Count && _pointerEvents[i + 1].Kind == PointerEventKind.Move)

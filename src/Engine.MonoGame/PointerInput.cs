@@ -6,14 +6,16 @@ using Microsoft.Xna.Framework.Input.Touch;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// The pointer's presses, releases and moves since the last frame, in order. From SDL's event
+/// The pointer's presses, releases, moves and wheel turns since the last frame, in order. From SDL's event
 /// stream when it can be watched (no press is lost, however short); otherwise by polling the mouse
 /// and the touch panel once a frame.
 /// </summary>
 public sealed class PointerInput : IDisposable
 {
+    private const int WheelUnitsPerNotch = 120;
     private readonly SdlEventWatch? _watch;
     private bool _wasDown;
+    private int? _lastWheel;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private int _touchId = -1;
 
@@ -51,6 +53,14 @@ public sealed class PointerInput : IDisposable
             _lastMouse = at;
             into.Add(new PointerEvent(PointerEventKind.Move, at, false));
         }
+
+        int wheel = mouse.ScrollWheelValue;
+        if (_lastWheel is { } last && wheel != last)
+        {
+            into.Add(new PointerEvent(PointerEventKind.Wheel, new Vector2(0f, (wheel - last) / (float)WheelUnitsPerNotch), false));
+        }
+
+        _lastWheel = wheel;
 
         bool down = mouse.LeftButton == ButtonState.Pressed;
         if (down != _wasDown)
