@@ -94,6 +94,9 @@ public sealed class Runtime
     /// <summary>The text field that has the keyboard, if any.</summary>
     public TextField? FocusedField => _ui.Focused;
 
+    /// <summary>The button that Enter would click, while the keyboard's highlight is shown.</summary>
+    public Button? HighlightedButton => _ui.Highlighted;
+
     /// <summary>Raised once a new scene has been built and created.</summary>
     public event Action<Scene>? SceneOpened;
 
@@ -109,6 +112,9 @@ public sealed class Runtime
     public void PointerUp(Vector2 canvas) => _input.Add(new InputEvent(InputEventKind.PointerUp, canvas, null, default));
 
     public void PointerMove(Vector2 canvas) => _input.Add(new InputEvent(InputEventKind.PointerMove, canvas, null, default));
+
+    /// <summary>The wheel turned by <paramref name="notches"/> where the pointer is; away from the user is positive.</summary>
+    public void PointerWheel(float notches) => _input.Add(new InputEvent(InputEventKind.Wheel, new Vector2(0f, notches), null, default));
 
     public void TextTyped(string text) => _input.Add(new InputEvent(InputEventKind.Text, default, text, default));
 
@@ -216,6 +222,7 @@ public sealed class Runtime
         _components.Compact();
         SwitchSceneIfAsked();
         Layout();
+        _ui.Refresh();
         _drawList.Build();
     }
 
@@ -311,6 +318,9 @@ public sealed class Runtime
                 case InputEventKind.PointerMove:
                     Pointer.Moved(e.Position);
                     _ui.PointerMove(e.Position);
+                    break;
+                case InputEventKind.Wheel:
+                    _ui.Wheel(Pointer.Position, e.Position.Y);
                     break;
                 case InputEventKind.Text:
                     _ui.Text(e.Text!);

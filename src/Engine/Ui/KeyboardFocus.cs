@@ -1,0 +1,222 @@
+using System.Numerics;
+using Engine.Drawing;
+using Engine.Input;
+using Engine.Scenes;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// Buttons without a mouse: the arrow keys move a highlight to the nearest button that way, Tab
+/// to the next in reading order, Enter clicks the highlighted one. Only buttons a press could
+/// reach count, so nothing under a dialog is chosen. Space is left to the game. The highlight
+/// appears with the first of these keys and goes with the next press of the pointer; while it is
+/// shown, a screen that replaces the highlighted button gets its own first one at once.
+/// </summary>
+internal sealed class KeyboardFocus
+{
+    // Centres this close in height read as one row, for Tab's order.
+    private const float RowHeight = 40f;
+
+    private readonly CanvasOrder _canvases;
+    private readonly Func<Vector2, Component?> _hitTest;
+    private readonly List<Button> _reachable = new();
+    private bool _shown;
+
+    public KeyboardFocus(CanvasOrder canvases, Func<Vector2, Component?> hitTest)
+    {
+        _canvases = canvases;
+        _hitTest = hitTest;
+    }
+
+    public Button? Focused { get; private set; }
+
+    public void PointerUsed()
+    {
+        _shown = false;
+        Focused = null;
+    }
+
+    public void Clear() => PointerUsed();
+
+    /// <summary>Returns true when the key moved or used the highlight.</summary>
+    public bool Press(Key key)
+    {
+        if (key is not (Key.Left or Key.Right or Key.Up or Key.Down or Key.Tab or Key.Enter))
+        {
+            return false;
+        }
+
+        if (Focused is { } current && !IsReachable(current))
+        {
+            Focused = null;
+        }
+
+        if (Focused is null)
+        {
+            Focused = FirstReachable();
+            _shown = Focused is not null;
+            return _shown;
+        }
+
+        _shown = true;
+        switch (key)
+        {
+            case Key.Enter:
+                Focused.Click();
+                break;
+            case Key.Tab:
+                Focused = NextInReadingOrder(Focused);
+                break;
+            default:
+                Focused = Nearest(Focused, Direction(key)) ?? Focused;
+                break;
+        }
+
+        return true;
+    }
+
+    /// <summary>Once a frame: a highlighted button that went away or under a dialog hands over to what is there now.</summary>
+    public void Refresh()
+    {
+        if (!_shown || (Focused is { } f && IsReachable(f)))
+        {
+            return;
+        }
+
+        Focused = FirstReachable();
+    }
+
+    private bool IsReachable(Button b) =>
+        b.Interactable && b.Node is { IsDestroyed: false, ActiveInTree: true } && b.Node.Get<UiRect>() is { } r && _hitTest(Centre(r.CanvasRect)) == b;
+
+    private Button? FirstReachable()
+    {
+        Gather();
+        Button? first = null;
+        foreach (Button b in _reachable)
+        {
+            if (b.IsDefault)
+            {
+                return b;
+            }
+
+            if (first is null || ReadingOrder(b, first) < 0)
+            {
+                first = b;
+            }
+        }
+
+        return first;
+    }
+
+    private Button NextInReadingOrder(Button from)
+    {
+        Gather();
+        Button? next = null;
+        Button? first = null;
+        foreach (Button b in _reachable)
+        {
+            if (first is null || ReadingOrder(b, first) < 0)
+            {
+                first = b;
+            }
+
+            if (ReadingOrder(b, from) > 0 && (next is null || ReadingOrder(b, next) < 0))
+            {
+                next = b;
+            }
+        }
+
+        return next ?? first ?? from;
+    }
+
+    /// <summary>The closest button whose centre lies that way, straight ahead counting more than across.</summary>
+    private Button? Nearest(Button from, Vector2 direction)
+    {
+        Gather();
+        Vector2 origin = CentreOf(from);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (Button b in _reachable)
+        {
+            Vector2 d = CentreOf(b) - origin;
+            float ahead = Vector2.Dot(d, direction);
+            if (b == from || ahead <= 0f)
+            {
+                continue;
+            }
+
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = ahead + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
+    private static Vector2 Direction(Key key) => key switch
+    {
+        Key.Left => new Vector2(-1f, 0f),
+        Key.Right => new Vector2(1f, 0f),
+        Key.Up => new Vector2(0f, -1f),
+        _ => new Vector2(0f, 1f),
+    };
+
+    private static int ReadingOrder(Button a, Button b)
+    {
+        Vector2 ca = CentreOf(a);
+        Vector2 cb = CentreOf(b);
+        int rows = MathF.Round(ca.Y / RowHeight).CompareTo(MathF.Round(cb.Y / RowHeight));
+        return rows != 0 ? rows : ca.X.CompareTo(cb.X);
+    }
+
+    private static Vector2 CentreOf(Button b) => b.Node.Get<UiRect>() is { } r ? Centre(r.CanvasRect) : Vector2.Zero;
+
+    private static Vector2 Centre(RectF r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+
+    /// <summary>The buttons a press could reach now. Collected first: each check walks the canvases again.</summary>
+    private void Gather()
+    {
+        _reachable.Clear();
+        IReadOnlyList<Canvas> canvases = _canvases.BackToFront();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Collect(canvases[i].Node);
+        }
+
+        for (int i = _reachable.Count - 1; i >= 0; i--)
+        {
+            if (!IsReachable(_reachable[i]))
+            {
+                _reachable.RemoveAt(i);
+            }
+        }
+    }
+
+    private void Collect(Node node)
+    {
+        if (!node.ActiveSelf)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Button b && !_reachable.Contains(b))
+            {
+                _reachable.Add(b);
+            }
+        }
+
+        IReadOnlyList<Node> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Collect(children[i]);
+        }
+    }
+}
