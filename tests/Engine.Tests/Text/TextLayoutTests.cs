@@ -101,4 +101,41 @@ public class TextLayoutTests
         Assert.Equal(12.5f, measurer.PreferredHeight("一二三四五六", new TextSettings(10f, Wrap: false, ExtentWidth: 30f)));
         Assert.Equal(60f, measurer.PreferredWidth("一二三四五六", new TextSettings(10f, Wrap: false, ExtentWidth: 30f)));
     }
+
+    [Theory]
+    [InlineData("abcdef", 30f, "abcdef")]
+    [InlineData("abcdefg", 30f, "abcd…")]
+    [InlineData("一二三四", 30f, "一二…")]
+    [InlineData("ab cdefgh", 30f, "ab c…")]
+    [InlineData("abc     defgh", 40f, "abc…")]
+    [InlineData("a😀😀😀", 30f, "a…")]
+    [InlineData("一二三", 5f, "…")]
+    public void A_line_too_wide_is_cut_where_it_still_fits_with_an_ellipsis(string line, float width, string expected)
+    {
+        Assert.Equal(expected, TextLayout.CutToFit(line, width, 10f, FontStyle.Regular, Fonts));
+    }
+
+    [Fact]
+    public void A_label_with_an_ellipsis_draws_its_cut_line_and_follows_a_new_text()
+    {
+        Label? label = null;
+        HeadlessHost host = TestScenes.Open(s =>
+        {
+            Node canvas = s.CreateNode("Canvas");
+            canvas.Add(new Canvas());
+            canvas.Add(new UiRect()).Fill();
+            Node node = s.CreateNode("text", canvas);
+            node.Add(new UiRect { Size = new Vector2(40, 20) });
+            label = node.Add(new Label { Text = "No1    一二三四五", FontSize = 10f, Wrap = false, Ellipsis = true });
+        });
+        string Drawn()
+        {
+            host.Step();
+            return string.Join('|', host.Runtime.Draw.Items.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!));
+        }
+
+        Assert.Equal("No1…", Drawn());
+        label!.Text = "No2 一二";
+        Assert.Equal("No2 一二", Drawn());
+    }
 }
