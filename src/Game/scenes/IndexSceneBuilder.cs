@@ -172,7 +172,9 @@ public static class IndexSceneBuilder
     private static Node FrontCover(Scene scene, Node root, 遊戲種類名稱 kind)
     {
         Node cover = Screen(scene, "FrontCoverCanvas", CoverOrder, root);
-        Backdrop(scene, cover, "Cover", GameArt.Cover(kind), Rgba.White);
+
+        // Only a picture: a child who taps where a button is, under the cover, gets that button.
+        Backdrop(scene, cover, "Cover", GameArt.Cover(kind), Rgba.White).Require<UiImage>().BlocksPointer = false;
 
         // Top to bottom, as a book's spine reads, in the soft margin beside the cover's picture.
         Label name = Text(scene, cover, "GameName", "聖\n經\n故\n事\n拼\n圖", 64f, new Vector2(120f, 480f), new Vector2(0f, 1f), new Vector2(76f, -40f), Rgba.White, outline: true);
