@@ -21,6 +21,9 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
 
     private const int WidthCacheLimit = 8192;
 
+    // What a character no face has is drawn as: the box readers know, not a blank that hides it.
+    private const int MissingGlyph = '\u25A1';
+
     // Single-face files only: the rasteriser cannot open .ttc collections.
     private static readonly string[] s_systemFallbacks =
     [
@@ -53,8 +56,8 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         {
             PremultiplyAlpha = true,
         };
-        _regular = new FontSystem(settings);
-        _bold = new FontSystem(settings.Clone());
+        _regular = new FontSystem(settings) { DefaultCharacter = MissingGlyph };
+        _bold = new FontSystem(settings.Clone()) { DefaultCharacter = MissingGlyph };
         var used = new List<string>();
 
         _regular.AddFont(regular);

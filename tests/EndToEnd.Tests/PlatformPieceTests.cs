@@ -35,6 +35,22 @@ public sealed class PlatformPieceTests
         Assert.Equal(720f, corner.Y, 3);
     }
 
+    [Theory]
+    [InlineData("😀")]
+    [InlineData("กข")]
+    [InlineData("아")]
+    public void ACharacterNoFontHasTakesTheRoomOfAVisibleBoxNotOfABlank(string missing)
+    {
+        // The bundled faces alone: a computer's own fonts may well have these.
+        string folder = Path.Combine(Assets, "fonts");
+        using var fonts = new FontStashFonts(Path.Combine(folder, FontStashFonts.RegularFile), Path.Combine(folder, FontStashFonts.BoldFile), [], new Engine.Headless.CapturedLog());
+        float box = fonts.Width("\u25A1", 32f, Engine.Text.FontStyle.Regular);
+        float perCharacter = fonts.Width(missing, 32f, Engine.Text.FontStyle.Regular) / new System.Globalization.StringInfo(missing).LengthInTextElements;
+
+        Assert.True(box > fonts.Width(" ", 32f, Engine.Text.FontStyle.Regular) * 2f);
+        Assert.Equal(box, perCharacter, 1f);
+    }
+
     [Fact]
     public void ASilentVoicePlaysForItsClipsLengthAtItsSpeedAndStopsCountingWhilePaused()
     {
