@@ -36,6 +36,12 @@ internal sealed class UiBaker
 
         BakeTimeButton();
         BakePanels();
+        BakePanelFill();
+        for (int kind = 1; kind <= 6; kind++)
+        {
+            BakeStoryThumbnail(kind);
+        }
+
         BakeLoadingBar();
         BakeCrown();
         BakeBackButton();
@@ -362,6 +368,49 @@ internal sealed class UiBaker
             Emoji.Draw(c, "🏆", 450, 92, 116);
             _out.Save(s, "ui/upload.png");
         }
+    }
+
+    /// <summary>
+    /// The panel's face inside its thin inner line, in white for the game to tint: laid at the
+    /// panel's own size under it, a backing keeps inside the rounded frame.
+    /// </summary>
+    private void BakePanelFill()
+    {
+        using var s = PngOut.NewSurface(900, 560);
+        var face = new SKRect(12, 10, 900 - 12, 560 - 18);
+        face.Inflate(-14, -14);
+        using var fill = Ink.Fill(SKColors.White);
+        s.Canvas.DrawRoundRect(face, 34, 34, fill);
+        _out.Save(s, "ui/panel_fill.png");
+    }
+
+    /// <summary>The story's picture, small, for the parents' story page.</summary>
+    private void BakeStoryThumbnail(int kind)
+    {
+        const int W = 320;
+        const int H = 200;
+        using var s = PngOut.NewSurface(W, H);
+        var c = s.Canvas;
+        var frame = new SKRect(6, 4, W - 6, H - 8);
+        using (var shadow = Ink.Glow(SKColors.Black.WithAlpha(70), 4))
+        {
+            var r = frame;
+            r.Offset(0, 4);
+            c.DrawRoundRect(r, 18, 18, shadow);
+        }
+
+        c.Save();
+        using (var clip = new SKPath())
+        {
+            clip.AddRoundRect(frame, 18, 18);
+            c.ClipPath(clip, antialias: true);
+        }
+
+        c.DrawImage(_puzzles.Illustrations[kind], frame, new SKSamplingOptions(SKCubicResampler.Mitchell));
+        c.Restore();
+        using var border = Ink.Stroke(SKColors.White, 6);
+        c.DrawRoundRect(frame, 18, 18, border);
+        _out.Save(s, $"ui/story_k{kind}.png");
     }
 
     private static void Confetti(SKCanvas c, int w, int h, int seed)
