@@ -49,12 +49,13 @@ public static class TextLayout
         }
 
         // The widest beginning that still fits with the ellipsis, by halving: 200 characters take eight measures.
+        // A beginning is only measured whole: a font may refuse the first half of a pair.
         int low = 0;
         int high = line.Length;
         while (low < high)
         {
             int mid = (low + high + 1) / 2;
-            if (metrics.Width(string.Concat(line.AsSpan(0, mid), Ellipsis), size, style) <= maxWidth + SnapTolerance)
+            if (metrics.Width(string.Concat(line.AsSpan(0, WholeAt(line, mid)), Ellipsis), size, style) <= maxWidth + SnapTolerance)
             {
                 low = mid;
             }
@@ -64,13 +65,12 @@ public static class TextLayout
             }
         }
 
-        if (low > 0 && char.IsHighSurrogate(line[low - 1]))
-        {
-            low--;
-        }
+        low = WholeAt(line, low);
 
         return line.AsSpan(0, low).TrimEnd(' ').ToString() + Ellipsis;
     }
+
+    private static int WholeAt(string line, int length) => length > 0 && char.IsHighSurrogate(line[length - 1]) ? length - 1 : length;
 
     public static float LineAdvance(float size, FontStyle style, float lineSpacing, IFontMetrics metrics) =>
         metrics.LineHeight(size, style) * lineSpacing;

@@ -110,9 +110,30 @@ public class TextLayoutTests
     [InlineData("abc     defgh", 40f, "abc…")]
     [InlineData("a😀😀😀", 30f, "a…")]
     [InlineData("一二三", 5f, "…")]
+    [InlineData("一😀😀😀😀😀", 45f, "一😀…")]
+    [InlineData("一😀😀😀😀😀", 65f, "一😀😀…")]
     public void A_line_too_wide_is_cut_where_it_still_fits_with_an_ellipsis(string line, float width, string expected)
     {
-        Assert.Equal(expected, TextLayout.CutToFit(line, width, 10f, FontStyle.Regular, Fonts));
+        Assert.Equal(expected, TextLayout.CutToFit(line, width, 10f, FontStyle.Regular, new PairsOnly()));
+    }
+
+    /// <summary>The test font, refusing half a pair of UTF-16 halves as the desktop's font does.</summary>
+    private sealed class PairsOnly : IFontMetrics
+    {
+        public float Width(ReadOnlySpan<char> text, float size, FontStyle style)
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (char.IsHighSurrogate(text[i]) && (i + 1 == text.Length || !char.IsLowSurrogate(text[i + 1])))
+                {
+                    throw new ArgumentException($"half a pair at {i}");
+                }
+            }
+
+            return Fonts.Width(text, size, style);
+        }
+
+        public float LineHeight(float size, FontStyle style) => Fonts.LineHeight(size, style);
     }
 
     [Fact]
