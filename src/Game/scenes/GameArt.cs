@@ -43,6 +43,9 @@ public static class GameArt
     public const string Button = "art/ui/button.png";
     public const string DescriptionBackground = "art/ui/bg_description.png";
     public const string Panel = "art/ui/panel.png";
+
+    /// <summary>A panel's face in white, laid under the panel at its size and tinted: a backing that keeps inside the frame.</summary>
+    public const string PanelFill = "art/ui/panel_fill.png";
     public const string BackButton = "art/ui/back_button.png";
     public const string TimeButton = "art/ui/time_button.png";
     public const string Victory = "art/ui/victory.png";

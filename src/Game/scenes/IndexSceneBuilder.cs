@@ -34,7 +34,7 @@ public static class IndexSceneBuilder
     public static IReadOnlyList<string> AssetPaths(遊戲種類名稱 kind) =>
     [
         GameArt.IndexBackground, GameArt.RecordsBackground, GameArt.Cover(kind), GameArt.PuzzleFull(kind), GameArt.Panel,
-        GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown,
+        GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown, GameArt.PanelFill,
         .. NetworkFailureBuilder.AssetPaths(),
         .. SoundPlayerBuilder.Paths(GameArt.TitleSceneSounds, GameArt.MusicTitle),
     ];
@@ -118,24 +118,39 @@ public static class IndexSceneBuilder
         Text(scene, page, "RecordsStory", $"{kind} · 擂台賽", 32f, new Vector2(800f, 48f), TopCentre, new Vector2(0f, 96f), Brown, style: FontStyle.Regular);
         Button back = PictureButton(scene, page, "PreviousBtnInLeaderBoardPages", GameArt.BackButton, BackButtonSize, TopLeft, new Vector2(24f, 16f));
 
-        // The places' colours are light, so the list sits on a night-blue board inside the frame.
-        Node panel = Image(scene, page, "RecordsPanel", GameArt.Panel, new Vector2(920f, 548f), TopCentre, new Vector2(0f, 152f));
-        Node board = scene.CreateNode("RecordsBoard", panel);
-        board.Add(new UiRect { Size = new Vector2(872f, 500f) });
-        board.Add(new UiImage { Color = NightBlue });
+        // The places' colours are light, so the list sits on a night-blue board inside the frame's own curve.
+        Node panel = Image(scene, page, "RecordsPanel", GameArt.Panel, RecordsPanelSize, TopCentre, new Vector2(0f, RecordsPanelTop));
+        Image(scene, panel, "RecordsBoard", GameArt.PanelFill, RecordsPanelSize, Centre, Vector2.Zero).Require<UiImage>().Color = NightBlue;
 
-        Node list = scene.CreateNode("listContent", board);
-        list.Add(new UiRect { Size = new Vector2(860f, 480f) });
-        list.Add(new VerticalLayout { Spacing = 4f, PaddingTop = 6f, StretchWidth = false, PaddingSide = CrownRoom, ColumnWidth = CrownRoom + RowWidth + TimeRoom, ColumnGap = 16f });
+        Node list = scene.CreateNode("listContent", panel);
+        list.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Offset = ListOffset, Size = new Vector2(ListWidth, ListPaddingTop + RowsShown * RowPitch) });
+        ScrollArea scroll = list.Add(new ScrollArea());
         Node template = RecordRow(scene, list);
+        (Node track, UiRect thumb) = ScrollBar(scene, panel);
+        list.Add(new RecordRows { Scroll = scroll, ScrollTrack = track, ScrollThumb = thumb, RowPitch = RowPitch, PaddingTop = ListPaddingTop, RowsShown = RowsShown });
+        list.SetActive(false);
+
         Label none = Text(scene, panel, "NoRecords", "還沒有人上傳紀錄，\n快去挑戰擂台賽吧！", 40f, new Vector2(800f, 160f), Centre, Vector2.Zero, Rgba.White);
         none.LineSpacing = 1.3f;
+        none.Node.SetActive(false);
+        Label status = Text(scene, panel, "RecordsStatus", "", 36f, new Vector2(800f, 160f), Centre, Vector2.Zero, Rgba.White);
+        status.LineSpacing = 1.3f;
+        RecordsStatus said = status.Node.Add(new RecordsStatus
+        {
+            Text = status,
+            LoadingText = "排行榜讀取中…",
+            FailedText = NetworkFailureBuilder.Title + "\n" + NetworkFailureBuilder.Hint,
+            UnreadableText = "排行榜的紀錄讀不出來，\n請等一下再試一次。",
+        });
+        status.Node.SetActive(false);
 
         page.Add(new ListControl(endpoint)
         {
             RecordTemplate = template,
             listContent = list,
             NoRecords = none.Node,
+            Rows = list.Require<RecordRows>(),
+            Status = said,
             NotNotworkCanvas = network,
             CloseNotNotworkButton = closeNetwork,
         });
@@ -143,29 +158,51 @@ public static class IndexSceneBuilder
         return (page, back);
     }
 
-    // A column: the crown's room, the rank and name, the time.
-    private const float CrownRoom = 44f;
-    private const float RowWidth = 230f;
+    // Ten rows of one line each fill the board; the crown's room, the rank and name, the time.
+    private static readonly Vector2 RecordsPanelSize = new(920f, 548f);
+    private const float RecordsPanelTop = 152f;
+    private static readonly Vector2 ListOffset = new(44f, 30f);
+    private const float ListWidth = 810f;
+    private const int RowsShown = 10;
+    private const float RowHeight = 42f;
+    private const float RowPitch = 46f;
+    private const float ListPaddingTop = 4f;
+    private const float CrownRoom = 48f;
     private const float TimeWidth = 130f;
-    private const float TimeRoom = TimeWidth + 8f;
+    private const float TimeGap = 16f;
+    private const float NameWidth = ListWidth - CrownRoom - TimeGap - TimeWidth;
+    private const float RowFontSize = 28f;
     private static readonly Rgba NightBlue = Rgba.FromBytes(0x27, 0x33, 0x5E);
 
     /// <summary>
-    /// The hidden row the list copies: the rank and name, as tall as they need, with the time to
-    /// their right and the first place's crown to their left.
+    /// The hidden row the list copies: the rank and name on one line, cut with "…" when too long,
+    /// the time right-aligned beside them and the first place's crown before them.
     /// </summary>
     private static Node RecordRow(Scene scene, Node list)
     {
         Node row = scene.CreateNode("RecordTemplate", list);
-        row.Add(new UiRect { Size = new Vector2(RowWidth, 44f) });
-        Label name = row.Add(new Label { Text = "No1", FontSize = 30f, Align = TextAlign.Left, Style = FontStyle.Bold, Color = Rgba.White });
-        row.Add(new GetTextHeight());
+        row.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Offset = new Vector2(CrownRoom, 0f), Size = new Vector2(NameWidth, RowHeight) });
+        Label name = row.Add(new Label { Text = "No1", FontSize = RowFontSize, Align = TextAlign.Left, Style = FontStyle.Bold, Color = Rgba.White, Wrap = false, Ellipsis = true });
 
-        Label time = Text(scene, row, "tTime", "00:00:00", 30f, new Vector2(TimeWidth, 44f), new Vector2(1f, 0f), new Vector2(TimeRoom, 0f), Rgba.White, TextAlign.Right);
-        Image(scene, row, "challengeIcon", GameArt.Crown, new Vector2(40f, 40f), TopLeft, new Vector2(-CrownRoom, 0f));
+        Label time = Text(scene, row, "tTime", "00:00", RowFontSize, new Vector2(TimeWidth, RowHeight), new Vector2(1f, 0f), new Vector2(TimeGap + TimeWidth, 0f), Rgba.White, TextAlign.Right);
+        time.Wrap = false;
+        Image(scene, row, "challengeIcon", GameArt.Crown, new Vector2(38f, 38f), new Vector2(0f, 0.5f), new Vector2(-CrownRoom + 2f, 0f));
         row.Add(new ListRecord { tName = name, tTime = time });
         row.SetActive(false);
         return row;
+    }
+
+    /// <summary>A thin track at the board's right edge and the thumb that shows where the rows are.</summary>
+    private static (Node Track, UiRect Thumb) ScrollBar(Scene scene, Node panel)
+    {
+        Node track = scene.CreateNode("RecordsScrollTrack", panel);
+        track.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Offset = new Vector2(ListOffset.X + ListWidth + 8f, ListOffset.Y + ListPaddingTop), Size = new Vector2(10f, RowsShown * RowPitch - 4f) });
+        track.Add(new UiImage { Color = Rgba.White.WithAlpha(0.15f) });
+        Node thumb = scene.CreateNode("RecordsScrollThumb", track);
+        UiRect thumbRect = thumb.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Size = new Vector2(10f, RowPitch) });
+        thumb.Add(new UiImage { Color = Rgba.White.WithAlpha(0.7f) });
+        track.SetActive(false);
+        return (track, thumbRect);
     }
 
     /// <summary>The story's cover with the game's name written down its side, over everything for the first moments.</summary>
