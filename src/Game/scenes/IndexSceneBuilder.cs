@@ -91,10 +91,10 @@ public static class IndexSceneBuilder
     private static (Node Page, Label Text, Button Back) DescriptionPage(Scene scene, Node root, 遊戲種類名稱 kind)
     {
         Node page = Screen(scene, "DecriptionCanvas", DescriptionOrder, root);
-        // An opaque card under the panel's frame: the story's picture must not show through the text.
-        Node backing = scene.CreateNode("DescriptionBacking", page);
-        backing.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Offset = new Vector2(40f, 118f), Size = DescriptionPanel - new Vector2(20f, 20f) });
-        backing.Add(new UiImage { Color = Cream, BlocksPointer = true });
+        // An opaque face under the panel's frame, its own shape: the story's picture must not show through the text.
+        Node backing = Image(scene, page, "DescriptionBacking", GameArt.PanelFill, DescriptionPanel, TopLeft, new Vector2(30f, 108f));
+        backing.Require<UiImage>().Color = Cream;
+        backing.Require<UiImage>().BlocksPointer = true;
         Node panel = Image(scene, page, "DescriptionPanel", GameArt.Panel, DescriptionPanel, TopLeft, new Vector2(30f, 108f));
 
         // The text is known now, so its size is chosen here; the set-up writes the same text again.

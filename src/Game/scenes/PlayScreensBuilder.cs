@@ -48,7 +48,7 @@ internal static class PlayScreensBuilder
     public static IEnumerable<string> AssetPaths() =>
     [
         .. NetworkFailureBuilder.AssetPaths(),
-        GameArt.DescriptionBackground, GameArt.Panel, GameArt.Button, GameArt.BackButton, GameArt.TimeButton,
+        GameArt.DescriptionBackground, GameArt.Panel, GameArt.PanelFill, GameArt.Button, GameArt.BackButton, GameArt.TimeButton,
         GameArt.TimerBackground, GameArt.TimerHurry, GameArt.MenuButton, GameArt.Victory, GameArt.GameOver, GameArt.Upload, GameArt.Coin,
         GameArt.Level(1), GameArt.Level(2), GameArt.Level(3), GameArt.Level(4),
     ];

@@ -114,9 +114,8 @@ internal static class UiParts
         Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
 
         // The panels' art lets a little through; nothing of the screen below may show in the text.
-        Node backing = scene.CreateNode(name + "Backing", screen);
-        backing.Add(new UiRect { Size = PanelSize - new Vector2(60f, 60f) });
-        backing.Add(new UiImage { Color = Cream });
+        Node backing = Image(scene, screen, name + "Backing", GameArt.PanelFill, PanelSize, Centre, Vector2.Zero);
+        backing.Require<UiImage>().Color = Cream;
         Node panel = Image(scene, screen, name + "Panel", picture, PanelSize, Centre, Vector2.Zero);
         return (screen, panel);
     }
