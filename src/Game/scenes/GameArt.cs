@@ -21,6 +21,8 @@ public static class GameArt
     public const float PuzzlePixelsPerUnit = 119f;
     public const float EnergyPixelsPerUnit = 110f;
     public const float ScorePixelsPerUnit = 160f;
+    public const float HandPixelsPerUnit = 110f;
+    public const float RingPixelsPerUnit = 128f;
 
     public const string ProblemCard = "art/board/problem_card.png";
     public const string ChimneyDark = "art/board/chimney_dark.png";
@@ -38,6 +40,12 @@ public static class GameArt
     public const string Blink = "art/board/blink.png";
     public const string Coin = "art/board/coin.png";
     public const string Trail = "art/board/trail.png";
+    public const string Stone = "art/board/stone.png";
+    public const string Hand = "art/board/hand.png";
+    public const string TapRing = "art/board/tap_ring.png";
+
+    /// <summary>On a card's own canvas: at a card's pixels per unit and scale it sits exactly over the card.</summary>
+    public const string AimOutline = "art/board/aim_outline.png";
     public const string IndexBackground = "art/ui/bg_index.png";
     public const string LoadingBackground = "art/ui/bg_loading.png";
     public const string Button = "art/ui/button.png";

@@ -138,15 +138,22 @@ public class EffectTests
     }
 
     [Fact]
-    public void A_landing_throws_coins_from_each_turned_card_and_they_clear_away()
+    public void A_landing_throws_coins_from_each_good_card_turned_and_stones_from_each_bad_one_and_they_clear_away()
     {
         var (host, scene) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
         driver.PushAt(14);
-        host.RunFor(0.3f);
-        Assert.Contains(scene.FindAllWithTag(""), n => n.Name == "Coins");
+        host.RunFor(0.8f);
+
+        controlGame3 board = BoardDriver.Board;
+        var shown = board.tmp_turnover_index.Distinct()
+            .Select(i => (Good: board.tmp_lattices_taskPics[i].score > 0, Effect: board.lattices[i].Children.FirstOrDefault(c => c.Name is "Coins" or "Stones")?.Name))
+            .ToList();
+        Assert.Contains(shown, s => s.Good);
+        Assert.Contains(shown, s => !s.Good);
+        Assert.All(shown, s => Assert.Equal(s.Good ? "Coins" : "Stones", s.Effect));
 
         host.RunFor(2.5f);
-        Assert.DoesNotContain(scene.FindAllWithTag(""), n => n.Name == "Coins");
+        Assert.DoesNotContain(scene.FindAllWithTag(""), n => n.Name is "Coins" or "Stones");
     }
 }
