@@ -41,13 +41,13 @@ internal sealed class GuideBaker
     {
         using var s = PngOut.NewSurface(128, 128);
         var c = s.Canvas;
-        using (var glow = Ink.Stroke(SKColors.White.WithAlpha(120), 16))
+        using (var shade = Ink.Stroke(Ink.Hex("#2A3350").WithAlpha(150), 16))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
-            c.DrawCircle(64, 64, 46, glow);
+            shade.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+            c.DrawCircle(64, 64, 46, shade);
         }
 
-        using var ring = Ink.Stroke(SKColors.White.WithAlpha(230), 7);
+        using var ring = Ink.Stroke(Ink.Hex("#FFF6D0"), 8);
         c.DrawCircle(64, 64, 46, ring);
         _out.Save(s, "board/tap_ring.png");
     }
@@ -59,21 +59,21 @@ internal sealed class GuideBaker
         var c = s.Canvas;
         var r = CardFrame.Card;
         r.Inflate(-2, -2);
-        using (var glow = Ink.Stroke(Ink.Hex("#FFE14D").WithAlpha(200), 22))
+        using (var glow = Ink.Stroke(Ink.Hex("#FFE14D").WithAlpha(220), 30))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
             c.DrawRoundRect(r, 38, 38, glow);
         }
 
-        using (var line = Ink.Stroke(Ink.Hex("#FFF4B0"), 12))
+        using (var line = Ink.Stroke(Ink.Hex("#FFF4B0"), 20))
         {
             c.DrawRoundRect(r, 38, 38, line);
         }
 
-        using var edge = Ink.Stroke(Ink.Hex("#E89A10"), 3);
+        using var edge = Ink.Stroke(Ink.Hex("#E08A00"), 5);
         var inner = r;
-        inner.Inflate(-7, -7);
-        c.DrawRoundRect(inner, 32, 32, edge);
+        inner.Inflate(-11, -11);
+        c.DrawRoundRect(inner, 30, 30, edge);
         _out.Save(s, "board/aim_outline.png");
     }
 

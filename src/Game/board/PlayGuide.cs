@@ -49,8 +49,11 @@ public sealed class PlayGuide : Behaviour
 
         if (show)
         {
+            // On the side towards the board's middle, so it never leaves the screen at either end.
             Vector3 saint = board.saint.Position;
-            hand.Position = new Vector3(saint.X + handOffset.X, saint.Y + handOffset.Y, hand.Position.Z);
+            float middle = (board.tmp_lattices_pos[0].X + board.tmp_lattices_pos[5].X) / 2f;
+            float side = saint.X > middle ? -1f : 1f;
+            hand.Position = new Vector3(saint.X + side * handOffset.X, saint.Y + handOffset.Y, hand.Position.Z);
             line.Text = firstTapWanted ? firstTapText : secondTapText;
         }
 

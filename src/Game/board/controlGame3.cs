@@ -636,14 +636,14 @@ public sealed class controlGame3 : Behaviour
 
     private IEnumerator<Wait?> delayAddCoin()
     {
+        // A loss reads as one: where the target's picture scores nothing or less, grey stones drop
+        // where coins would leap.
+        Node template = tmp_lattices_taskPics[push_target_index - 1].score <= 0 && stoneParticleSystem is not null ? stoneParticleSystem : coinParticleSystem;
+
         // The list is read afresh each time: a landing in between makes the coins follow the new list.
         for (int counter = 0; counter < tmp_turnover_index.Count; counter++)
         {
-            int j = tmp_turnover_index[counter];
-            Node lattice = lattices[j];
-
-            // A loss reads as one: grey stones drop where coins would leap.
-            Node template = tmp_lattices_taskPics[j].score <= 0 && stoneParticleSystem is not null ? stoneParticleSystem : coinParticleSystem;
+            Node lattice = lattices[tmp_turnover_index[counter]];
             Node coin = Scene!.Spawn(template, lattice.Position);
             coin.SetParent(lattice, keepWorldPosition: true);
             coin.Require<Sprite>().Layer = CoinLayer;

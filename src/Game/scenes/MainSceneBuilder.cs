@@ -402,10 +402,10 @@ public static class MainSceneBuilder
     private static TapSign TapSignNode(Scene scene, Node game, AssetCache assets)
     {
         var ring = new Node("TapRing");
-        ring.Add(new Sprite { Picture = assets.Picture(GameArt.TapRing, GameArt.RingPixelsPerUnit), Layer = CoinLayer, Order = 20, Color = Rgba.White.WithAlpha(0.9f) });
+        ring.Add(new Sprite { Picture = assets.Picture(GameArt.TapRing, GameArt.RingPixelsPerUnit), Layer = CoinLayer, Order = 20 });
         var fade = new AnimationClip("Fade", 0.5f)
-            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.5f], [new Vector3(0.5f), new Vector3(1f)]))
-            .With(new ColorTrack([0f, 0.5f], [Rgba.White.WithAlpha(0.9f), Rgba.White.WithAlpha(0f)]));
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.5f], [new Vector3(0.6f), new Vector3(1.2f)]))
+            .With(new ColorTrack([0f, 0.25f, 0.5f], [Rgba.White, Rgba.White.WithAlpha(0.8f), Rgba.White.WithAlpha(0f)]));
         var graph = new AnimationGraph("Fade");
         graph.State("Fade", fade);
         ring.Add(new AnimationMachine { Graph = graph });

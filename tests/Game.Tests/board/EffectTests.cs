@@ -137,21 +137,24 @@ public class EffectTests
         Assert.Equal("0/14", PuzzleScript.Ins!.tCollectNum.Text);
     }
 
-    [Fact]
-    public void A_landing_throws_coins_from_each_good_card_turned_and_stones_from_each_bad_one_and_they_clear_away()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_landing_throws_coins_for_a_gain_and_grey_stones_for_a_loss_from_each_turned_card_and_they_clear_away(bool gain)
     {
         var (host, scene) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
-        driver.PushAt(14);
+        controlGame3 board = BoardDriver.Board;
+
+        // A target in the middle of the board, good or bad as the case asks.
+        int target = Enumerable.Range(0, 36).First(i => i % 6 is > 0 and < 5 && i / 6 is > 0 and < 5 && board.tmp_lattices_taskPics[i].score > 0 == gain);
+        driver.PushAt(target);
         host.RunFor(0.8f);
 
-        controlGame3 board = BoardDriver.Board;
-        var shown = board.tmp_turnover_index.Distinct()
-            .Select(i => (Good: board.tmp_lattices_taskPics[i].score > 0, Effect: board.lattices[i].Children.FirstOrDefault(c => c.Name is "Coins" or "Stones")?.Name))
-            .ToList();
-        Assert.Contains(shown, s => s.Good);
-        Assert.Contains(shown, s => !s.Good);
-        Assert.All(shown, s => Assert.Equal(s.Good ? "Coins" : "Stones", s.Effect));
+        string expected = gain ? "Coins" : "Stones";
+        var effects = board.tmp_turnover_index.Distinct().Select(i => board.lattices[i].Children.FirstOrDefault(c => c.Name is "Coins" or "Stones")?.Name).ToList();
+        Assert.Equal(4, effects.Count);
+        Assert.All(effects, e => Assert.Equal(expected, e));
 
         host.RunFor(2.5f);
         Assert.DoesNotContain(scene.FindAllWithTag(""), n => n.Name is "Coins" or "Stones");
