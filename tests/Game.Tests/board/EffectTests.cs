@@ -146,8 +146,10 @@ public class EffectTests
         var driver = new BoardDriver(host);
         controlGame3 board = BoardDriver.Board;
 
-        // A target in the middle of the board, good or bad as the case asks.
-        int target = Enumerable.Range(0, 36).First(i => i % 6 is > 0 and < 5 && i / 6 is > 0 and < 5 && board.tmp_lattices_taskPics[i].score > 0 == gain);
+        // A target in the middle of the board, good or bad as the case asks, beside a card of the other kind.
+        bool Good(int i) => board.tmp_lattices_taskPics[i].score > 0;
+        int target = Enumerable.Range(0, 36).First(i => i % 6 is > 0 and < 5 && i / 6 is > 0 and < 5 && Good(i) == gain
+            && controlGame3.TurnOverList(i + 1, 0).Any(n => Good(n) != gain));
         driver.PushAt(target);
         host.RunFor(0.8f);
 
