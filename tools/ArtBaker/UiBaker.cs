@@ -328,15 +328,16 @@ internal sealed class UiBaker
             _out.Save(s, "ui/panel.png");
         }
 
-        using (var s = PngOut.NewSurface(900, 560))
+        // Beside the finished puzzle rather than over it.
+        using (var s = PngOut.NewSurface(560, 600))
         {
             var c = s.Canvas;
-            Panel(c, 900, 560, Ink.Hex("#FFFBEA").WithAlpha(240), Ink.Hex("#FFE9B8").WithAlpha(240), gold);
-            Confetti(c, 900, 560, 41);
-            Shapes.SoftStar(c, 450, 70, 46, Ink.Hex("#FFE066"), 4);
-            Shapes.SoftStar(c, 370, 84, 26, Ink.Hex("#FFE066"), 3);
-            Shapes.SoftStar(c, 530, 84, 26, Ink.Hex("#FFE066"), 3);
-            _out.Save(s, "ui/victory.png");
+            Panel(c, 560, 600, Ink.Hex("#FFFBEA").WithAlpha(240), Ink.Hex("#FFE9B8").WithAlpha(240), gold);
+            Confetti(c, 560, 600, 41);
+            Shapes.SoftStar(c, 280, 62, 42, Ink.Hex("#FFE066"), 4);
+            Shapes.SoftStar(c, 204, 76, 24, Ink.Hex("#FFE066"), 3);
+            Shapes.SoftStar(c, 356, 76, 24, Ink.Hex("#FFE066"), 3);
+            _out.Save(s, "ui/victory_side.png");
         }
 
         using (var s = PngOut.NewSurface(900, 560))
@@ -419,11 +420,12 @@ internal sealed class UiBaker
         var colours = new[] { "#F0625A", "#FFD24A", "#5C9BF0", "#7ED67A", "#B47AEF", "#FF9ACB" };
 
         // Only along the edges, so the middle stays clear for the game's labels.
+        float side = Math.Min(150f, w * 0.1f);
         for (int i = 0; i < 110; i++)
         {
             float x = 30 + (float)rng.NextDouble() * (w - 60);
             float y = 28 + (float)rng.NextDouble() * (h - 70);
-            bool edge = x < 150 || x > w - 150 || y < 140 || y > h - 90;
+            bool edge = x < side || x > w - side || y < 140 || y > h - 90;
             if (!edge)
             {
                 continue;

@@ -56,7 +56,8 @@ public static class GameArt
     public const string PanelFill = "art/ui/panel_fill.png";
     public const string BackButton = "art/ui/back_button.png";
     public const string TimeButton = "art/ui/time_button.png";
-    public const string Victory = "art/ui/victory.png";
+    /// <summary>The victory panel at the board's side of the screen, so the finished puzzle shows whole.</summary>
+    public const string VictorySide = "art/ui/victory_side.png";
     public const string GameOver = "art/ui/gameover.png";
     public const string Upload = "art/ui/upload.png";
     public const string RecordsBackground = "art/ui/bg_records.png";

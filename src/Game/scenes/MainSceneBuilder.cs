@@ -97,7 +97,7 @@ public static class MainSceneBuilder
         return paths;
     }
 
-    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint, bool victoryShortcut = false, int? startLevel = null)
+    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint, bool victoryShortcut = false, int? startLevel = null, NextGame? nextGame = null)
     {
         scene.Runtime.Layers.Set(BackgroundLayer, SortingLayers.Default, FrontLayer, CoinLayer);
         AssetCache assets = scene.Runtime.Assets;
@@ -139,7 +139,9 @@ public static class MainSceneBuilder
 
         (Node mainEnergyBar, Node energyBar) = EnergyBar(scene, game, assets);
         Node blink = BlinkOverlay(scene, game, assets);
-        PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint);
+        nextGame ??= new NextGame();
+        (int Level, int Minutes)? start = nextGame.Take() ?? (startLevel is { } asked ? (asked, LevelRequest.TimedLevelMinutes) : null);
+        PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint, nextGame);
         PuzzlePieces(scene, puzzle, assets, kind);
 
         var presentSprites = new Picture[3];
@@ -177,6 +179,7 @@ public static class MainSceneBuilder
         });
 
         AimOutlineNode(scene, game, assets, board);
+        scene.CreateNode("VictoryRest", game).Add(new VictoryRest { board = board });
         Guide(scene, game, screens.Main, assets, board);
 
         SoundPlayerBuilder.AddPlayer(scene, GameArt.PlaySceneSounds);
@@ -203,9 +206,9 @@ public static class MainSceneBuilder
             UploadRecordCanvas = screens.Upload,
         });
 
-        if (startLevel is { } level)
+        if (start is { } next)
         {
-            scene.CreateNode("LevelRequest").Add(new LevelRequest { Level = level, tLevelInMainCanvas = screens.LevelName });
+            scene.CreateNode("LevelRequest").Add(new LevelRequest { Level = next.Level, Minutes = next.Minutes, tLevelInMainCanvas = screens.LevelName });
         }
     }
 
