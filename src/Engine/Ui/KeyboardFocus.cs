@@ -10,7 +10,7 @@ namespace Engine.Ui;
 /// to the next in reading order, Enter clicks the highlighted one. Only buttons a press could
 /// reach count, so nothing under a dialog is chosen. Space is left to the game. The highlight
 /// appears with the first of these keys and goes with the next press of the pointer; while it is
-/// shown, a screen that replaces the highlighted button gets its own first one at once.
+/// shown, a screen or scene that replaces the highlighted button gets its own first one at once.
 /// </summary>
 internal sealed class KeyboardFocus
 {
@@ -36,7 +36,8 @@ internal sealed class KeyboardFocus
         Focused = null;
     }
 
-    public void Clear() => PointerUsed();
+    /// <summary>A new scene: its own buttons, and the highlight on its first one while the keyboard is in use.</summary>
+    public void Clear() => Focused = null;
 
     /// <summary>Returns true when the key moved or used the highlight.</summary>
     public bool Press(Key key)
