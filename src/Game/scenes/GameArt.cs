@@ -90,6 +90,9 @@ public static class GameArt
 
     public static string Cover(遊戲種類名稱 kind) => $"art/ui/cover_k{(int)kind}.png";
 
+    /// <summary>The story's picture, small, for the parents' story page.</summary>
+    public static string StoryPicture(遊戲種類名稱 kind) => $"art/ui/story_k{(int)kind}.png";
+
     public static string PuzzlePiece(遊戲種類名稱 kind, int index) => $"art/puzzle/k{(int)kind}_piece_{index:00}.png";
 
     /// <summary>Where each piece sits in the puzzle picture, in its pixels.</summary>

@@ -35,7 +35,7 @@ public static class GameScenes
         var nextGame = new NextGame();
         return
         [
-            new SceneDefinition(IndexSceneIndex, "IndexScene", scene => IndexSceneBuilder.Build(scene, kind, endpoint), IndexSceneBuilder.AssetPaths(kind)),
+            new SceneDefinition(IndexSceneIndex, "IndexScene", scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, leaderboardHost, victoryShortcut, startLevel)), IndexSceneBuilder.AssetPaths(kind)),
             new SceneDefinition(LoadingSceneIndex, "LoadingScene", scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
             new SceneDefinition(MainSceneIndex, "MainScene", scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel, nextGame), MainSceneBuilder.AssetPaths(kind)),
         ];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Drawing;
+using Engine.Loading;
 using Engine.Scenes;
 using Engine.Text;
 using Engine.Ui;
@@ -21,6 +22,7 @@ public static class IndexSceneBuilder
     private const int IndexOrder = 0;
     private const int DescriptionOrder = 1;
     private const int RecordsOrder = 2;
+    private const int StoriesOrder = 3;
     private const int CoverOrder = 40;
     private const int NetworkOrder = 50;
 
@@ -37,18 +39,31 @@ public static class IndexSceneBuilder
         GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown, GameArt.PanelFill,
         .. NetworkFailureBuilder.AssetPaths(),
         .. SoundPlayerBuilder.Paths(GameArt.TitleSceneSounds, GameArt.MusicTitle),
+        .. Enumerable.Range(1, 6).Select(story => GameArt.StoryPicture((遊戲種類名稱)story)),
     ];
 
-    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint)
+    /// <param name="scenesFor">The scene table of another story, for the parents' story page.</param>
+    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor)
     {
         Node root = scene.CreateNode("IndexCanvas");
-        (Node index, Button start, Button description, Button records) = IndexPage(scene, root, kind);
+        (Node index, Button start, Button description, Button records, Button stories) = IndexPage(scene, root, kind);
         (Node descriptionPage, Label descriptionText, Button descriptionBack) = DescriptionPage(scene, root, kind);
         (Node network, Button closeNetwork) = NetworkFailureBuilder.Build(scene, NetworkOrder, root);
         (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint);
+        (Node storyPage, Button storyBack, Button[] storyButtons) = StoryPage(scene, root, kind);
         Node cover = FrontCover(scene, root, kind);
 
         MusicControl player = SoundPlayerBuilder.AddPlayer(scene, GameArt.TitleSceneSounds);
+        index.Add(new StoryPicker
+        {
+            openButton = stories,
+            backButton = storyBack,
+            page = storyPage,
+            storyButtons = storyButtons,
+            current = kind,
+            scenesFor = scenesFor,
+            player = player,
+        });
         root.Add(new IndexCanvas
         {
             startGameButton = start,
@@ -65,10 +80,11 @@ public static class IndexSceneBuilder
         });
 
         scene.CreateNode("Setup").Add(new Setup(kind) { DescriptionText_OnIndexScene = descriptionText });
+        KeyboardHighlight(scene);
         SoundPlayerBuilder.AddMusic(scene, GameArt.MusicTitle);
     }
 
-    private static (Node Page, Button Start, Button Description, Button Records) IndexPage(Scene scene, Node root, 遊戲種類名稱 kind)
+    private static (Node Page, Button Start, Button Description, Button Records, Button Stories) IndexPage(Scene scene, Node root, 遊戲種類名稱 kind)
     {
         Node page = Screen(scene, "indexCanvas", IndexOrder, root);
         Backdrop(scene, page, "IndexBackground", GameArt.IndexBackground, Rgba.White);
@@ -84,7 +100,43 @@ public static class IndexSceneBuilder
         Button start = Big("startGameButton", "開始遊戲", 170f);
         Button description = Big("gameDecriptionButton", "故事介紹", 330f);
         Button records = Big("LeaderboardButton", "排行榜", 490f);
-        return (page, start, description, records);
+        start.IsDefault = true;
+
+        // Smaller, in the corner above the big three, where the description page never covers it: the parents' way to another story.
+        Button stories = PictureButton(scene, page, "StoryPickerButton", GameArt.Button, new Vector2(200f, 72f), new Vector2(1f, 0f), new Vector2(-40f, 40f), "故事", 34f);
+        return (page, start, description, records, stories);
+    }
+
+    private static readonly Vector2 StoryThumbnail = new(300f, 188f);
+
+    /// <summary>The six stories, three in a row, each its picture with its name; the one playing now in a gold frame.</summary>
+    private static (Node Page, Button Back, Button[] Stories) StoryPage(Scene scene, Node root, 遊戲種類名稱 kind)
+    {
+        Node page = Screen(scene, "StoryPickerCanvas", StoriesOrder, root);
+        Backdrop(scene, page, "StoriesBackground", GameArt.IndexBackground, Rgba.White);
+        Text(scene, page, "StoriesTitle", "選擇故事", 56f, new Vector2(800f, 80f), TopCentre, new Vector2(0f, 12f), Orange);
+        Text(scene, page, "StoriesHint", "給家長：選好的故事，下一場遊戲就會玩它。", 28f, new Vector2(900f, 44f), TopCentre, new Vector2(0f, 88f), Brown, style: FontStyle.Regular);
+        Button back = PictureButton(scene, page, "StoryPickerBack", GameArt.BackButton, BackButtonSize, TopLeft, new Vector2(24f, 16f));
+
+        var buttons = new Button[6];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var story = (遊戲種類名稱)(i + 1);
+            Node cell = scene.CreateNode($"Story{i + 1}Btn", page);
+            cell.Add(new UiRect { Anchor = TopCentre, Pivot = TopCentre, Offset = new Vector2(-380f + 380f * (i % 3), 150f + 280f * (i / 3)), Size = new Vector2(340f, 262f) });
+            if (story == kind)
+            {
+                cell.Add(new UiImage { Color = Rgba.FromBytes(0xFF, 0xD2, 0x4A) });
+            }
+
+            buttons[i] = cell.Add(new Button { IsDefault = story == kind });
+            Image(scene, cell, $"Story{i + 1}Picture", GameArt.StoryPicture(story), StoryThumbnail, TopCentre, new Vector2(0f, 12f));
+            Label name = Text(scene, cell, $"Story{i + 1}Name", story.ToString(), 30f, new Vector2(330f, 52f), TopCentre, new Vector2(0f, 204f), Brown);
+            FitText(scene, name, 326f, 52f, 30f, 22f);
+        }
+
+        page.SetActive(false);
+        return (page, back, buttons);
     }
 
     /// <summary>The story's description over the story's picture, with a back button above it.</summary>
