@@ -66,6 +66,7 @@ internal static class PlayScreensBuilder
         NetworkFailureBuilder.Build(scene, NetworkOrder);
         Node endGame = VictoryScreen(scene, upload);
         Node gameOver = GameOverScreen(scene, nextGame, timeButtons);
+        KeyboardHighlight(scene);
         return new PlayScreens(description, selectLevel, selectTime, main, menu, score, scoreText, levelLabel, timer, endGame, gameOver, upload);
     }
 
@@ -116,6 +117,7 @@ internal static class PlayScreensBuilder
         (Node screen, Node panel) = DimmedPanel(scene, "MenuGameCanvas", MenuOrder, GameArt.Panel);
         Text(scene, panel, "MenuTitle", "選單", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 56f), Orange);
         Button back = PanelButton(scene, panel, "returnGameButton", "回到遊戲", 160f);
+        back.IsDefault = true;
         Button sound = PanelButton(scene, panel, "controlMusicBtn", "聲音 開", 270f);
         Button home = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 380f);
         screen.Add(new MenuGameCanvas
@@ -211,6 +213,7 @@ internal static class PlayScreensBuilder
         }
 
         Button back = PictureButton(scene, screen, "BackButton", GameArt.BackButton, new Vector2(128f, 96f), TopLeft, new Vector2(24f, 20f));
+        buttons[0].IsDefault = true;
         screen.Add(new SelectLevelCanvas
         {
             Level1Btn = buttons[0],
