@@ -51,6 +51,17 @@ public sealed class PlatformPieceTests
         Assert.Equal(box, perCharacter, 1f);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 800, 480, 800, 450)]
+    [InlineData(800, 480, 798, 455, 758, 455)]
+    [InlineData(1280, 720, 1920, 1050, 1280, 720)]
+    [InlineData(800, 450, 800, 450, 800, 450)]
+    [InlineData(1280, 720, 0, 0, 1280, 720)]
+    public void AWindowLargerThanTheScreensRoomTakesTheLargestSizeOfItsShapeThatFits(int width, int height, int roomWidth, int roomHeight, int fitWidth, int fitHeight)
+    {
+        Assert.Equal((fitWidth, fitHeight), WindowFit.Within(width, height, roomWidth, roomHeight));
+    }
+
     [Fact]
     public void ASilentVoicePlaysForItsClipsLengthAtItsSpeedAndStopsCountingWhilePaused()
     {
