@@ -56,12 +56,11 @@ internal sealed class UiBaker
         float scale = Math.Max((float)ScreenW / art.Width, (float)ScreenH / art.Height);
         float w = art.Width * scale;
         float h = art.Height * scale;
-        var sampling = new SKSamplingOptions(SKCubicResampler.Mitchell);
 
         // A blurred copy fills the screen; the whole picture sits framed below the title, so nothing is hidden.
         using (var blur = new SKPaint { ImageFilter = SKImageFilter.CreateBlur(14, 14, SKShaderTileMode.Clamp) })
         {
-            c.DrawImage(art, SKRect.Create((ScreenW - w) / 2, (ScreenH - h) / 2, w, h), sampling, blur);
+            c.DrawImage(art, SKRect.Create((ScreenW - w) / 2, (ScreenH - h) / 2, w, h), new SKSamplingOptions(SKCubicResampler.Mitchell), blur);
         }
 
         using (var veil = Ink.Fill(SKColors.White.WithAlpha(80)))
@@ -69,27 +68,7 @@ internal sealed class UiBaker
             c.DrawRect(0, 0, ScreenW, ScreenH, veil);
         }
 
-        var frame = SKRect.Create((ScreenW - 736) / 2f, 234, 736, 460);
-        using (var shadow = Ink.Glow(SKColors.Black.WithAlpha(90), 10))
-        {
-            var r = frame;
-            r.Offset(0, 8);
-            c.DrawRoundRect(r, 30, 30, shadow);
-        }
-
-        c.Save();
-        using (var clip = new SKPath())
-        {
-            clip.AddRoundRect(frame, 30, 30);
-            c.ClipPath(clip, antialias: true);
-        }
-
-        c.DrawImage(art, frame, sampling);
-        c.Restore();
-        using (var border = Ink.Stroke(SKColors.White, 10))
-        {
-            c.DrawRoundRect(frame, 30, 30, border);
-        }
+        FramedPicture(c, art, SKRect.Create((ScreenW - 736) / 2f, 234, 736, 460), radius: 30, border: 10, shadowAlpha: 90, shadowBlur: 10, shadowDrop: 8);
 
         var ribbon = new SKRect(70, 28, ScreenW - 70, 200);
         using (var shadow = Ink.Glow(SKColors.Black.WithAlpha(70), 8))
@@ -392,26 +371,31 @@ internal sealed class UiBaker
         const int H = 200;
         using var s = PngOut.NewSurface(W, H);
         var c = s.Canvas;
-        var frame = new SKRect(6, 4, W - 6, H - 8);
-        using (var shadow = Ink.Glow(SKColors.Black.WithAlpha(70), 4))
+        FramedPicture(c, _puzzles.Illustrations[kind], new SKRect(6, 4, W - 6, H - 8), radius: 18, border: 6, shadowAlpha: 70, shadowBlur: 4, shadowDrop: 4);
+        _out.Save(s, $"ui/story_k{kind}.png");
+    }
+
+    /// <summary>A picture in a rounded white frame with a soft shadow below it.</summary>
+    private static void FramedPicture(SKCanvas c, SKImage picture, SKRect frame, float radius, float border, byte shadowAlpha, float shadowBlur, float shadowDrop)
+    {
+        using (var glow = Ink.Glow(SKColors.Black.WithAlpha(shadowAlpha), shadowBlur))
         {
             var r = frame;
-            r.Offset(0, 4);
-            c.DrawRoundRect(r, 18, 18, shadow);
+            r.Offset(0, shadowDrop);
+            c.DrawRoundRect(r, radius, radius, glow);
         }
 
         c.Save();
         using (var clip = new SKPath())
         {
-            clip.AddRoundRect(frame, 18, 18);
+            clip.AddRoundRect(frame, radius, radius);
             c.ClipPath(clip, antialias: true);
         }
 
-        c.DrawImage(_puzzles.Illustrations[kind], frame, new SKSamplingOptions(SKCubicResampler.Mitchell));
+        c.DrawImage(picture, frame, new SKSamplingOptions(SKCubicResampler.Mitchell));
         c.Restore();
-        using var border = Ink.Stroke(SKColors.White, 6);
-        c.DrawRoundRect(frame, 18, 18, border);
-        _out.Save(s, $"ui/story_k{kind}.png");
+        using var line = Ink.Stroke(SKColors.White, border);
+        c.DrawRoundRect(frame, radius, radius, line);
     }
 
     private static void Confetti(SKCanvas c, int w, int h, int seed)

@@ -364,39 +364,26 @@ public static class MainSceneBuilder
     }
 
     /// <summary>Coins that jump out of a turned card and fall away; the effect ends with its last coin.</summary>
-    private static Node CoinTemplate(AssetCache assets)
-    {
-        var template = new Node("Coins");
-        template.Add(new Sprite { Layer = CoinLayer });
-        template.Add(new ParticleEffect
-        {
-            Picture = assets.Picture(GameArt.Coin, GameArt.CoinPixelsPerUnit),
-            Burst = 4,
-            Duration = 0.1f,
-            Lifetime = 0.9f,
-            Speed = 2.6f,
-            Gravity = -7f,
-            StartScale = 0.42f,
-            EndScale = 0.25f,
-        });
-        return template;
-    }
+    private static Node CoinTemplate(AssetCache assets) => Burst("Coins", assets.Picture(GameArt.Coin, GameArt.CoinPixelsPerUnit), speed: 2.6f, gravity: -7f, 0.42f, 0.25f);
 
     /// <summary>Grey stones that tip out of a card with a loss and fall away: the loss's own picture, not coins.</summary>
-    private static Node StoneTemplate(AssetCache assets)
+    private static Node StoneTemplate(AssetCache assets) => Burst("Stones", assets.Picture(GameArt.Stone, GameArt.CoinPixelsPerUnit), speed: 0.9f, gravity: -9f, 0.4f, 0.32f);
+
+    /// <summary>Four pieces out of a card at once, gone within a second.</summary>
+    private static Node Burst(string name, Picture picture, float speed, float gravity, float startScale, float endScale)
     {
-        var template = new Node("Stones");
+        var template = new Node(name);
         template.Add(new Sprite { Layer = CoinLayer });
         template.Add(new ParticleEffect
         {
-            Picture = assets.Picture(GameArt.Stone, GameArt.CoinPixelsPerUnit),
+            Picture = picture,
             Burst = 4,
             Duration = 0.1f,
             Lifetime = 0.9f,
-            Speed = 0.9f,
-            Gravity = -9f,
-            StartScale = 0.4f,
-            EndScale = 0.32f,
+            Speed = speed,
+            Gravity = gravity,
+            StartScale = startScale,
+            EndScale = endScale,
         });
         return template;
     }
