@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Drawing;
 using Engine.Headless;
 using Engine.Input;
-using Engine.Scenes;
 using Engine.Tests.Support;
 using Engine.Ui;
 
@@ -11,9 +10,9 @@ namespace Engine.Tests.Ui;
 /// <summary>A name field with an input method and the clipboard: composing, committing, pasting, the limit.</summary>
 public class TextFieldTests
 {
-    // The field covers x 440..840, y 320..400; the button below it x 540..740, y 460..540.
-    private static readonly Vector2 s_fieldCentre = new(640f, 360f);
-    private static readonly Vector2 s_buttonCentre = new(640f, 500f);
+    // The screen of the UI input tests: the field covers x 640..1040, y 320..400; the button x 240..440, y 310..410.
+    private static readonly Vector2 s_fieldCentre = new(840f, 360f);
+    private static readonly Vector2 s_buttonCentre = new(340f, 360f);
 
     private sealed record Form(HeadlessHost Host, TextField Field, Button Button, Probe Board)
     {
@@ -28,26 +27,10 @@ public class TextFieldTests
 
     private static Form Opened(int maxLength = 12)
     {
-        TextField? field = null;
-        Button? button = null;
-        var board = new Probe();
-        HeadlessHost host = TestScenes.Open(s =>
-        {
-            s.CreateNode("board").Add(board);
-            Node canvas = s.CreateNode("Canvas");
-            canvas.Add(new Canvas());
-            canvas.Add(new UiRect()).Fill();
-            Node f = s.CreateNode("Name", canvas);
-            f.Add(new UiRect { Size = new Vector2(400f, 80f) });
-            field = f.Add(new TextField { MaxLength = maxLength });
-            Node b = s.CreateNode("Upload", canvas);
-            b.Add(new UiRect { Size = new Vector2(200f, 80f), Offset = new Vector2(0f, 140f) });
-            b.Add(new UiImage());
-            button = b.Add(new Button());
-        });
-        host.Step();
-        var form = new Form(host, field!, button!, board);
-        form.Button.AddClickHandler(() => form.Clicks.Add(form.Field.Text));
+        var (host, button, field, board) = UiInputTests.Screen();
+        field.MaxLength = maxLength;
+        var form = new Form(host, field, button, board);
+        button.AddClickHandler(() => form.Clicks.Add(field.Text));
         return form;
     }
 
@@ -83,10 +66,10 @@ public class TextFieldTests
     }
 
     [Theory]
-    [InlineData("tap on the button", "王小明", 1)]
-    [InlineData("tap on the board", "王小明", 0)]
-    [InlineData("field hidden", "王小明", 0)]
-    public void A_composition_left_pending_becomes_text_when_the_field_loses_the_focus(string how, string text, int clicks)
+    [InlineData("tap on the button", 1)]
+    [InlineData("tap on the board", 0)]
+    [InlineData("field hidden", 0)]
+    public void A_composition_left_pending_becomes_text_when_the_field_loses_the_focus(string how, int clicks)
     {
         Form f = Opened();
         f.Focus();
@@ -108,12 +91,8 @@ public class TextFieldTests
         }
 
         f.Host.Step();
-        Assert.Equal(text, f.Field.Text);
-        Assert.Equal(clicks, f.Clicks.Count);
-        if (clicks > 0)
-        {
-            Assert.Equal(text, f.Clicks[0]);
-        }
+        Assert.Equal("王小明", f.Field.Text);
+        Assert.Equal(Enumerable.Repeat("王小明", clicks), f.Clicks);
 
         Assert.False(f.Field.IsComposing);
         Assert.Null(f.Host.Runtime.FocusedField);
@@ -121,7 +100,7 @@ public class TextFieldTests
         // The input method's own late commit finds no field and is not added a second time.
         f.Host.Type("小明");
         f.Host.Step();
-        Assert.Equal(text, f.Field.Text);
+        Assert.Equal("王小明", f.Field.Text);
     }
 
     public static TheoryData<string, int, string> Pastes => new()
@@ -218,7 +197,7 @@ public class TextFieldTests
         Assert.Null(f.Host.Runtime.TextInputArea);
 
         f.Focus();
-        Assert.Equal(new RectF(440f, 320f, 400f, 80f), f.Host.Runtime.TextInputArea);
+        Assert.Equal(new RectF(640f, 320f, 400f, 80f), f.Host.Runtime.TextInputArea);
 
         f.Field.Interactable = false;
         Assert.Null(f.Host.Runtime.TextInputArea);
