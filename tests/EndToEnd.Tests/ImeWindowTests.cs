@@ -67,7 +67,8 @@ public sealed class ImeWindowTests : IClassFixture<ImeSession>
         File.WriteAllText(clipboard, "堃同學");
         using TestSupport.ChildProcess owner = _ime.Start("xclip", "-quiet", "-selection", "clipboard", "-i", clipboard);
 
-        TypeSlowly("林𠮷");
+        // Characters with no key of their own get one first, so no key is rebound while it is read.
+        Screen.TypeUnicode("林𠮷");
         Thread.Sleep(300);
         Screen.Key("ctrl+v");
         Thread.Sleep(300);
@@ -75,10 +76,7 @@ public sealed class ImeWindowTests : IClassFixture<ImeSession>
         Assert.Equal(["林𠮷堃同學"], win.StoredNames());
     }
 
-    /// <summary>
-    /// At xdotool's own pace it rebinds its spare key for the next character before the game has
-    /// read the last one; slower, every key arrives.
-    /// </summary>
+    /// <summary>Keys of the keyboard, at a pace a busy machine's input method keeps up with.</summary>
     private static void TypeSlowly(string keys)
     {
         (int code, _, string err) = Tools.Run("xdotool", ["type", "--delay", "120", "--", keys], TimeSpan.FromSeconds(20));
