@@ -183,7 +183,7 @@ public class WidgetDrawingTests
     {
         var field = new TextField { FontSize = 40f, MaxLength = 3, ShowsCount = true };
         HeadlessHost host = Widget(field);
-        DrawCommand? Count() => Drawn(host).Where(c => c.Kind == DrawKind.Text && c.Text.Contains('/')).Cast<DrawCommand?>().SingleOrDefault();
+        DrawCommand? Count() => Drawn(host).Where(c => c.Kind == DrawKind.Text && c.Text!.Contains('/')).Cast<DrawCommand?>().SingleOrDefault();
         Assert.Null(Count());
 
         host.TapUi(field.Node);
@@ -215,11 +215,11 @@ public class WidgetDrawingTests
 
         host.Type("一二三四五六七八九");
         host.Step();
-        Assert.Equal((40f, 9), (Text().FontSize, Text().Text.Length));
+        Assert.Equal((40f, 9), (Text().FontSize, Text().Text!.Length));
 
         host.Type("十甲乙");
         host.Step();
-        Assert.Equal((30f, 12), (Text().FontSize, Text().Text.Length));
+        Assert.Equal((30f, 12), (Text().FontSize, Text().Text!.Length));
 
         string composing = "子丑寅卯辰巳午未申酉戌亥天地玄黃";
         host.Compose(composing);
