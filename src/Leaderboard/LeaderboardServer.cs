@@ -16,6 +16,9 @@ namespace Leaderboard;
 /// </summary>
 public sealed class LeaderboardServer : IAsyncDisposable
 {
+    /// <summary>The port the server listens on unless told otherwise, and so the one a game assumes for a bare host.</summary>
+    public const int DefaultPort = 5080;
+
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
     /// <summary>Inside the game: this computer only, on whatever port is free.</summary>

@@ -8,13 +8,11 @@ namespace Leaderboard.Commands;
 /// <summary>`serve`, the default: runs the server until Ctrl+C or SIGTERM.</summary>
 internal static class ServeCommand
 {
-    public const int DefaultPort = 5080;
-
     public static Command Create(CommandContext context)
     {
         var port = new Option<int?>("--port")
         {
-            Description = $"The port to listen on (default {DefaultPort}, the games' default; 0 takes a free one).",
+            Description = $"The port to listen on (default {LeaderboardServer.DefaultPort}, the games' default; 0 takes a free one).",
             HelpName = "N",
         };
         port.Validators.Add(result =>
@@ -118,7 +116,7 @@ internal static class ServeCommand
             host = $"[{address}]";
         }
 
-        return string.Create(CultureInfo.InvariantCulture, $"http://{host}:{port ?? DefaultPort}");
+        return string.Create(CultureInfo.InvariantCulture, $"http://{host}:{port ?? LeaderboardServer.DefaultPort}");
     }
 
     private static void Set(Dictionary<string, string?> settings, string key, int? value)
