@@ -8,20 +8,14 @@ namespace Leaderboard.Commands;
 /// <summary>`serve`, the default: runs the server until Ctrl+C or SIGTERM.</summary>
 internal static class ServeCommand
 {
+    // The settings' own checks allow the same; a number past these is a typing mistake.
+    private const int MaxListLength = 1000;
+    private const int MaxAddsPerMinute = 1_000_000;
+
     public static Command Create(CommandContext context)
     {
-        var port = new Option<int?>("--port")
-        {
-            Description = $"The port to listen on (default {LeaderboardServer.DefaultPort}, the games' default; 0 takes a free one).",
-            HelpName = "N",
-        };
-        port.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is int n && n is < 0 or > IPEndPoint.MaxPort)
-            {
-                result.AddError($"--port takes a port from 0 to {IPEndPoint.MaxPort}, not {n}");
-            }
-        });
+        Option<int?> port = NumberOption.Create("--port", 0, IPEndPoint.MaxPort, "a port",
+            $"The port to listen on (default {LeaderboardServer.DefaultPort}, the games' default; 0 takes a free one).");
 
         var bind = new Option<string?>("--bind")
         {
@@ -36,16 +30,10 @@ internal static class ServeCommand
             }
         });
 
-        var addsPerMinute = new Option<int?>("--adds-per-minute")
-        {
-            Description = "Uploads one client address may make a minute (default 30; 0 turns the limit off).",
-            HelpName = "N",
-        };
-        var listLength = new Option<int?>("--list-length")
-        {
-            Description = "Records in each story's list, 1 to 1000 (default 20).",
-            HelpName = "N",
-        };
+        Option<int?> addsPerMinute = NumberOption.Create("--adds-per-minute", 0, MaxAddsPerMinute, "a number",
+            "Uploads one client address may make a minute (default 30; 0 turns the limit off).");
+        Option<int?> listLength = NumberOption.Create("--list-length", 1, MaxListLength, "a number",
+            $"Records in each story's list, 1 to {MaxListLength} (default 20).");
 
         var command = new Command("serve", "Run the leaderboard server (the default command).") { port, bind, addsPerMinute, listLength };
         command.SetAction((result, cancellationToken) =>

@@ -119,7 +119,7 @@ internal static partial class StartupFailure
     [GeneratedRegex(@"Failed to convert configuration value '(?<value>[^']*)' at '(?<key>[^']+)' to type '(?<type>[^']+)'")]
     private static partial Regex ConfigurationValue();
 
-    [GeneratedRegex(@"Failed to bind to address (\S+?):? ")]
+    [GeneratedRegex(@"Failed to bind to address (\S+?)[:.]?(?:\s|$)")]
     private static partial Regex BindAddress();
 
     /// <summary>Where a PostgreSQL connection string points, without its password.</summary>

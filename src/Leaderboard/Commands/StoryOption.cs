@@ -8,19 +8,8 @@ internal static class StoryOption
 {
     public static Option<int?> Create(string description, bool required)
     {
-        var option = new Option<int?>("--story")
-        {
-            Description = description,
-            HelpName = "K",
-            Required = required,
-        };
-        option.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is int story && !GameKinds.IsKnown(story))
-            {
-                result.AddError($"--story takes a story from {GameKinds.First} to {GameKinds.Last}, not {story}");
-            }
-        });
+        Option<int?> option = NumberOption.Create("--story", GameKinds.First, GameKinds.Last, "a story", description, "K");
+        option.Required = required;
         return option;
     }
 }
