@@ -96,8 +96,9 @@ public static class DesktopSettingsFile
     // The reader's message without its own "Path: … | LineNumber: …" tail, which the line number replaces.
     private static string Reason(string message)
     {
-        int tail = message.IndexOf(" Path:", StringComparison.Ordinal);
+        int tail = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         string reason = tail > 0 ? message[..tail] : message;
-        return reason.TrimEnd('.', ' ');
+        int path = reason.IndexOf(" Path:", StringComparison.Ordinal);
+        return (path > 0 ? reason[..path] : reason).TrimEnd('.', ' ', '|');
     }
 }

@@ -42,5 +42,6 @@ public sealed class DesktopSettingsFileTests
         Assert.False(DesktopSettingsFile.TryParse(text, File, out _, out string error));
         Assert.StartsWith(File, error);
         Assert.Contains(where, error);
+        Assert.DoesNotContain("LineNumber", error);
     }
 }
