@@ -55,6 +55,7 @@ internal static class ServeCommand
     private static async Task<int> RunAsync(CommandContext context, Dictionary<string, string?> settings, string? url, bool verbose, CancellationToken cancellationToken)
     {
         LineFormat format = LineFormat.ForThisProcess(verbose) with { Clock = context.Clock };
+        LineLoggerProvider? lines = null;
         LeaderboardServer server = await LeaderboardServer.StartAsync([.. context.ConfigurationArguments], builder =>
         {
             builder.Configuration.AddInMemoryCollection(settings);
@@ -63,7 +64,7 @@ internal static class ServeCommand
                 builder.WebHost.UseUrls(url);
             }
 
-            ServerLogging.Configure(builder.Logging, context.Terminal.Out, format);
+            lines = ServerLogging.Configure(builder.Logging, context.Terminal.Out, format);
             context.ConfigureServer?.Invoke(builder);
             context.Listening = builder.Configuration["urls"];
             context.Options = LeaderboardServer.ReadOptions(builder.Configuration);
@@ -71,7 +72,8 @@ internal static class ServeCommand
 
         await using (server)
         {
-            ILogger log = server.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Leaderboard");
+            // Where it listens is said whatever the configured levels, as a quiet server's one sign of life.
+            ILogger log = lines!.CreateLogger("Leaderboard");
             if (context.ConfigurationArguments.Any(a => a.StartsWith("--ConnectionStrings:", StringComparison.OrdinalIgnoreCase)))
             {
                 log.LogWarning("The connection string was given on the command line, where every user of this computer can read it; put it in a file readable by this server alone and give --connection-string-file");

@@ -6,10 +6,12 @@ namespace Leaderboard.Logging;
 /// </summary>
 internal static class ServerLogging
 {
-    public static void Configure(ILoggingBuilder logging, TextWriter output, LineFormat format)
+    /// <returns>The provider, whose loggers write past every filter: for the lines that say where the server listens.</returns>
+    public static LineLoggerProvider Configure(ILoggingBuilder logging, TextWriter output, LineFormat format)
     {
+        var provider = new LineLoggerProvider(output, format);
         logging.ClearProviders();
-        logging.AddProvider(new LineLoggerProvider(output, format));
+        logging.AddProvider(provider);
         if (format.Verbose)
         {
             // After the configuration's rules are read, so appsettings.json cannot quieten a verbose run.
@@ -18,7 +20,7 @@ internal static class ServerLogging
                 options.Rules.Clear();
                 options.MinLevel = LogLevel.Debug;
             });
-            return;
+            return provider;
         }
 
         logging.AddFilter("Microsoft", LogLevel.Warning);
@@ -30,5 +32,6 @@ internal static class ServerLogging
 
         // Its "Hosting failed to start" repeats, with a trace, the sentence the command line ends with.
         logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
+        return provider;
     }
 }
