@@ -17,12 +17,7 @@ public sealed class ManagementTests : IDisposable
     public async Task ListPrintsEveryRecordByStoryFastestFirst(string backend)
     {
         await using TestDatabase database = await TestDatabase.CreateAsync(backend);
-        await using (TestServer server = await TestServer.StartAsync(database))
-        {
-            await server.AddAsync(3, "小明", "00:04:00");
-            await server.AddAsync(3, "小華", "00:02:30");
-            await server.AddAsync(1, "Noah", "00:09:59");
-        }
+        await SeedAsync(database, (3, "小明", "00:04:00"), (3, "小華", "00:02:30"), (1, "Noah", "00:09:59"));
 
         CommandRun story = await CommandRun.RunAsync(["list", "--story", "3", .. database.Arguments]);
         CommandRun all = await CommandRun.RunAsync(["list", .. database.Arguments]);
@@ -93,12 +88,7 @@ public sealed class ManagementTests : IDisposable
     public async Task ResetAsksThenBacksUpEveryRecordThenEmptiesTheStory(string backend)
     {
         await using TestDatabase database = await TestDatabase.CreateAsync(backend);
-        await using (TestServer server = await TestServer.StartAsync(database))
-        {
-            await server.AddAsync(3, "last term", "00:03:00");
-            await server.AddAsync(3, "last term too", "00:04:00");
-            await server.AddAsync(4, "other story", "00:03:00");
-        }
+        await SeedAsync(database, (3, "last term", "00:03:00"), (3, "last term too", "00:04:00"), (4, "other story", "00:03:00"));
 
         // A PostgreSQL reset would put its backup in the current folder; the test names one instead.
         string[] backupTo = database.SqliteFile is null ? ["--backup", Path.Combine(_folder, "before-reset.db")] : [];
@@ -135,6 +125,16 @@ public sealed class ManagementTests : IDisposable
         Assert.Equal(9, run.ExitCode);
         Assert.Contains($"there is no records file at {missing}", run.Error);
         Assert.False(File.Exists(missing));
+    }
+
+    /// <summary>Records uploaded the games' way, by a server that is gone again before the command runs.</summary>
+    private static async Task SeedAsync(TestDatabase database, params (int Kind, string Name, string Time)[] records)
+    {
+        await using TestServer server = await TestServer.StartAsync(database);
+        foreach ((int kind, string name, string time) in records)
+        {
+            Assert.True((await server.AddAsync(kind, name, time)).IsStored);
+        }
     }
 
     private static async Task<List<string>> NamesInAsync(string file)
