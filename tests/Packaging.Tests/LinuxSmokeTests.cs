@@ -80,7 +80,7 @@ public sealed class LinuxSmokeTests(PackageSet packages)
     [Fact]
     public void The_games_own_leaderboard_in_the_package_answers_the_record_page()
     {
-        if ((Tools.MissingForWindows() ?? (Tools.Find("xdotool") is null ? "xdotool is not installed (apt-get install xdotool)" : null)) is { } reason)
+        if (Tools.MissingForInput() is { } reason)
         {
             Assert.Skip(reason);
         }

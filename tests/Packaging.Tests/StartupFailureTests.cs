@@ -25,6 +25,7 @@ public sealed class StartupFailureTests(PackageSet packages)
         if (!OperatingSystem.IsLinux())
         {
             Assert.Skip("the Linux package runs on Linux");
+            return;
         }
 
         bool noOpenGl = exitCode == StartupFailure.NoGraphicsExitCode;

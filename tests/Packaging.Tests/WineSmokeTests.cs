@@ -19,7 +19,7 @@ public sealed class WineSmokeTests(PackageSet packages)
             Assert.Skip("Debian's wine64 is not installed (apt-get install wine64)");
         }
 
-        if ((Tools.MissingForWindows() ?? (Tools.Find("xdotool") is null ? "xdotool is not installed (apt-get install xdotool)" : null)) is { } reason)
+        if (Tools.MissingForInput() is { } reason)
         {
             Assert.Skip(reason);
         }
