@@ -138,7 +138,7 @@ public sealed class ServerPackageTests(PackageSet packages)
         return sections;
     }
 
-    private static async Task<string> PostWhenUp(HttpClient client, PackagedGame server, Dictionary<string, string> form)
+    internal static async Task<string> PostWhenUp(HttpClient client, PackagedGame server, Dictionary<string, string> form)
     {
         DateTime until = DateTime.UtcNow + s_startTimeout;
         while (true)
@@ -158,7 +158,7 @@ public sealed class ServerPackageTests(PackageSet packages)
         }
     }
 
-    private static async Task<string> Post(HttpClient client, Dictionary<string, string> form)
+    internal static async Task<string> Post(HttpClient client, Dictionary<string, string> form)
     {
         using HttpResponseMessage response = await client.PostAsync(Endpoint, new FormUrlEncodedContent(form));
         string body = await response.Content.ReadAsStringAsync();
@@ -174,7 +174,7 @@ public sealed class ServerPackageTests(PackageSet packages)
         await command.ExecuteNonQueryAsync();
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var socket = new TcpListener(IPAddress.Loopback, 0);
         socket.Start();
