@@ -45,9 +45,6 @@ public static class Program
             return 2;
         }
 
-        // A start on the title and one straight into a game compile different methods first.
-        StartupProfile.Start(UserFolders.DataDirectory(AppName), options.Level is null ? options.Scene ?? "title" : PlaySceneName);
-
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -60,6 +57,11 @@ public static class Program
             Console.Error.WriteLine($"{AppName}: {error}");
             return 2;
         }
+
+        // Only a run that goes on to a window records a profile: one that ends here would replace
+        // the real one with next to nothing. A start on the title and one straight into a game
+        // compile different methods first.
+        StartupProfile.Start(UserFolders.DataDirectory(AppName), options.Level is null ? options.Scene ?? "title" : PlaySceneName);
 
         using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
         EmbeddedLeaderboard? embedded = leaderboard.IsEmbedded
