@@ -63,7 +63,7 @@ public static class Program
         // compile different methods first.
         StartupProfile.Start(UserFolders.DataDirectory(AppName), options.Level is null ? options.Scene ?? "title" : PlaySceneName);
 
-        using var log = new StderrLog(options.LogFile);
+        using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
         EmbeddedLeaderboard? embedded = leaderboard.IsEmbedded
             ? new EmbeddedLeaderboard(Path.Combine(UserFolders.DataDirectory(AppName), LeaderboardServer.DefaultDatabaseFileName), log)
             : null;
@@ -72,7 +72,7 @@ public static class Program
             log.Write(embedded is null
                 ? $"leaderboard: {leaderboard.Host} (from {leaderboard.Source})"
                 : $"leaderboard: the game's own on this computer ({leaderboard.Source}), started when first needed, records in {embedded.SqlitePath}");
-            return Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host), log, embedded);
+            return StartupFailure.Guard(log, () => Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host), log, embedded));
         }
         finally
         {
@@ -88,8 +88,8 @@ public static class Program
     /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
     {
-        using var log = new StderrLog(options.LogFile);
-        return Run(options, scenes, log, embedded: null);
+        using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
+        return StartupFailure.Guard(log, () => Run(options, scenes, log, embedded: null));
     }
 
     private static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes, StderrLog log, EmbeddedLeaderboard? embedded)
@@ -110,7 +110,7 @@ public static class Program
             return 2;
         }
 
-        string assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        string assets = options.AssetsFolder ?? InstallLayout.AssetsFolder(AppContext.BaseDirectory);
         var source = new FileAssetSource(assets);
 
         // While the files are checked and the window opens, the first scene's pictures decode and the fonts load.
