@@ -46,9 +46,6 @@ public static class Program
             return 2;
         }
 
-        // A start on the title and one straight into a game compile different methods first.
-        StartupProfile.Start(UserFolders.DataDirectory(AppName), options.Level is null ? options.Scene ?? "title" : PlaySceneName);
-
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -62,7 +59,12 @@ public static class Program
             return 2;
         }
 
-        using var log = new StderrLog(options.LogFile);
+        // Only a run that goes on to a window records a profile: one that ends here would replace
+        // the real one with next to nothing. A start on the title and one straight into a game
+        // compile different methods first.
+        StartupProfile.Start(UserFolders.DataDirectory(AppName), options.Level is null ? options.Scene ?? "title" : PlaySceneName);
+
+        using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
         var preferences = new FilePreferences(PreferencesFile, log);
         int story = StoryToPlay(options, preferences);
         EmbeddedLeaderboard? embedded = leaderboard.IsEmbedded
@@ -74,7 +76,7 @@ public static class Program
                 ? $"leaderboard: {leaderboard.Host} (from {leaderboard.Source})"
                 : $"leaderboard: the game's own on this computer ({leaderboard.Source}), started when first needed, records in {embedded.SqlitePath}");
             log.Write($"game: story {story}" + (options.Story is not null ? " (--story)" : StoryPicker.Saved(preferences) is not null ? " (chosen on the title)" : ""));
-            return Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host, story), log, embedded, preferences);
+            return StartupFailure.Guard(log, () => Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host, story), log, embedded, preferences));
         }
         finally
         {
@@ -96,8 +98,8 @@ public static class Program
     /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
     {
-        using var log = new StderrLog(options.LogFile);
-        return Run(options, scenes, log, embedded: null, new FilePreferences(PreferencesFile, log));
+        using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
+        return StartupFailure.Guard(log, () => Run(options, scenes, log, embedded: null, new FilePreferences(PreferencesFile, log)));
     }
 
     private static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes, StderrLog log, EmbeddedLeaderboard? embedded, FilePreferences preferences)
@@ -118,7 +120,7 @@ public static class Program
             return 2;
         }
 
-        string assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        string assets = options.AssetsFolder ?? InstallLayout.AssetsFolder(AppContext.BaseDirectory);
         var source = new FileAssetSource(assets);
 
         // While the files are checked and the window opens, the first scene's pictures decode and the fonts load.
