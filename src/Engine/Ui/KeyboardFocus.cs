@@ -87,8 +87,67 @@ internal sealed class KeyboardFocus
         Focused = FirstReachable();
     }
 
-    private bool IsReachable(Button b) =>
-        b.Interactable && b.Node is { IsDestroyed: false, ActiveInTree: true } && b.Node.Get<UiRect>() is { } r && _hitTest(Centre(r.CanvasRect)) == b;
+    private bool IsReachable(Button b)
+    {
+        if (!b.Interactable || b.Node is not { IsDestroyed: false, ActiveInTree: true } || b.Node.Get<UiRect>() is not { } r)
+        {
+            return false;
+        }
+
+        Vector2 centre = Centre(r.CanvasRect);
+        return _hitTest(centre) == b && !DrawnOver(b, centre);
+    }
+
+    /// <summary>
+    /// Whether a picture of a canvas drawn above the button's covers its middle, even one that lets
+    /// presses through (a cover for the first moments): the keys act on what a child can see.
+    /// </summary>
+    private bool DrawnOver(Button b, Vector2 at)
+    {
+        Canvas? own = null;
+        for (Node? n = b.Node; n is not null && own is null; n = n.Parent)
+        {
+            own = n.Get<Canvas>();
+        }
+
+        IReadOnlyList<Canvas> canvases = _canvases.BackToFront();
+        bool above = false;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (above && Covers(canvases[i].Node, at))
+            {
+                return true;
+            }
+
+            above |= canvases[i] == own;
+        }
+
+        return false;
+    }
+
+    private static bool Covers(Node node, Vector2 at)
+    {
+        if (!node.ActiveSelf)
+        {
+            return false;
+        }
+
+        if (node.Get<UiImage>() is { Visible: true } image && image.Color.A > 0f && node.Get<UiRect>() is { } rect && rect.CanvasRect.Contains(at.X, at.Y))
+        {
+            return true;
+        }
+
+        IReadOnlyList<Node> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (Covers(children[i], at))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private Button? FirstReachable()
     {

@@ -186,4 +186,38 @@ public class KeyboardAndListTests
         screen.Press(Key.Down);
         Assert.Equal(0f, screen.List.Position);
     }
+
+    [Fact]
+    public void A_picture_drawn_over_a_button_hides_it_from_the_keys_even_when_presses_go_through()
+    {
+        Screen screen = Open();
+        Node cover = screen.Host.Scene!.CreateNode("Cover");
+        cover.Add(new Canvas { Order = 5 });
+        cover.Add(new UiRect()).Fill();
+        Node picture = screen.Host.Scene.CreateNode("Picture", cover);
+        picture.Add(new UiRect { Size = new Vector2(500, 200) });
+        picture.Add(new UiImage { BlocksPointer = false });
+        screen.List.Node.SetActive(false);
+        screen.Host.Step();
+
+        // The default "Two" is under the picture: the highlight starts on the first button in view.
+        var seen = new List<string?>();
+        foreach (Key k in new[] { Key.Right, Key.Tab, Key.Tab })
+        {
+            screen.Press(k);
+            seen.Add(screen.Highlighted);
+        }
+
+        Assert.Equal(new[] { "Back", "One", "Three" }, seen);
+
+        cover.SetActive(false);
+        screen.Host.Step();
+        screen.Press(Key.Left);
+        Assert.Equal("Two", screen.Highlighted);
+
+        cover.SetActive(true);
+        screen.Host.TapUi(screen.Host.Scene.FindAny("Two")!);
+        screen.Host.Step();
+        Assert.Equal(new[] { "Two" }, screen.Clicks);
+    }
 }
