@@ -111,6 +111,11 @@ public sealed class MonoGameHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // From the first frame on screen: the start itself is measured on its own.
+        if (_presentedFirstFrame)
+        {
+            _stats?.FrameStarted(Stopwatch.GetTimestamp());
+        }
         if (_toggleFullscreen)
         {
             _toggleFullscreen = false;
