@@ -187,16 +187,24 @@ public sealed class MonoGameHost : Game
             _log.Write($"window: first frame presented {(DateTime.Now - self.StartTime).TotalSeconds:0.00} s after the process started");
             if (_options.Vsync)
             {
-                _pacer = new FramePacer(DisplayRate.Of(Window.Handle));
-                _log.Write($"window: frames paced at {_pacer.RateHz:0.##} Hz when the display does not hold them");
+                double displayHz = DisplayRate.Of(Window.Handle);
+                _pacer = new FramePacer(displayHz);
+                _log.Write(displayHz > 0
+                    ? $"window: frames paced at the display's {_pacer.RateHz:0.##} Hz"
+                    : $"window: frames paced at {_pacer.RateHz:0.##} Hz when the display, which does not say its rate, does not hold them");
             }
         }
 
         // The host's own frame loop, between two frames: the engine's update never waits.
         if (_pacer is not null)
         {
-            WaitTaking(_pacer.AfterPresent(Stopwatch.GetTimestamp()));
-            _pacer.FrameStarted(Stopwatch.GetTimestamp());
+            bool wasHeld = _pacer.HeldByDisplay;
+            WaitTaking(_pacer.AfterPresent(Stopwatch.GetTimestamp(), Environment.CpuUsage.TotalTime.TotalSeconds));
+            _pacer.FrameStarted(Stopwatch.GetTimestamp(), Environment.CpuUsage.TotalTime.TotalSeconds);
+            if (_pacer.HeldByDisplay != wasHeld)
+            {
+                _log.Write(_pacer.HeldByDisplay ? "window: the display holds the frames; the game no longer paces them" : "window: the display no longer holds the frames; the game paces them");
+            }
         }
     }
 
