@@ -5,8 +5,8 @@ namespace Engine.MonoGame;
 /// <summary>
 /// Keeps the window from drawing frames nobody sees when the display does not hold them back (a
 /// virtual screen, a driver without vsync): after each presented frame it says how long to wait
-/// so that frames start at the display's rate, each one period after the last. A late frame is
-/// not caught up on. When the display's rate is unknown and frames already take most of a period
+/// so that frames start at the display's rate, each one period after the last. A frame late by
+/// less than half a period keeps the beat; a later one is not caught up on. When the display's rate is unknown and frames already take most of a period
 /// while the process sits idle, something else (the display's vsync) holds them, and it waits for
 /// nothing; a frame that takes long because the process is busy drawing it is no sign of that, so a
 /// slow software renderer is still paced. Times are stopwatch ticks and processor seconds, so tests
@@ -61,9 +61,15 @@ public sealed class FramePacer
         HeldByDisplay = !_rateKnown && _averageFrame >= HeldFraction * _period && _averageBusy < IdleFraction;
 
         _deadline += _period;
-        if (HeldByDisplay || _deadline <= now)
+        if (HeldByDisplay || _deadline <= now - _period / 2)
         {
             _deadline = now;
+            return TimeSpan.Zero;
+        }
+
+        // A frame a little late keeps the beat: the next waits that much less.
+        if (_deadline <= now)
+        {
             return TimeSpan.Zero;
         }
 

@@ -63,6 +63,18 @@ public sealed class FramePacerTests
     }
 
     [Fact]
+    public void AFrameALittleLateKeepsTheBeat()
+    {
+        // Every third frame takes 18 ms of a 16.7 ms period: the frames still average 60 a second.
+        double period = 1.0 / 60;
+        double[] frames = Enumerable.Range(0, 90).Select(i => i % 3 == 2 ? 0.018 : 0.010).ToArray();
+        List<double> waits = Run(new FramePacer(60), frames);
+
+        // Only the very last frame's lateness is left over.
+        Assert.InRange(frames.Sum() + waits.Sum(), 90 * period, 90 * period + 0.0015);
+    }
+
+    [Fact]
     public void ALateFrameIsNotCaughtUpOnWithShortOnes()
     {
         double period = 1.0 / 60;
