@@ -7,18 +7,20 @@ namespace Game.Board;
 /// <summary>The flying present's trail: small copies left behind where it passed, each gone 8 s later.</summary>
 public sealed class presentEffect : Behaviour
 {
+    private const float TrailLifetime = 8f;
+
     public float timeBtwSpawns;
     public float startTimeBtwSpawns = 0.05f;
     public Node present;
 
     // The copies outlive this present: the scene keeps them, for the next present to use again.
-    private TrailRing? _ring;
+    private CopyPool? _copies;
 
     protected override void OnFrame()
     {
         if (timeBtwSpawns <= 0f)
         {
-            (_ring ??= TrailRing.For(Scene!, present)).Leave(Node.Position);
+            (_copies ??= CopyPool.For(Scene!, present)).Take(Node.Position, TrailLifetime);
             timeBtwSpawns = startTimeBtwSpawns;
         }
         else

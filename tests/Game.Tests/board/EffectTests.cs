@@ -79,7 +79,7 @@ public class EffectTests
         Node made = Shown(host).First();
         made.LocalScale = Vector3.One;
         made.Require<Sprite>().Color = Rgba.White;
-        host.RunFor(TrailRing.Lifetime);
+        host.RunFor(8f);
         Assert.Empty(Shown(host));
 
         var kind = new Picture(new Texture("kind.png", 10, 10));
