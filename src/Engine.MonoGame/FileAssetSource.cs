@@ -7,9 +7,10 @@ using Engine.Drawing;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Assets from a folder on disk. Opening a picture reads only its size; its pixels are decoded by
-/// <see cref="Prepare"/> on a worker thread, or on its first draw. Each file has one platform
-/// record, shared by everything that opens it.
+/// Assets from a folder on disk. Opening or preparing a picture reads only its size: its pixels
+/// are decoded for the frame that first draws it, so that no memory holds the pixels of pictures
+/// a scene has not shown yet. Sounds are decoded when prepared. Each file has one platform record,
+/// shared by everything that opens it.
 /// </summary>
 public sealed class FileAssetSource : IAssetSource
 {
@@ -42,7 +43,7 @@ public sealed class FileAssetSource : IAssetSource
     {
         if (IsPicture(path))
         {
-            TextureFor(path).Decode();
+            TextureFor(path);
         }
         else if (IsSound(path))
         {
@@ -67,10 +68,10 @@ public sealed class FileAssetSource : IAssetSource
         return found.OfType<AssetProblem>().ToList();
     }
 
-    /// <summary>Starts decoding these files on workers, so that a scene opened at once does not wait for them. A file that fails here fails again when used, and is reported then.</summary>
+    /// <summary>Starts decoding these sounds on workers, so that a scene opened at once does not wait for them. A file that fails here fails again when used, and is reported then.</summary>
     public void PrepareAhead(IEnumerable<string> paths)
     {
-        foreach (string path in paths.Where(p => IsPicture(p) || IsSound(p)))
+        foreach (string path in paths.Where(IsSound))
         {
             ThreadPool.QueueUserWorkItem(
                 static state =>

@@ -17,6 +17,9 @@ public sealed class MonoGameHost : Game
     // Long enough for the scene's first pictures and its first updates' new objects to be drawn.
     private const int FramesBeforeCollection = 3;
 
+    // Pictures shown for the first time later in a scene leave their decoded pixels behind too.
+    private const long LateDecodeGarbage = 16L * 1024 * 1024;
+
     // Between frames the window sleeps at most this long before it takes in the system's events:
     // a key typed through a changed X key map is lost when read three milliseconds late.
     private const double EventNapMs = 1.0;
@@ -38,6 +41,7 @@ public sealed class MonoGameHost : Game
     private FramePacer? _pacer;
     private Engine.Scenes.Scene? _drawnScene;
     private int _framesToCollection = -1;
+    private long _decodedAtCollection;
     private PointerInput? _pointer;
     private KeyboardInput? _keyboard;
     private DrawListRenderer? _renderer;
@@ -287,9 +291,16 @@ public sealed class MonoGameHost : Game
         {
             long started = Stopwatch.GetTimestamp();
             long before = Environment.WorkingSet;
+            _decodedAtCollection = TextureData.DecodedBytes;
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             _log.Write(string.Create(CultureInfo.InvariantCulture, $"memory: {scene?.Name} loaded, collected in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, resident {before / 1048576.0:0} MB to {Environment.WorkingSet / 1048576.0:0} MB"));
+        }
+        else if (_framesToCollection < 0 && TextureData.DecodedBytes - _decodedAtCollection > LateDecodeGarbage)
+        {
+            // In the background, beside the frames: the collector would otherwise keep it all.
+            _decodedAtCollection = TextureData.DecodedBytes;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
     }
 

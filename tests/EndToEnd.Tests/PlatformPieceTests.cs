@@ -113,14 +113,16 @@ public sealed class PlatformPieceTests
     }
 
     [Fact]
-    public async Task APictureOpensWithItsSizeAndDecodesOnAWorkerThread()
+    public async Task APictureOpensAndIsPreparedWithItsSizeAloneAndDecodesOnAWorkerThread()
     {
+        // Its pixels wait for the frame that first draws it: a scene's unseen pictures take no memory.
         var source = new FileAssetSource(Assets);
         Engine.Drawing.Texture texture = source.OpenTexture("art/tasks/k1_05.png");
         var data = Assert.IsType<TextureData>(texture.Native);
+        await Task.Run(() => source.Prepare("art/tasks/k1_05.png"), TestContext.Current.CancellationToken);
         Assert.False(data.IsDecoded);
 
-        await Task.Run(() => source.Prepare("art/tasks/k1_05.png"), TestContext.Current.CancellationToken);
+        await Task.Run(data.Decode, TestContext.Current.CancellationToken);
 
         Assert.Equal((256, 256), (texture.Width, texture.Height));
         Assert.True(data.IsDecoded);
@@ -196,5 +198,23 @@ public sealed class PlatformPieceTests
         }
 
         Assert.Single(sizes);
+    }
+
+    [Fact]
+    public void TheSystemsFallbackFontsAreReadOnlyWhenATextNeedsACharacterTheBundledFacesLack()
+    {
+        // The bundled face stands in for a large system font: what counts is when it is read.
+        string fonts = Path.Combine(Assets, "fonts");
+        var log = new Engine.Headless.CapturedLog();
+        using var faces = new FontStashFonts(Path.Combine(fonts, FontStashFonts.RegularFile), null, [Path.Combine(fonts, FontStashFonts.BoldFile)], log);
+
+        float covered = faces.Width("諾厄方舟 00:30", 32f, Engine.Text.FontStyle.Regular);
+        Assert.True(covered > 0f);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("lack", StringComparison.Ordinal));
+
+        faces.Width("小🎁", 32f, Engine.Text.FontStyle.Regular);
+        faces.Width("🎁🎁", 32f, Engine.Text.FontStyle.Regular);
+        Assert.Single(log.Lines, l => l.Contains("lack", StringComparison.Ordinal) && l.Contains(FontStashFonts.BoldFile, StringComparison.Ordinal));
+        Assert.Equal(covered, faces.Width("諾厄方舟 00:30", 32f, Engine.Text.FontStyle.Regular));
     }
 }
