@@ -122,7 +122,7 @@ public sealed class PlatformPieceTests
         await Task.Run(() => source.Prepare("art/tasks/k1_05.png"), TestContext.Current.CancellationToken);
         Assert.False(data.IsDecoded);
 
-        await Task.Run(data.Decode, TestContext.Current.CancellationToken);
+        await Task.Run(() => data.Decode(), TestContext.Current.CancellationToken);
 
         Assert.Equal((256, 256), (texture.Width, texture.Height));
         Assert.True(data.IsDecoded);
