@@ -7,9 +7,10 @@ using Engine.Drawing;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Assets from a folder on disk. Opening or preparing a picture reads only its size: its pixels
-/// are decoded for the frame that first draws it, so that no memory holds the pixels of pictures
-/// a scene has not shown yet. Sounds are decoded when prepared. Each file has one platform record,
+/// Assets from a folder on disk. Opening a picture reads only its size; its pixels are decoded by
+/// <see cref="Prepare"/> on a worker thread, so that a scene's first frame finds them ready, or for
+/// the frame that first draws it. Pixels a scene did not show in its first frames are let go of
+/// (<see cref="ForgetUnshown"/>) and decoded again when shown. Each file has one platform record,
 /// shared by everything that opens it.
 /// </summary>
 public sealed class FileAssetSource : IAssetSource
@@ -43,7 +44,7 @@ public sealed class FileAssetSource : IAssetSource
     {
         if (IsPicture(path))
         {
-            TextureFor(path);
+            TextureFor(path).Decode();
         }
         else if (IsSound(path))
         {
@@ -68,10 +69,10 @@ public sealed class FileAssetSource : IAssetSource
         return found.OfType<AssetProblem>().ToList();
     }
 
-    /// <summary>Starts decoding these sounds on workers, so that a scene opened at once does not wait for them. A file that fails here fails again when used, and is reported then.</summary>
+    /// <summary>Starts decoding these files on workers, so that a scene opened at once does not wait for them. A file that fails here fails again when used, and is reported then.</summary>
     public void PrepareAhead(IEnumerable<string> paths)
     {
-        foreach (string path in paths.Where(IsSound))
+        foreach (string path in paths.Where(p => IsPicture(p) || IsSound(p)))
         {
             ThreadPool.QueueUserWorkItem(
                 static state =>
@@ -87,6 +88,21 @@ public sealed class FileAssetSource : IAssetSource
                 },
                 (Source: this, Path: path),
                 preferLocal: false);
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the decoded pixels of these pictures that were never drawn: a scene's later
+    /// screens would otherwise hold tens of megabytes it may never show. Drawn ones are on the GPU.
+    /// </summary>
+    public void ForgetUnshown(IEnumerable<string> paths)
+    {
+        foreach (string path in paths)
+        {
+            if (IsPicture(path) && _textures.TryGetValue(path, out TextureData? data))
+            {
+                data.ForgetPixels();
+            }
         }
     }
 

@@ -21,6 +21,9 @@ public sealed class FramePacer
     private const double IdleFraction = 0.5;
     private const double Smoothing = 0.1;
 
+    // A window's first frames are slow for reasons of their own (uploads, a busy start): no sign of vsync.
+    private const int FramesBeforeJudging = 60;
+
     private readonly long _period;
     private readonly bool _rateKnown;
     private long _frameStart;
@@ -28,6 +31,7 @@ public sealed class FramePacer
     private long _deadline;
     private double _averageFrame;
     private double _averageBusy;
+    private int _frames;
 
     public FramePacer(double displayHz)
     {
@@ -58,7 +62,7 @@ public sealed class FramePacer
         double busy = wall > 0 ? (processorSeconds - _processorAtStart) / wall : 1;
         _averageFrame = _averageFrame == 0 ? frame : _averageFrame + (frame - _averageFrame) * Smoothing;
         _averageBusy = _averageBusy == 0 ? busy : _averageBusy + (busy - _averageBusy) * Smoothing;
-        HeldByDisplay = !_rateKnown && _averageFrame >= HeldFraction * _period && _averageBusy < IdleFraction;
+        HeldByDisplay = !_rateKnown && ++_frames > FramesBeforeJudging && _averageFrame >= HeldFraction * _period && _averageBusy < IdleFraction;
 
         _deadline += _period;
         if (HeldByDisplay || _deadline <= now - _period / 2)

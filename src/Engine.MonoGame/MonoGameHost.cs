@@ -274,10 +274,11 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
-    /// A few frames into a new scene its pictures have been drawn, so they are on the GPU: their
-    /// decoded pixels, and the scene before, are garbage, tens of megabytes that the collector
-    /// would otherwise keep for a long while. One full collection then gives the memory back, once
-    /// per scene. Counted in updates, so that drawing changes nothing.
+    /// A few frames into a new scene its first screen's pictures have been drawn, so they are on
+    /// the GPU: their decoded pixels, those of its pictures not shown yet (decoded again when
+    /// shown), and the scene before are garbage, tens of megabytes that the collector would
+    /// otherwise keep for a long while. One full collection then gives the memory back, once per
+    /// scene. Counted in updates, so that drawing changes nothing.
     /// </summary>
     private void ReleaseLoadingGarbage(Engine.Scenes.Scene? scene)
     {
@@ -291,6 +292,11 @@ public sealed class MonoGameHost : Game
         {
             long started = Stopwatch.GetTimestamp();
             long before = Environment.WorkingSet;
+            if (scene is not null && Runtime?.Platform.Assets is FileAssetSource files && Runtime.Scenes.TryGet(scene.Name, out Engine.Loading.SceneDefinition shown))
+            {
+                files.ForgetUnshown(shown.Assets);
+            }
+
             _decodedAtCollection = TextureData.DecodedBytes;
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

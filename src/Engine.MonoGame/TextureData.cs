@@ -78,6 +78,18 @@ public sealed class TextureData
         }
     }
 
+    /// <summary>Drops pixels decoded for a texture not made yet; they are decoded again when drawn.</summary>
+    public void ForgetPixels()
+    {
+        lock (_gate)
+        {
+            if (Gpu is null)
+            {
+                _levels = null;
+            }
+        }
+    }
+
     /// <summary>
     /// The GPU texture, decoding now if no worker did. A drawn scale (window pixels per picture
     /// pixel) below <see cref="NoMipScale"/> asks for the smaller levels. Main thread only.

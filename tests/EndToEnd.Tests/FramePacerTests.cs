@@ -58,8 +58,20 @@ public sealed class FramePacerTests
         var pacer = new FramePacer(0);
         List<double> waits = Run(pacer, Enumerable.Repeat(1.0 / 70, 120), busy: 0.1);
 
-        Assert.All(waits.Skip(10), w => Assert.Equal(0, w));
+        Assert.All(waits.Skip(70), w => Assert.Equal(0, w));
         Assert.True(pacer.HeldByDisplay);
+    }
+
+    [Fact]
+    public void AWindowsSlowFirstFramesAreNoSignOfTheDisplayHoldingThem()
+    {
+        // Uploads and a busy machine while starting: long frames with the process waiting on the X server.
+        var pacer = new FramePacer(0);
+        double period = 1.0 / 60;
+        List<double> waits = Run(pacer, [.. Enumerable.Repeat(0.03, 20), .. Enumerable.Repeat(0.004, 40)], busy: 0.3);
+
+        Assert.False(pacer.HeldByDisplay);
+        Assert.All(waits.Skip(25), w => Assert.Equal(period - 0.004, w, 4));
     }
 
     [Fact]

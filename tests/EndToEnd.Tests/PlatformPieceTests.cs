@@ -113,19 +113,21 @@ public sealed class PlatformPieceTests
     }
 
     [Fact]
-    public async Task APictureOpensAndIsPreparedWithItsSizeAloneAndDecodesOnAWorkerThread()
+    public async Task APictureOpensWithItsSizeDecodesOnAWorkerThreadAndLetsGoOfPixelsNeverDrawn()
     {
-        // Its pixels wait for the frame that first draws it: a scene's unseen pictures take no memory.
         var source = new FileAssetSource(Assets);
         Engine.Drawing.Texture texture = source.OpenTexture("art/tasks/k1_05.png");
         var data = Assert.IsType<TextureData>(texture.Native);
-        await Task.Run(() => source.Prepare("art/tasks/k1_05.png"), TestContext.Current.CancellationToken);
         Assert.False(data.IsDecoded);
 
-        await Task.Run(() => data.Decode(), TestContext.Current.CancellationToken);
+        await Task.Run(() => source.Prepare("art/tasks/k1_05.png"), TestContext.Current.CancellationToken);
 
         Assert.Equal((256, 256), (texture.Width, texture.Height));
         Assert.True(data.IsDecoded);
+
+        // A scene that did not show it in its first frames: decoded again when it is drawn.
+        source.ForgetUnshown(["art/tasks/k1_05.png", "art/none/never-opened.png"]);
+        Assert.False(data.IsDecoded);
     }
 
     [Fact]
