@@ -20,6 +20,30 @@ public static class BoardFigures
         walking.Steps(600);
         Console.WriteLine($"board, saint walking: allocated per frame: {(GC.GetAllocatedBytesForCurrentThread() - before) / 600} bytes");
 
+        // What a window pays on top: the draw list of every frame, built (and sorted when a key
+        // changed), beside the same frames without it, in turns.
+        HeadlessHost drawn = PlayScene.Playing(level: 4);
+        drawn.Audio.Recording = false;
+        var without = new List<double>();
+        var with = new List<double>();
+        for (int round = 0; round < 10; round++)
+        {
+            bool read = round % 2 == 1;
+            long started = Stopwatch.GetTimestamp();
+            for (int f = 0; f < 300; f++)
+            {
+                drawn.Step();
+                if (read)
+                {
+                    _ = drawn.Runtime.Draw.Count;
+                }
+            }
+
+            (read ? with : without).Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds * 1000 / 300);
+        }
+
+        Console.WriteLine($"board, a walking frame: {Median(without):F1} µs ({without.Min():F1}–{without.Max():F1}), with its draw list built {Median(with):F1} µs ({with.Min():F1}–{with.Max():F1}), 5 rounds each");
+
         // A star present's row and column: eleven lattices turn, coins and scores, the trail.
         HeadlessHost turn = PlayScene.Playing(level: 4);
         turn.Audio.Recording = false;
@@ -41,5 +65,11 @@ public static class BoardFigures
         bool won = new BoardDriver(game).PlayToVictory();
         watch.Stop();
         Console.WriteLine($"board, a level-4 game to victory: {(won ? "won" : "not won")} after {game.Now - start:F1} simulated seconds in {watch.Elapsed.TotalMilliseconds:F0} ms");
+    }
+
+    private static double Median(List<double> values)
+    {
+        double[] v = values.Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 }
