@@ -42,7 +42,7 @@ public static class BoardFigures
             (read ? with : without).Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds * 1000 / 300);
         }
 
-        Console.WriteLine($"board, a walking frame: {Median(without):F1} µs ({without.Min():F1}–{without.Max():F1}), with its draw list built {Median(with):F1} µs ({with.Min():F1}–{with.Max():F1}), 5 rounds each");
+        Console.WriteLine($"board, a walking frame: {Spread.Of(without, "F1")} µs, with its draw list built {Spread.Of(with, "F1")} µs, 5 rounds each");
 
         // A star present's row and column: eleven lattices turn, coins and scores, the trail.
         HeadlessHost turn = PlayScene.Playing(level: 4);
@@ -65,11 +65,5 @@ public static class BoardFigures
         bool won = new BoardDriver(game).PlayToVictory();
         watch.Stop();
         Console.WriteLine($"board, a level-4 game to victory: {(won ? "won" : "not won")} after {game.Now - start:F1} simulated seconds in {watch.Elapsed.TotalMilliseconds:F0} ms");
-    }
-
-    private static double Median(List<double> values)
-    {
-        double[] v = values.Order().ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 }

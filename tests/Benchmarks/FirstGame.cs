@@ -36,7 +36,7 @@ public static class FirstGame
         for (int i = 0; i < names.Length; i++)
         {
             double[][] v = lines.Select(l => l[i].Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray()).ToArray();
-            string F(int k, string unit) => string.Create(CultureInfo.InvariantCulture, $"{Median(v.Select(x => x[k])):0} {unit} ({v.Min(x => x[k]):0}–{v.Max(x => x[k]):0})");
+            string F(int k, string unit) => $"{Spread.Of(v.Select(x => x[k]), "0")} {unit}";
             Console.WriteLine($"  {names[i],-12} {F(0, "ms")}, of which JIT {F(1, "ms")}, {F(2, "methods compiled")}");
         }
     }
@@ -69,11 +69,5 @@ public static class FirstGame
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{watch.Elapsed.TotalMilliseconds:0.0} {(System.Runtime.JitInfo.GetCompilationTime() - jit).TotalMilliseconds:0.0} {System.Runtime.JitInfo.GetCompiledMethodCount() - methods}"));
         return result;
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        double[] v = values.Order().ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 }
