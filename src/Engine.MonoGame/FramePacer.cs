@@ -42,6 +42,11 @@ public sealed class FramePacer
 
     public double RateHz { get; }
 
+    /// <summary>Frames so far that came too late to be waited for, and all frames so far.</summary>
+    public long LateFrames { get; private set; }
+
+    public long Frames { get; private set; }
+
     /// <summary>Whether the last frames looked held by the display, so that nothing waits for them.</summary>
     public bool HeldByDisplay { get; private set; }
 
@@ -65,8 +70,10 @@ public sealed class FramePacer
         HeldByDisplay = !_rateKnown && ++_frames > FramesBeforeJudging && _averageFrame >= HeldFraction * _period && _averageBusy < IdleFraction;
 
         _deadline += _period;
+        Frames++;
         if (HeldByDisplay || _deadline <= now - _period / 2)
         {
+            LateFrames += HeldByDisplay ? 0 : 1;
             _deadline = now;
             return TimeSpan.Zero;
         }

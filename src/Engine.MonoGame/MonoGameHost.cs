@@ -42,6 +42,9 @@ public sealed class MonoGameHost : Game
     private Engine.Scenes.Scene? _drawnScene;
     private int _framesToCollection = -1;
     private long _decodedAtCollection;
+    private long _lateReportAt;
+    private long _lateAtReport;
+    private long _framesAtReport;
     private PointerInput? _pointer;
     private KeyboardInput? _keyboard;
     private DrawListRenderer? _renderer;
@@ -209,7 +212,40 @@ public sealed class MonoGameHost : Game
             {
                 _log.Write(_pacer.HeldByDisplay ? "window: the display holds the frames; the game no longer paces them" : "window: the display no longer holds the frames; the game paces them");
             }
+
+            ReportLateFrames();
         }
+    }
+
+    /// <summary>Says so, every few seconds, when frames did not fit in the period they were paced to.</summary>
+    private void ReportLateFrames()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_lateReportAt == 0)
+        {
+            _lateReportAt = now;
+            _lateAtReport = _pacer!.LateFrames;
+            _framesAtReport = _pacer.Frames;
+            return;
+        }
+
+        TimeSpan since = Stopwatch.GetElapsedTime(_lateReportAt, now);
+        if (since < FrameStats.ReportInterval)
+        {
+            return;
+        }
+
+        long late = _pacer!.LateFrames - _lateAtReport;
+        long frames = _pacer.Frames - _framesAtReport;
+        if (late > 0)
+        {
+            _log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"window: {late} of {frames} frames in the last {since.TotalSeconds:0} s took longer than the {1000 / _pacer.RateHz:0.0} ms period: {frames / since.TotalSeconds:0.0} frames a second, not {_pacer.RateHz:0.##}"));
+        }
+
+        _lateReportAt = now;
+        _lateAtReport = _pacer.LateFrames;
+        _framesAtReport = _pacer.Frames;
     }
 
     protected override void EndRun()

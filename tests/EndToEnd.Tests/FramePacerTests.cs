@@ -90,9 +90,11 @@ public sealed class FramePacerTests
     public void ALateFrameIsNotCaughtUpOnWithShortOnes()
     {
         double period = 1.0 / 60;
-        List<double> waits = Run(new FramePacer(60), [.. Enumerable.Repeat(0.002, 30), 0.1, .. Enumerable.Repeat(0.002, 30)]);
+        var pacer = new FramePacer(60);
+        List<double> waits = Run(pacer, [.. Enumerable.Repeat(0.002, 30), 0.1, .. Enumerable.Repeat(0.002, 30)]);
 
         Assert.Equal(0, waits[30]);
         Assert.All(waits.Skip(32), w => Assert.Equal(period - 0.002, w, 4));
+        Assert.Equal((1, 61), (pacer.LateFrames, pacer.Frames));
     }
 }
