@@ -8,15 +8,16 @@ namespace Engine.MonoGame;
 
 /// <summary>
 /// Assets from a folder on disk. Opening a picture reads only its size; its pixels are decoded by
-/// <see cref="Prepare"/> on a worker thread, so that a scene's first frame finds them ready, or for
-/// the frame that first draws it. Pixels a scene did not show in its first frames are let go of
-/// (<see cref="ForgetUnshown"/>) and decoded again when shown. Each file has one platform record,
+/// <see cref="Prepare"/> on a worker thread while a scene loads in the background, so that its
+/// first frame finds them ready, or for the frame that first draws it. Pixels a scene did not show
+/// in its first frames are let go of (<see cref="ForgetUnshown"/>) and decoded again when shown. Each file has one platform record,
 /// shared by everything that opens it.
 /// </summary>
 public sealed class FileAssetSource : IAssetSource
 {
     private readonly ConcurrentDictionary<string, TextureData> _textures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, SoundData> _sounds = new(StringComparer.Ordinal);
+    private int _preparingAhead;
 
     public FileAssetSource(string root)
     {
@@ -69,11 +70,17 @@ public sealed class FileAssetSource : IAssetSource
         return found.OfType<AssetProblem>().ToList();
     }
 
-    /// <summary>Starts decoding these files on workers, so that a scene opened at once does not wait for them. A file that fails here fails again when used, and is reported then.</summary>
+    /// <summary>
+    /// Starts decoding these sounds on workers, so that a scene opened at once does not wait for
+    /// them. Its pictures are left to the first frame, which decodes those it draws side by side:
+    /// decoding them all ahead would hold, and leave behind, the pixels of screens not shown yet.
+    /// A file that fails here fails again when used, and is reported then.
+    /// </summary>
     public void PrepareAhead(IEnumerable<string> paths)
     {
-        foreach (string path in paths.Where(p => IsPicture(p) || IsSound(p)))
+        foreach (string path in paths.Where(IsSound))
         {
+            Interlocked.Increment(ref _preparingAhead);
             ThreadPool.QueueUserWorkItem(
                 static state =>
                 {
@@ -85,23 +92,43 @@ public sealed class FileAssetSource : IAssetSource
                     {
                         // Reported by the draw that needs it.
                     }
+                    finally
+                    {
+                        Interlocked.Decrement(ref state.Source._preparingAhead);
+                    }
                 },
                 (Source: this, Path: path),
                 preferLocal: false);
         }
     }
 
+    /// <summary>Whether files asked for by <see cref="PrepareAhead"/> are still being decoded.</summary>
+    public bool IsPreparingAhead => Volatile.Read(ref _preparingAhead) > 0;
+
     /// <summary>
-    /// Lets go of the decoded pixels of these pictures that were never drawn: a scene's later
-    /// screens would otherwise hold tens of megabytes it may never show. Drawn ones are on the GPU.
+    /// After a scene's first frames: its pictures that were never drawn let go of their decoded
+    /// pixels, and pictures of no scene in use (those of the scenes before) give back their GPU
+    /// textures too, tens of megabytes a scene may never show; any of them is decoded again when
+    /// drawn. A scene loading in the background keeps what it has made ready. Main thread only.
     /// </summary>
-    public void ForgetUnshown(IEnumerable<string> paths)
+    public void ForgetUnshown(IEnumerable<string> shown, IEnumerable<string> loading)
     {
-        foreach (string path in paths)
+        var scene = new HashSet<string>(shown, StringComparer.Ordinal);
+        var next = new HashSet<string>(loading, StringComparer.Ordinal);
+        foreach ((string path, TextureData data) in _textures)
         {
-            if (IsPicture(path) && _textures.TryGetValue(path, out TextureData? data))
+            if (next.Contains(path))
+            {
+                continue;
+            }
+
+            if (scene.Contains(path))
             {
                 data.ForgetPixels();
+            }
+            else
+            {
+                data.Release();
             }
         }
     }

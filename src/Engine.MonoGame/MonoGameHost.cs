@@ -324,19 +324,27 @@ public sealed class MonoGameHost : Game
             _framesToCollection = FramesBeforeCollection;
         }
 
+        // Pixels still being decoded ahead would land after the letting go, and stay.
+        FileAssetSource? files = Runtime?.Platform.Assets as FileAssetSource;
+        if (_framesToCollection == 0 && files is { IsPreparingAhead: true })
+        {
+            return;
+        }
+
         if (_framesToCollection >= 0 && _framesToCollection-- == 0)
         {
             long started = Stopwatch.GetTimestamp();
             long before = Environment.WorkingSet;
-            if (scene is not null && Runtime?.Platform.Assets is FileAssetSource files && Runtime.Scenes.TryGet(scene.Name, out Engine.Loading.SceneDefinition shown))
+            if (scene is not null && files is not null && Runtime!.Scenes.TryGet(scene.Name, out Engine.Loading.SceneDefinition shown))
             {
-                files.ForgetUnshown(shown.Assets);
+                files.ForgetUnshown(shown.Assets, Runtime.Scenes.LoadingInBackground?.Assets ?? []);
             }
 
             _decodedAtCollection = TextureData.DecodedBytes;
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            _log.Write(string.Create(CultureInfo.InvariantCulture, $"memory: {scene?.Name} loaded, collected in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, resident {before / 1048576.0:0} MB to {Environment.WorkingSet / 1048576.0:0} MB"));
+            GCMemoryInfo heap = GC.GetGCMemoryInfo();
+            _log.Write(string.Create(CultureInfo.InvariantCulture, $"memory: {scene?.Name} loaded, collected in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, resident {before / 1048576.0:0} MB to {Environment.WorkingSet / 1048576.0:0} MB (managed heap {heap.HeapSizeBytes / 1048576.0:0} MB, {heap.TotalCommittedBytes / 1048576.0:0} MB committed; {Process.GetCurrentProcess().Threads.Count} threads)"));
         }
         else if (_framesToCollection < 0 && TextureData.DecodedBytes - _decodedAtCollection > LateDecodeGarbage)
         {

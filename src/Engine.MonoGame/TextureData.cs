@@ -90,6 +90,19 @@ public sealed class TextureData
         }
     }
 
+    /// <summary>Gives back the GPU texture and any pixels of a picture no scene shows now; drawn again, it is decoded again. Main thread only.</summary>
+    public void Release()
+    {
+        lock (_gate)
+        {
+            _levels = null;
+            _mipmapped = null;
+            _mipsRequested = 0;
+            Gpu?.Dispose();
+            Gpu = null;
+        }
+    }
+
     /// <summary>
     /// The GPU texture, decoding now if no worker did. A drawn scale (window pixels per picture
     /// pixel) below <see cref="NoMipScale"/> asks for the smaller levels. Main thread only.

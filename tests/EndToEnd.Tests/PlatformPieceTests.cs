@@ -126,7 +126,14 @@ public sealed class PlatformPieceTests
         Assert.True(data.IsDecoded);
 
         // A scene that did not show it in its first frames: decoded again when it is drawn.
-        source.ForgetUnshown(["art/tasks/k1_05.png", "art/none/never-opened.png"]);
+        source.ForgetUnshown(["art/tasks/k1_05.png", "art/none/never-opened.png"], []);
+        Assert.False(data.IsDecoded);
+
+        // One that the scene loading in the background made ready keeps its pixels, whatever the scene shown.
+        await Task.Run(() => source.Prepare("art/tasks/k1_05.png"), TestContext.Current.CancellationToken);
+        source.ForgetUnshown([], ["art/tasks/k1_05.png"]);
+        Assert.True(data.IsDecoded);
+        source.ForgetUnshown([], []);
         Assert.False(data.IsDecoded);
     }
 
