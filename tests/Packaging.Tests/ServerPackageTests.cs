@@ -43,7 +43,7 @@ public sealed class ServerPackageTests(PackageSet packages)
             // The unit's own command line, moved into the test's folders and onto loopback.
             IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> unit = ReadUnit(Path.Combine(package.Folder, UnitFile));
             string[] command = unit["Service"]["ExecStart"].Split(' ', StringSplitOptions.RemoveEmptyEntries)
-                .Select(a => a.Replace(StateFolder, state).Replace("http://0.0.0.0:5080", $"http://127.0.0.1:{port}"))
+                .Select(a => a.Replace(StateFolder, state) switch { "0.0.0.0" => "127.0.0.1", "5080" => $"{port}", var kept => kept })
                 .ToArray();
             Assert.Equal($"{InstallFolder}/{package.Layout.Executable}", command[0]);
             var environment = new Dictionary<string, string> { ["PATH"] = "/nonexistent", ["HOME"] = state };
@@ -89,7 +89,7 @@ public sealed class ServerPackageTests(PackageSet packages)
         Assert.Equal("multi-user.target", unit["Install"]["WantedBy"]);
         Assert.Equal("on-failure", unit["Service"]["Restart"]);
         Assert.Equal(StateFolder, "/var/lib/" + unit["Service"]["StateDirectory"]);
-        Assert.Contains($"--Leaderboard:SqlitePath={StateFolder}/leaderboard.db", unit["Service"]["ExecStart"]);
+        Assert.Contains($"--sqlite {StateFolder}/leaderboard.db", unit["Service"]["ExecStart"]);
 
         // The README's two lines put the folder where the unit runs it from, and enable the unit from there.
         string readme = File.ReadAllText(Path.Combine(package.Folder, "README.txt"));

@@ -15,9 +15,5 @@ public sealed class TapSign : Behaviour
     /// <summary>The ring, with the animation that grows and fades it.</summary>
     public Node ring;
 
-    public void Show(Vector2 world)
-    {
-        Node copy = Scene!.Spawn(ring, new Vector3(world, 0f));
-        Scene.Destroy(copy, RingSeconds);
-    }
+    public void Show(Vector2 world) => CopyPool.For(Scene!, ring).Take(new Vector3(world, 0f), RingSeconds);
 }
