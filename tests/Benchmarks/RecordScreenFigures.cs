@@ -9,7 +9,7 @@ using Game.Scenes;
 namespace Benchmarks;
 
 /// <summary>
-/// The record screen's frame cost scrolling a list of 10,000 records with 200-character names, side
+/// The record screen's frame cost, the draw list included, scrolling a list of 10,000 records with 200-character names, side
 /// by side with the same screen holding the 20 records a leaderboard sends by default, in turns.
 /// </summary>
 public static class RecordScreenFigures
@@ -74,6 +74,9 @@ public static class RecordScreenFigures
             }
 
             host.Step();
+
+            // The window draws every frame: the draw list is part of the frame's cost.
+            _ = host.Runtime.Draw;
         }
 
         return watch.Elapsed.TotalMilliseconds * 1000.0 / Frames;
