@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Leaderboard.Connections;
 using Leaderboard.Protocol;
 using Leaderboard.Records;
 using Leaderboard.Storage;
@@ -71,7 +72,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
             builder.WebHost.UseUrls(DefaultUrl);
         }
 
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+        builder.WebHost.ConfigureKestrel(ServerLimits.Apply);
         AddServices(builder.Services);
         configure?.Invoke(builder);
 
@@ -81,6 +82,8 @@ public sealed class LeaderboardServer : IAsyncDisposable
         {
             await app.Services.GetRequiredService<RecordBook>().OpenAsync(cancellationToken);
             await app.StartAsync(cancellationToken);
+            ConnectionGate gate = app.Services.GetRequiredService<ConnectionGate>();
+            app.Logger.LogInformation("Connections: at most {Max}, {PerClient} from one client address", gate.MaxConnections, gate.MaxPerClient);
         }
         catch
         {
@@ -149,14 +152,17 @@ public sealed class LeaderboardServer : IAsyncDisposable
             .Validate(o => o.AddsPerMinute >= 0, "Leaderboard:AddsPerMinute must be 0 (no limit) or more")
             .Validate(o => o.RefreshInterval >= TimeSpan.Zero, "Leaderboard:RefreshInterval must not be negative")
             .ValidateOnStart();
+        ServerLimits.AddOptions(services);
 
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<IRecordStore>(provider => CreateStore(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value));
         services.AddSingleton<RecordBook>();
         services.AddSingleton<AddLimiter>();
+        services.AddSingleton<ConnectionGate>();
+        services.AddSingleton<KestrelRefusals>();
     }
 
-    private static IRecordStore CreateStore(LeaderboardOptions options) =>
+    internal static IRecordStore CreateStore(LeaderboardOptions options) =>
         string.IsNullOrWhiteSpace(options.PostgreSqlConnectionString)
             ? new SqliteRecordStore(string.IsNullOrWhiteSpace(options.SqlitePath) ? DefaultSqlitePath : options.SqlitePath)
             : new PostgreSqlRecordStore(options.PostgreSqlConnectionString);
@@ -166,16 +172,13 @@ public sealed class LeaderboardServer : IAsyncDisposable
         // Whatever goes wrong, the client gets one line and the log gets the exception.
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
-            ExceptionHandler = context => WriteLine(context, StatusCodes.Status500InternalServerError, "the server failed; the operator can find why in its log"),
+            ExceptionHandler = context => WriteLine(context, StatusCodes.Status500InternalServerError, Refusal.ForStatus(StatusCodes.Status500InternalServerError).Text),
         });
 
         // Routing's own refusals (another path, another method) come with no body; give them a line too.
-        app.UseStatusCodePages(context => context.HttpContext.Response.StatusCode switch
-        {
-            StatusCodes.Status404NotFound => WriteLine(context.HttpContext, null, $"nothing here; the leaderboard is POST {LeaderboardEndpoint.Path}"),
-            StatusCodes.Status405MethodNotAllowed => WriteLine(context.HttpContext, null, "only POST is accepted here, with a form"),
-            int status => WriteLine(context.HttpContext, null, $"request refused ({status})"),
-        });
+        ILogger refusals = app.Services.GetRequiredService<ILogger<LeaderboardEndpoint>>();
+        app.UseStatusCodePages(context =>
+            LeaderboardEndpoint.RefuseAsync(context.HttpContext, Refusal.ForStatus(context.HttpContext.Response.StatusCode), refusals));
 
         LeaderboardEndpoint.Map(app);
     }

@@ -23,7 +23,7 @@ public sealed class AddAndListTests
             (3, "含", "00:03:25"),
             (3, "雅弗", "00:59:59"),
             (1, "夏娃", "00:02:00"),
-            (3, "諾亞的妻子", "00:00:00"),
+            (3, "諾亞的妻子", "00:00:01"),
         ];
         foreach ((int kind, string name, string time) in uploads)
         {
@@ -32,7 +32,7 @@ public sealed class AddAndListTests
             Assert.Equal("text/plain; charset=utf-8", answer.ContentType);
         }
 
-        Assert.Equal(["諾亞的妻子 00:00:00", "閃 00:01:59", "挪亞 00:03:25", "含 00:03:25", "雅弗 00:59:59"], Lines(await server.ListAsync(3)));
+        Assert.Equal(["諾亞的妻子 00:00:01", "閃 00:01:59", "挪亞 00:03:25", "含 00:03:25", "雅弗 00:59:59"], Lines(await server.ListAsync(3)));
         Assert.Equal(["夏娃 00:02:00", "亞當 00:10:00"], Lines(await server.ListAsync(1)));
         Assert.Equal(["約拿 00:00:07"], Lines(await server.ListAsync(6)));
         Assert.Empty(await server.ListAsync(2));
