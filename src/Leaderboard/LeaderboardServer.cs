@@ -152,14 +152,12 @@ public sealed class LeaderboardServer : IAsyncDisposable
             .Validate(o => o.AddsPerMinute >= 0, "Leaderboard:AddsPerMinute must be 0 (no limit) or more")
             .Validate(o => o.RefreshInterval >= TimeSpan.Zero, "Leaderboard:RefreshInterval must not be negative")
             .ValidateOnStart();
-        ServerLimits.AddOptions(services);
+        ServerLimits.AddServices(services);
 
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<IRecordStore>(provider => CreateStore(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value));
         services.AddSingleton<RecordBook>();
         services.AddSingleton<AddLimiter>();
-        services.AddSingleton<ConnectionGate>();
-        services.AddSingleton<KestrelRefusals>();
     }
 
     internal static IRecordStore CreateStore(LeaderboardOptions options) =>

@@ -9,8 +9,10 @@ namespace Leaderboard.Connections;
 
 /// <summary>
 /// Counts open connections, in all and per client address, and answers one over either cap with
-/// a 503 before Kestrel reads it. The total cap stays below the process's file limit, so a flood
-/// of idle connections can never take the file descriptors the open ones and the database need.
+/// a 503 before Kestrel reads it. The total cap stays below the process's file limit, and no more
+/// connections are accepted than the cap and the refusals under way, so a flood of idle
+/// connections can never take the file descriptors the open ones and the database need; past
+/// that, new connections wait in the system's queue until there is room.
 /// </summary>
 internal sealed class ConnectionGate
 {
@@ -21,10 +23,12 @@ internal sealed class ConnectionGate
     // refusal holding a file only as long as it takes to send.
     private const int RefusalsAtOnce = 32;
 
+    private const int MaxHeadBytes = 8192;
+
+    private const string HoldsSlot = "leaderboard.accepted";
+
     // Long enough for a real client's request to arrive, so the 503 answers it instead of racing it.
     private static readonly TimeSpan s_requestWait = TimeSpan.FromSeconds(1);
-
-    private const int MaxHeadBytes = 8192;
 
     private static readonly byte[] s_endOfHead = "\r\n\r\n"u8.ToArray();
 
@@ -35,6 +39,7 @@ internal sealed class ConnectionGate
     private readonly byte[] _refusal = Refusal.Busy.ClosingResponse();
     private readonly LogEverySecond _refusedLine;
     private readonly LogEverySecond _cutOffLine;
+    private readonly SemaphoreSlim _accepting;
     private int _open;
     private int _refusing;
     private volatile string _lastRefusal = "";
@@ -54,6 +59,8 @@ internal sealed class ConnectionGate
             long room = files - FileLimit.OpenNow() - FilesKeptSpare - RefusalsAtOnce;
             MaxConnections = (int)Math.Clamp(room, 1, MaxConnections);
         }
+
+        _accepting = new SemaphoreSlim(MaxConnections + RefusalsAtOnce);
     }
 
     /// <summary>The cap in force: the setting, or less where the file limit leaves less room.</summary>
@@ -61,23 +68,60 @@ internal sealed class ConnectionGate
 
     public int MaxPerClient { get; }
 
-    public async Task OnConnectionAsync(ConnectionContext connection, ConnectionDelegate next)
+    /// <summary>Accepts the next connection once there is room for it; null when the listener is unbound.</summary>
+    public async ValueTask<ConnectionContext?> AcceptAsync(IConnectionListener listener, CancellationToken cancellationToken)
     {
-        IPAddress client = ClientAddress.Of((connection.RemoteEndPoint as IPEndPoint)?.Address);
-        string? full = TryEnter(client);
-        if (full is not null)
-        {
-            await RefuseAsync(connection, client, full);
-            return;
-        }
-
+        await _accepting.WaitAsync(cancellationToken);
+        ConnectionContext? connection;
         try
         {
-            await next(connection);
+            connection = await listener.AcceptAsync(cancellationToken);
+        }
+        catch
+        {
+            _accepting.Release();
+            throw;
+        }
+
+        if (connection is null)
+        {
+            _accepting.Release();
+        }
+        else
+        {
+            connection.Items[HoldsSlot] = true;
+        }
+
+        return connection;
+    }
+
+    public async Task OnConnectionAsync(ConnectionContext connection, ConnectionDelegate next)
+    {
+        try
+        {
+            IPAddress client = ClientAddress.Of((connection.RemoteEndPoint as IPEndPoint)?.Address);
+            string? full = TryEnter(client);
+            if (full is not null)
+            {
+                await RefuseAsync(connection, client, full);
+                return;
+            }
+
+            try
+            {
+                await next(connection);
+            }
+            finally
+            {
+                Leave(client);
+            }
         }
         finally
         {
-            Leave(client);
+            if (connection.Items.Remove(HoldsSlot))
+            {
+                _accepting.Release();
+            }
         }
     }
 

@@ -1,4 +1,7 @@
 using Leaderboard.Protocol;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Options;
 
@@ -10,7 +13,16 @@ internal static class ServerLimits
     // Kestrel checks the body rate against this much time from the body's start.
     private static readonly TimeSpan s_bodyRateGrace = TimeSpan.FromSeconds(2);
 
-    public static void AddOptions(IServiceCollection services) =>
+    public static void AddServices(IServiceCollection services)
+    {
+        services.AddSingleton<ConnectionGate>();
+        services.AddSingleton<KestrelRefusals>();
+
+        // Kestrel's own socket transport, behind the gate: one transport, so Kestrel cannot pick another.
+        services.RemoveAll<IConnectionListenerFactory>();
+        services.AddSingleton<IConnectionListenerFactory>(provider =>
+            new GatedListenerFactory(ActivatorUtilities.CreateInstance<SocketTransportFactory>(provider), provider.GetRequiredService<ConnectionGate>()));
+
         services.AddOptions<LeaderboardLimits>()
             .BindConfiguration(LeaderboardLimits.Section)
             .Validate(l => l.MaxConnections >= 1, "Leaderboard:Limits:MaxConnections must be 1 or more")
@@ -21,6 +33,7 @@ internal static class ServerLimits
             .Validate(l => l.KeepAliveTimeout > TimeSpan.Zero, "Leaderboard:Limits:KeepAliveTimeout must be more than 0")
             .Validate(l => l.AddWait > TimeSpan.Zero, "Leaderboard:Limits:AddWait must be more than 0")
             .ValidateOnStart();
+    }
 
     public static void Apply(KestrelServerOptions kestrel)
     {
