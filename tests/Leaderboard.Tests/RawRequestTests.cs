@@ -48,9 +48,10 @@ public sealed class RawRequestTests
     [Fact]
     public async Task ABodyThatTricklesPastItsTimeIsRefusedWith408()
     {
+        // Kestrel's own minimum rate is off, so only the body's time can end it.
         var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
         await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using TestServer server = await TestServer.StartAsync(database, clock: clock);
+        await using TestServer server = await TestServer.StartAsync(database, new Dictionary<string, string?> { ["Leaderboard:Limits:MinBodyBytesPerSecond"] = "0" }, clock);
         await using RawHttp client = await RawHttp.ConnectAsync(server.Endpoint);
 
         await client.SendAsync(RawHttp.Head(server.Endpoint, $"{Form}Transfer-Encoding: chunked\r\n\r\n6\r\naction\r\n"));
@@ -58,7 +59,7 @@ public sealed class RawRequestTests
 
         // The body's time runs on the server's clock; it is moved until the server has started
         // waiting for the rest and finds that time over.
-        while (!answer.IsCompleted && clock.GetUtcNow() < DateTimeOffset.UnixEpoch.AddDays(1))
+        for (int step = 0; !answer.IsCompleted && step < 1000; step++)
         {
             clock.Advance(TimeSpan.FromSeconds(10));
             await Task.WhenAny(answer, Task.Delay(10, TestContext.Current.CancellationToken));
