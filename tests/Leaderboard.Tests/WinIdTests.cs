@@ -63,6 +63,40 @@ public sealed class WinIdTests
         Assert.Single(await server.ListAsync(5));
     }
 
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public async Task AWinWhoseFirstTryWasGivenUpOnIsStoredOnceWhenItsRetryComes(string backend)
+    {
+        TestStore? store = null;
+        await using TestDatabase database = await TestDatabase.CreateAsync(backend);
+        await using TestServer server = await TestServer.StartAsync(database, null, new Microsoft.Extensions.Time.Testing.FakeTimeProvider(), inner => store = new TestStore(inner));
+        store!.HoldWrites();
+        try
+        {
+            // The game's first try reaches a slow database, and the game gives up on it.
+            using var giveUp = new CancellationTokenSource();
+            using var firstTry = new HttpRequestMessage(HttpMethod.Post, server.Endpoint)
+            {
+                Content = new FormUrlEncodedContent([new("action", "add"), new("time", "00:02:10"), new("name", "小明"), new("tav_games_id", "3"), new("win_id", Win)]),
+            };
+            Task<HttpResponseMessage> abandoned = server.Client.SendAsync(firstTry, giveUp.Token);
+            await store.WriteArrived.Task.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
+            giveUp.Cancel();
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() => abandoned);
+
+            // Its retry comes while the first is still being written.
+            Task<Answer> retry = server.AddAsync(3, "小明", "00:02:10", Win);
+            store.ReleaseWrites();
+            Assert.True((await retry).IsStored);
+        }
+        finally
+        {
+            store.ReleaseWrites();
+        }
+
+        Assert.Equal([("小明", Win)], (await database.RowsAsync()).Select(r => (r.Name, r.WinId)));
+    }
+
     public static TheoryData<string, string> OlderTables => new()
     {
         {
