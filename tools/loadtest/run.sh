@@ -40,7 +40,9 @@ if [[ -z $endpoint ]]; then
     store=()
     backend="PostgreSQL"
   fi
-  dotnet "$root/src/Leaderboard/bin/Release/net10.0/Leaderboard.dll" --urls http://127.0.0.1:0 "${store[@]}" \
+  # Its own folders, so nothing of the user's is read or written.
+  HOME=$scratch XDG_DATA_HOME=$scratch XDG_CONFIG_HOME=$scratch \
+    dotnet "$root/src/Leaderboard/bin/Release/net10.0/Leaderboard.dll" --urls http://127.0.0.1:0 "${store[@]}" \
     --Leaderboard:AddsPerMinute=0 --Logging:LogLevel:Default=Warning \
     --Logging:LogLevel:Microsoft.Hosting.Lifetime=Information >"$scratch/server.log" 2>&1 &
   server=$!
