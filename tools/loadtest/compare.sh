@@ -16,7 +16,6 @@
 # settings as shipped.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
-root=$(cd "$here/../.." && pwd)
 reference=${1:?usage: compare.sh REFERENCE_ENDPOINT}
 rounds=${ROUNDS:-5}
 duration=${DURATION:-20s}
@@ -32,29 +31,9 @@ cleanup() {
 }
 trap cleanup EXIT
 
-dotnet build -c Release "$root/src/Leaderboard" -o "$scratch/server" -v quiet -nologo >"$scratch/build.log" 2>&1 \
-  || { cat "$scratch/build.log" >&2; exit 1; }
-store=(--Leaderboard:SqlitePath="$scratch/load.db")
-backend="SQLite"
-if [[ -n ${LEADERBOARD_CONNECTION:-} ]]; then
-  # Through the environment, so a password never shows in the process list.
-  export ConnectionStrings__Leaderboard=$LEADERBOARD_CONNECTION
-  store=()
-  backend="PostgreSQL"
-fi
-# Its own folders, so nothing of the user's is read or written.
-HOME=$scratch XDG_DATA_HOME=$scratch XDG_CONFIG_HOME=$scratch \
-  dotnet "$scratch/server/Leaderboard.dll" --urls http://127.0.0.1:0 "${store[@]}" --Leaderboard:AddsPerMinute=0 \
-  --Logging:LogLevel:Default=Warning --Logging:LogLevel:Microsoft.Hosting.Lifetime=Information >"$scratch/server.log" 2>&1 &
-server=$!
-for _ in $(seq 200); do
-  address=$(sed -n 's/.*Now listening on: \(http:[^ ]*\).*/\1/p' "$scratch/server.log" | head -n 1)
-  [[ -n $address ]] && break
-  kill -0 "$server" 2>/dev/null || { cat "$scratch/server.log" >&2; exit 1; }
-  sleep 0.1
-done
-[[ -n ${address:-} ]] || { echo "the server did not start" >&2; cat "$scratch/server.log" >&2; exit 1; }
-ours="$address/Web_TavGames/DataBase/TavGames.php"
+source "$here/throwaway-server.sh"
+start_throwaway_server "$scratch"
+ours=$endpoint
 
 # CPU ticks (user + system) of some processes and their children.
 ticks() {
@@ -116,8 +95,8 @@ echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
 
 # Every "0" is a stored row: as many rows as answers, and at most the requests in flight at wrk's stop more.
 count_ours() {
-  if [[ $backend == SQLite ]]; then
-    python3 -c 'import sqlite3, sys; c = sqlite3.connect(sys.argv[1]); print(c.execute("SELECT count(*) FROM records WHERE name LIKE ?", (sys.argv[2] + "%",)).fetchone()[0])' "$scratch/load.db" "$1"
+  if [[ -n $sqlite_file ]]; then
+    python3 -c 'import sqlite3, sys; c = sqlite3.connect(sys.argv[1]); print(c.execute("SELECT count(*) FROM records WHERE name LIKE ?", (sys.argv[2] + "%",)).fetchone()[0])' "$sqlite_file" "$1"
   else
     psql "$LEADERBOARD_CONNECTION" -At -c "SELECT count(*) FROM records WHERE name LIKE '$1%'"
   fi
