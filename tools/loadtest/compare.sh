@@ -98,7 +98,13 @@ count_ours() {
   if [[ -n $sqlite_file ]]; then
     python3 -c 'import sqlite3, sys; c = sqlite3.connect(sys.argv[1]); print(c.execute("SELECT count(*) FROM records WHERE name LIKE ?", (sys.argv[2] + "%",)).fetchone()[0])' "$sqlite_file" "$1"
   else
-    psql "$LEADERBOARD_CONNECTION" -At -c "SELECT count(*) FROM records WHERE name LIKE '$1%'"
+    # psql takes libpq's keywords, not the .NET connection string's.
+    local conninfo
+    conninfo=$(python3 -c 'import sys
+names = {"host": "host", "server": "host", "port": "port", "username": "user", "user id": "user", "password": "password", "database": "dbname", "search path": "options"}
+parts = [p.split("=", 1) for p in sys.argv[1].split(";") if "=" in p]
+print(" ".join(f"{names[k.strip().lower()]}={v.strip()}" for k, v in parts if k.strip().lower() in names and k.strip().lower() != "search path"))' "$LEADERBOARD_CONNECTION")
+    psql "$conninfo" -At -c "SELECT count(*) FROM records WHERE name LIKE '$1%'"
   fi
 }
 echo "rows stored against \"0\" answers, per add run:"
