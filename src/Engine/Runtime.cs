@@ -40,6 +40,10 @@ public sealed class Runtime
     private readonly UiInput _ui;
     private double _accumulator;
 
+    // Bumped by every frame and scene change; the draw list is built when read after one.
+    private long _version;
+    private long _drawnVersion = -1;
+
     public Runtime(PlatformServices platform)
     {
         Platform = platform;
@@ -94,11 +98,32 @@ public sealed class Runtime
     /// <summary>The text field that has the keyboard, if any.</summary>
     public TextField? FocusedField => _ui.Focused;
 
+    /// <summary>
+    /// Where on the canvas a field takes typed text now, or null when none does: the host turns
+    /// its text input (and so the input method) on only then, and opens the candidates there.
+    /// </summary>
+    public RectF? TextInputArea => _ui.Typing()?.Node.Get<UiRect>()?.CanvasRect;
+
     /// <summary>Raised once a new scene has been built and created.</summary>
     public event Action<Scene>? SceneOpened;
 
-    /// <summary>What the last frame draws.</summary>
-    public DrawList Draw => _drawList.List;
+    /// <summary>
+    /// What the last frame draws, built when first asked for after it: a host that draws nothing
+    /// (a test, a headless game) pays nothing for it.
+    /// </summary>
+    public DrawList Draw
+    {
+        get
+        {
+            if (_drawnVersion != _version)
+            {
+                _drawnVersion = _version;
+                _drawList.Build();
+            }
+
+            return _drawList.List;
+        }
+    }
 
     public int SequenceCount => _sequences.Count;
 
@@ -114,6 +139,15 @@ public sealed class Runtime
 
     public void KeyPressed(Key key) => _input.Add(new InputEvent(InputEventKind.Key, default, null, key));
 
+    /// <summary>An input method's composition so far, with its caret as a char index; "" when it ends.</summary>
+    public void Composing(string text, int caret) => _input.Add(new InputEvent(InputEventKind.Composition, default, text, default, caret));
+
+    /// <summary>Clipboard text for the focused field.</summary>
+    public void Paste(string text) => _input.Add(new InputEvent(InputEventKind.Paste, default, text, default));
+
+    /// <summary>Clipboard text for the field at a canvas position, which takes the focus.</summary>
+    public void PasteAt(Vector2 canvas, string text) => _input.Add(new InputEvent(InputEventKind.PasteAt, canvas, text, default));
+
     // ---- scenes ----
 
     /// <summary>Builds and opens a scene at once, replacing the current one. For hosts and tests.</summary>
@@ -122,6 +156,7 @@ public sealed class Runtime
         EndActiveScene();
         var scene = new Scene(this, definition.Index, definition.Name);
         ActiveScene = scene;
+        _version++;
         definition.Build(scene);
         scene.Open();
         SceneOpened?.Invoke(scene);
@@ -216,7 +251,7 @@ public sealed class Runtime
         _components.Compact();
         SwitchSceneIfAsked();
         Layout();
-        _drawList.Build();
+        _version++;
     }
 
     // ---- sequences ----
@@ -314,6 +349,15 @@ public sealed class Runtime
                     break;
                 case InputEventKind.Text:
                     _ui.Text(e.Text!);
+                    break;
+                case InputEventKind.Composition:
+                    _ui.Compose(e.Text!, e.Caret);
+                    break;
+                case InputEventKind.Paste:
+                    _ui.Paste(e.Text!);
+                    break;
+                case InputEventKind.PasteAt:
+                    _ui.PasteAt(e.Position, e.Text!);
                     break;
                 case InputEventKind.Key:
                     if (!_ui.Key(e.Key))

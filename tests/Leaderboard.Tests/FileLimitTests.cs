@@ -22,7 +22,7 @@ public sealed partial class FileLimitTests
         Assert.SkipWhen(OperatingSystem.IsWindows(), "a file limit is a Unix process's");
         await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
         using ServerProcess server = await ServerProcess.StartAsync(
-            [.. database.Arguments, "--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Leaderboard=Information"],
+            [.. database.Arguments, "--urls", "http://127.0.0.1:0"],
             new Dictionary<string, string>(),
             FileLimit);
         var held = new List<Socket>();
@@ -74,7 +74,7 @@ public sealed partial class FileLimitTests
         Assert.InRange(cap, 1, FileLimit - 256);
     }
 
-    [GeneratedRegex(@"Connections: at most (\d+),")]
+    [GeneratedRegex(@"Connections: at most (\d+), all this process's file limit leaves room for \(512 files\)")]
     private static partial Regex CapLine();
 
     private static async Task<string> FinishRequestAsync(Socket socket, Uri endpoint)

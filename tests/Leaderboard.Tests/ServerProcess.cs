@@ -55,15 +55,11 @@ public sealed partial class ServerProcess : IDisposable
         }
 
         info.ArgumentList.Add(Assembly);
-
-        // Quiet but for the line that says where it listens. On the command line, since a shell
-        // drops environment variables whose names hold a dot.
-        info.ArgumentList.Add("--Logging:LogLevel:Default=Warning");
-        info.ArgumentList.Add("--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information");
         foreach (string arg in args)
         {
             info.ArgumentList.Add(arg);
         }
+
         foreach ((string key, string value) in environment)
         {
             info.Environment[key] = value;

@@ -34,7 +34,7 @@ public sealed class StoreTroubleTests
         Answer[] answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => server.AddAsync(4, $"失敗{i}", "00:01:00")));
         Assert.All(answers, a => Assert.Equal((HttpStatusCode.ServiceUnavailable, "the record could not be stored; try again later"), (a.Status, a.Text)));
         Assert.Empty(await server.ListAsync(4));
-        Assert.Contains(server.Log.Lines, line => line.Message.Contains("IOException: the disk is full", StringComparison.Ordinal) && line.Exception is null);
+        Assert.Contains(server.Log.Lines, line => line.Message.Contains("The records cannot be reached: the disk is full", StringComparison.Ordinal) && line.Exception is null);
 
         store.FailWrites = false;
         Assert.True((await server.AddAsync(4, "恢復", "00:01:00")).IsStored);

@@ -20,7 +20,7 @@ namespace Engine.Behaviours;
 /// </list>
 /// One frame (<see cref="Runtime.Frame"/>) runs in this order:
 /// <list type="number">
-/// <item>input: presses, releases and keys to the UI (button clicks), then to the pointer and keyboard;</item>
+/// <item>input, in the order it came: presses, releases, keys and text (typed, composed, pasted) to the UI (button clicks, text fields), then to the pointer and keyboard;</item>
 /// <item>fixed steps, zero or more, from an accumulator;</item>
 /// <item>frame updates;</item>
 /// <item>animations, then particles;</item>
@@ -31,7 +31,7 @@ namespace Engine.Behaviours;
 /// <item>removed components are dropped from the engine's lists;</item>
 /// <item>a scene switch, if one was asked for: the old scene ends, the new one is built and created;</item>
 /// <item>the layout pass;</item>
-/// <item>the draw list is built.</item>
+/// <item>the draw list is built, when the host first asks for it after the frame.</item>
 /// </list>
 /// Pending first-frame calls are made before the fixed steps, at the start of each fixed step,
 /// before the frame updates and before the animations. Components added during a phase are not

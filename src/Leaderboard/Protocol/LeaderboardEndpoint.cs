@@ -1,4 +1,5 @@
 using System.Globalization;
+using Leaderboard.Logging;
 using Leaderboard.Records;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
@@ -20,6 +21,8 @@ internal sealed class LeaderboardEndpoint
     private const string FormType = "application/x-www-form-urlencoded";
 
     private static readonly byte[] s_stored = "0"u8.ToArray();
+    private static readonly Refusal s_overTheLimit = new(StatusCodes.Status429TooManyRequests, "too many records from this address; try again in a minute");
+    private static readonly Refusal s_notStored = new(StatusCodes.Status503ServiceUnavailable, "the record could not be stored; try again later");
 
     private readonly RecordBook _book;
     private readonly AddLimiter _limiter;
@@ -110,22 +113,35 @@ internal sealed class LeaderboardEndpoint
     {
         if (!_limiter.TryTake(context.Connection.RemoteIpAddress, out TimeSpan retryAfter))
         {
+            _log.LogInformation("Refused an add from {Client}: over the limit", context.Connection.RemoteIpAddress);
             context.Response.Headers.RetryAfter = Math.Ceiling(retryAfter.TotalSeconds).ToString(CultureInfo.InvariantCulture);
-            await RefuseAsync(context, new Refusal(StatusCodes.Status429TooManyRequests, "too many records from this address; try again in a minute"), _log);
+            await WriteAsync(context.Response, StatusCodes.Status429TooManyRequests, Refusal.ContentType, s_overTheLimit.Body);
             return;
         }
 
-        switch (await _book.AddAsync(record))
+        AddResult added = await _book.AddAsync(record);
+        switch (added.Outcome)
         {
             case AddOutcome.Stored:
+                if (added.Id is int id)
+                {
+                    _log.LogInformation("Stored record {Id} for story {Kind}: {Name} in {Time} from {Client}",
+                        id, record.GameKind, LoggedName.Of(record.Name), CompletionTime.Format(record.Seconds), context.Connection.RemoteIpAddress);
+                }
+                else
+                {
+                    _log.LogInformation("Stored nothing new for story {Kind} from {Client}: that win is stored already", record.GameKind, context.Connection.RemoteIpAddress);
+                }
+
                 await WriteAsync(context.Response, StatusCodes.Status200OK, TextPlain, s_stored);
                 break;
             case AddOutcome.Busy:
                 await RefuseAsync(context, Refusal.Busy, _log);
                 break;
             default:
-                // The book has logged the cause; the client learns only that nothing was stored.
-                await RefuseAsync(context, new Refusal(StatusCodes.Status503ServiceUnavailable, "the record could not be stored; try again later"), _log);
+                // The book has logged the cause once; the client learns only that nothing was stored.
+                _log.LogWarning("Refused a record for story {Kind} from {Client}: it could not be stored", record.GameKind, context.Connection.RemoteIpAddress);
+                await WriteAsync(context.Response, StatusCodes.Status503ServiceUnavailable, Refusal.ContentType, s_notStored.Body);
                 break;
         }
     }

@@ -4,7 +4,7 @@ namespace Leaderboard.Records;
 /// One add between its request and its commit. Either the writer claims it for a batch or its
 /// wait runs out first and it is refused; never both, so a refused record is never stored.
 /// </summary>
-internal sealed class PendingAdd(NewRecord record, long arrived) : TaskCompletionSource<AddOutcome>(TaskCreationOptions.RunContinuationsAsynchronously)
+internal sealed class PendingAdd(NewRecord record, long arrived) : TaskCompletionSource<AddResult>(TaskCreationOptions.RunContinuationsAsynchronously)
 {
     private const int Waiting = 0;
     private const int Claimed = 1;
@@ -27,7 +27,7 @@ internal sealed class PendingAdd(NewRecord record, long arrived) : TaskCompletio
     {
         if (TryExpire())
         {
-            SetResult(AddOutcome.Busy);
+            SetResult(new AddResult(AddOutcome.Busy));
         }
     }
 }

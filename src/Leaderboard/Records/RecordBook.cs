@@ -27,6 +27,7 @@ internal sealed class RecordBook : IAsyncDisposable
     private readonly int _listLength;
     private readonly TimeSpan _refreshInterval;
     private readonly TimeSpan _addWait;
+    private readonly StoreHealth _health;
     private readonly Channel<PendingAdd> _adds = Channel.CreateUnbounded<PendingAdd>(new UnboundedChannelOptions { SingleReader = true });
     private readonly byte[][] _lists = new byte[GameKinds.Last + 1][];
 
@@ -45,6 +46,7 @@ internal sealed class RecordBook : IAsyncDisposable
         _listLength = options.Value.ListLength;
         _refreshInterval = options.Value.RefreshInterval;
         _addWait = limits.Value.AddWait;
+        _health = new StoreHealth(log, store.Description);
     }
 
     /// <summary>Opens the store, reads every list and starts the loop; the server listens only after this.</summary>
@@ -70,18 +72,18 @@ internal sealed class RecordBook : IAsyncDisposable
     /// Completes once the record is committed and the story's list shows it, or once its wait has
     /// run out with nothing stored; at once when the store is stuck past a whole wait already.
     /// </summary>
-    public async Task<AddOutcome> AddAsync(NewRecord record)
+    public async Task<AddResult> AddAsync(NewRecord record)
     {
         long writingSince = Volatile.Read(ref _writingSince);
         if (writingSince != 0 && _time.GetElapsedTime(writingSince) >= _addWait)
         {
-            return AddOutcome.Busy;
+            return new AddResult(AddOutcome.Busy);
         }
 
         var pending = new PendingAdd(record, _time.GetTimestamp());
         if (!_adds.Writer.TryWrite(pending))
         {
-            return AddOutcome.Failed;
+            return new AddResult(AddOutcome.Failed);
         }
 
         try
@@ -90,8 +92,7 @@ internal sealed class RecordBook : IAsyncDisposable
         }
         catch (TimeoutException) when (pending.TryExpire())
         {
-            _log.LogWarning("Refused a record for story {Kind}: the database did not take it within {Wait}", record.GameKind, _addWait);
-            return AddOutcome.Busy;
+            return new AddResult(AddOutcome.Busy);
         }
         catch (TimeoutException)
         {
@@ -194,10 +195,11 @@ internal sealed class RecordBook : IAsyncDisposable
         }
         catch (Exception e)
         {
-            _log.LogError("Could not store {Count} records: {Error}", batch.Count, OneLine(e));
+            _health.Failed(e);
+            _log.LogDebug(e, "Could not store {Count} records", batch.Count);
             foreach (PendingAdd pending in batch)
             {
-                pending.SetResult(AddOutcome.Failed);
+                pending.SetResult(new AddResult(AddOutcome.Failed));
             }
 
             return;
@@ -207,13 +209,14 @@ internal sealed class RecordBook : IAsyncDisposable
             Volatile.Write(ref _writingSince, 0);
         }
 
+        _health.Answered();
+
         var changed = new bool[GameKinds.Last + 1];
         for (int i = 0; i < records.Count; i++)
         {
             if (ids[i] is int id)
             {
                 changed[records[i].GameKind] |= Insert(new ListedRecord(id, records[i].Name, records[i].Seconds), records[i].GameKind);
-                _log.LogDebug("Stored record {Id} for story {Kind}", id, records[i].GameKind);
             }
         }
 
@@ -225,9 +228,13 @@ internal sealed class RecordBook : IAsyncDisposable
             }
         }
 
-        foreach (PendingAdd pending in batch)
+        // Only the add that wrote a record gets its id; a repeat of its win, in this batch or after, gets none.
+        var answered = new bool[records.Count];
+        foreach ((PendingAdd pending, int i) in batch.Select((p, i) => (p, written[i])))
         {
-            pending.SetResult(AddOutcome.Stored);
+            int? id = answered[i] ? null : ids[i];
+            answered[i] = true;
+            pending.SetResult(new AddResult(AddOutcome.Stored, id));
         }
     }
 
@@ -262,19 +269,19 @@ internal sealed class RecordBook : IAsyncDisposable
     {
         try
         {
-            if (!await _store.ChangedElsewhereAsync(CancellationToken.None))
+            if (await _store.ChangedElsewhereAsync(CancellationToken.None))
             {
-                return;
+                foreach (int kind in GameKinds.All)
+                {
+                    await ReloadAsync(kind, CancellationToken.None);
+                }
             }
 
-            foreach (int kind in GameKinds.All)
-            {
-                await ReloadAsync(kind, CancellationToken.None);
-            }
+            _health.Answered();
         }
         catch (Exception e)
         {
-            _log.LogWarning("Could not look for records written elsewhere: {Error}", OneLine(e));
+            _health.Failed(e);
         }
     }
 
@@ -283,17 +290,5 @@ internal sealed class RecordBook : IAsyncDisposable
         var records = new List<ListedRecord>(await _store.ListAsync(kind, _listLength, cancellationToken));
         _fastest[kind] = records;
         Volatile.Write(ref _lists[kind], RecordListJson.Write(records));
-    }
-
-    // The operator needs the cause, not the stack: the type and message of each inner exception.
-    private static string OneLine(Exception e)
-    {
-        var parts = new List<string>();
-        for (Exception? inner = e; inner is not null; inner = inner.InnerException)
-        {
-            parts.Add($"{inner.GetType().Name}: {inner.Message}".ReplaceLineEndings(" "));
-        }
-
-        return string.Join(" <- ", parts);
     }
 }
