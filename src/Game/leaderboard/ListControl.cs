@@ -60,13 +60,14 @@ public sealed class ListControl : Behaviour
             new("action", "get"),
             new("tav_games_id", LeaderboardRequest.Kind(Setup.ins!.取得目前遊戲名稱函數())),
         ];
-        HttpExchange exchange = Network.PostForm(authphpurl, fields, LeaderboardRequest.Header(LeaderboardRequest.ListUserAgent));
+        HttpExchange exchange = Network.PostForm(authphpurl, fields, LeaderboardRequest.Header(LeaderboardRequest.ListUserAgent), LeaderboardRequest.ListAnswerBytes);
         yield return LeaderboardRequest.Answer(exchange, Time);
+        LeaderboardRequest.GiveUpIfUnanswered(exchange);
 
-        string error = LeaderboardRequest.Error(exchange);
+        string error = exchange.Error;
         if (error.Length > 0)
         {
-            Log.Write(error);
+            Log.Write(LeaderboardRequest.ForLog(error));
             NotNotworkCanvas.SetActive(true);
             yield break;
         }
@@ -81,8 +82,8 @@ public sealed class ListControl : Behaviour
         }
 
         NotNotworkCanvas.SetActive(false);
-        string body = LeaderboardRequest.Body(exchange);
-        Log.Write(body);
+        string body = exchange.Body;
+        Log.Write(LeaderboardRequest.ForLog(body));
 
         // An answer that is not the list leaves the page empty rather than half built.
         if (!JsonReader.TryRead(body, RecordsJson.Default.Records, out Records? read) || read.records is null)
@@ -91,6 +92,11 @@ public sealed class ListControl : Behaviour
             loadedrecords = new Records();
             ShowList(false);
             yield break;
+        }
+
+        if (read.records.Count > LeaderboardRequest.MaxRecords)
+        {
+            read.records.RemoveRange(LeaderboardRequest.MaxRecords, read.records.Count - LeaderboardRequest.MaxRecords);
         }
 
         loadedrecords = read;

@@ -170,4 +170,33 @@ public class RecordListTests
         Assert.Equal(asked, page.Host.Network.Requests.Count);
         Assert.True(page.Failure.ActiveSelf);
     }
+
+    [Fact]
+    public void A_list_answer_over_256_KB_is_a_network_failure_and_the_rows_stay()
+    {
+        Page page = Title(List(3));
+        page.Open();
+
+        // A thousand records of long names fit; four thousand do not.
+        page.Host.Network.Handler = _ => ("", List(4000).Replace("玩家", new string('名', 30), StringComparison.Ordinal));
+        page.Title.ChallengeRecordCanvas.Require<ListControl>().GetRecords();
+        page.Host.Step();
+
+        Assert.True(page.Failure.ActiveSelf);
+        Assert.Equal(3, page.Rows.Count);
+        Assert.Contains("the answer is over 262144 bytes", page.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void At_most_a_thousand_records_are_kept_from_one_answer()
+    {
+        Page page = Title(List(1500));
+        page.Open();
+
+        Assert.Equal(1000, page.Rows.Count);
+        Assert.Equal("No1000    玩家1000", Page.Name(page.Rows[^1]));
+
+        // The answer's body goes to the log cut short.
+        Assert.Contains(LoggedText.Of(List(1500)), page.Host.Log.Lines);
+    }
 }
