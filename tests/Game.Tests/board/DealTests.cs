@@ -44,6 +44,27 @@ public class DealTests
         Assert.Equal(expected, host.Log.Lines.Skip(first).Take(5));
     }
 
+    [Theory]
+    [InlineData(27)]
+    [InlineData(30)]
+    [InlineData(33)]
+    [InlineData(34)]
+    [InlineData(35)]
+    public void A_larger_catalogue_than_any_story_has_still_fills_every_lattice(int count)
+    {
+        var (host, _) = PlayScene.Opened(3);
+        List<TaskPic> shared = Board.TaskPics;
+        for (int i = shared.Count + 1; i <= count; i++)
+        {
+            shared.Add(new TaskPic(i, "extra" + i, -1000, false, null));
+        }
+
+        host.Step();
+        Assert.Equal(36, Board.tmp_lattices_taskPics.Count);
+        Assert.Equal(Enumerable.Range(1, count), Board.tmp_lattices_taskPics.Select(p => p.index).Distinct().Order());
+        Assert.All(Enumerable.Range(1, 14), i => Assert.Single(Board.tmp_lattices_taskPics, p => p.index == i));
+    }
+
     [Fact]
     public void A_catalogue_of_thirty_six_or_more_is_dealt_whole_without_top_up()
     {

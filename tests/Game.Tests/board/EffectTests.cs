@@ -137,14 +137,26 @@ public class EffectTests
         Assert.Equal("0/14", PuzzleScript.Ins!.tCollectNum.Text);
     }
 
-    [Fact]
-    public void A_landing_throws_coins_from_each_turned_card_and_they_clear_away()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_landing_throws_coins_from_each_card_it_turns_and_they_clear_away(int kind)
     {
         var (host, scene) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
+        controlGame3 board = BoardDriver.Board;
+        board.tmpIndex_presentSprite = kind;
         driver.PushAt(14);
-        host.RunFor(0.3f);
-        Assert.Contains(scene.FindAllWithTag(""), n => n.Name == "Coins");
+
+        var throwing = new HashSet<int>();
+        Assert.True(host.RunUntil(
+            () =>
+            {
+                throwing.UnionWith(Enumerable.Range(0, 36).Where(i => board.lattices[i].Children.Any(c => c.Name == "Coins")));
+                return board.isClicked;
+            },
+            5f));
+        Assert.Equal(board.tmp_turnover_index.Distinct().Order(), throwing.Order());
 
         host.RunFor(2.5f);
         Assert.DoesNotContain(scene.FindAllWithTag(""), n => n.Name == "Coins");

@@ -26,6 +26,39 @@ public class LandingTests
         Assert.Equal(expected, controlGame3.TurnOverList(target, kind));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_plain_or_star_present_turns_every_neighbour_the_board_has(int kind)
+    {
+        for (int index = 0; index < 36; index++)
+        {
+            int row = index / 6, column = index % 6;
+            var expected = new List<int>();
+            if (column < 5)
+            {
+                expected.Add(index + 1);
+            }
+
+            if (column > 0)
+            {
+                expected.Add(index - 1);
+            }
+
+            if (row > 0)
+            {
+                expected.Add(index - 6);
+            }
+
+            if (row < 5)
+            {
+                expected.Add(index + 6);
+            }
+
+            Assert.True(expected.SequenceEqual(controlGame3.TurnOverList(index + 1, kind)), $"lattice {index + 1}: [{string.Join(", ", controlGame3.TurnOverList(index + 1, kind))}]");
+        }
+    }
+
     [Fact]
     public void A_face_down_target_turns_with_its_neighbours_and_only_its_own_score_shows_at_landing()
     {

@@ -141,6 +141,24 @@ public class UploadTests
     }
 
     [Fact]
+    public void While_the_record_is_on_its_way_no_control_answers()
+    {
+        Screen s = Opened();
+        s.Host.Network.CompleteImmediately = false;
+        s.TypeName("小明");
+        s.PressUpload();
+
+        s.PressUpload();
+        Assert.Single(s.Host.Network.Requests);
+        s.TypeName("華");
+        Assert.Equal("小明", s.Upload.NameInputField.Text);
+        s.Host.TapUi(s.Upload.closeUploadMenuBtn.Node);
+        s.Host.Step();
+        Assert.True(s.Canvas.ActiveSelf);
+        Assert.Equal("上傳中...", s.Status);
+    }
+
+    [Fact]
     public void Without_a_network_nothing_is_sent_and_the_controls_stay_as_they_were()
     {
         Screen s = Opened();
