@@ -77,6 +77,7 @@ public class UploadTests
         Assert.Equal("上傳中...", s.Status);
         Assert.False(s.ControlsReact);
         Assert.Contains("0", s.Host.Log.Lines);
+        Assert.DoesNotContain("", s.Host.Log.Lines);
 
         s.Host.RunFor(4.9f);
         Assert.Equal("上傳中...", s.Status);
@@ -190,6 +191,14 @@ public class UploadTests
         if (requests > 0)
         {
             Assert.Equal(name, s.Host.Network.Requests[0].Fields[2].Value);
+        }
+        else
+        {
+            // The tip stays until an upload with a name.
+            s.TypeName("小明");
+            s.PressUpload();
+            Assert.Single(s.Host.Network.Requests);
+            Assert.False(s.Upload.tipForNameEmptyText.Node.ActiveSelf);
         }
     }
 
