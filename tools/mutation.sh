@@ -9,6 +9,9 @@
 #
 # The tests run under xUnit's Microsoft Testing Platform runner for this run only (MutationRun, see
 # tests/Directory.Build.targets): Stryker's VSTest runner cannot see xUnit v3 tests' coverage.
+# Timeouts are generous (mutation/stryker-config.json) so that a busy machine does not pass slow
+# runs off as caught. The server's PostgreSQL cases run only with LEADERBOARD_TEST_POSTGRES set
+# (see README); without it the PostgreSQL store's mutants show as not covered.
 set -euo pipefail
 repo=$(cd "$(dirname "$0")/.." && pwd)
 out=$repo/artifacts/mutation
@@ -48,8 +51,8 @@ for part in "${parts[@]}"; do
   esac
   echo "== $part: mutating ${project%.csproj}, running $tests"
   rm -rf "${out:?}/$part"
-  (cd "$tests" && dotnet stryker --test-runner mtp --project "$project" --concurrency "$concurrency" \
-    --reporter Json --reporter Html --reporter Progress --skip-version-check --output "$out/$part") \
+  (cd "$tests" && dotnet stryker --config-file "$work/tools/mutation/stryker-config.json" --project "$project" \
+    --concurrency "$concurrency" --skip-version-check --output "$out/$part") \
     || { echo "Stryker failed on $part" >&2; exit 1; }
   reports+=("$out/$part/reports/mutation-report.json")
 done
