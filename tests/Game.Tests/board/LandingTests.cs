@@ -179,6 +179,12 @@ public class LandingTests
         host.RunFor(0.05f);
         Assert.False(board.lattices[15].ActiveSelf);
         Assert.Equal(1, host.Audio.Played.Count(c => c == "sfx_1"));
+
+        // The next face-down target is judged afresh, not by the last landing.
+        driver.FinishTurn();
+        driver.PushAt(32);
+        Assert.Equal(pushCardStatus.questionMark, board.CurrentPushCardStatus);
+        Assert.Contains("情況一 未翻開的情況!!", host.Log.Lines);
     }
 
     [Theory]
