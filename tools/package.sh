@@ -1,18 +1,23 @@
 #!/usr/bin/env bash
-# Builds the packages a family installs: self-contained, so no .NET is needed to play.
+# Builds the packages a family or a classroom installs: self-contained, so no .NET is needed.
 #
 #   tools/package.sh [--out DIR] [--no-trim] [RID ...]
 #
 # RIDs: linux-x64 win-x64 osx-x64 osx-arm64 (default: all four). For each one DIR (default
-# artifacts/packages) gets a folder BibleStoryPuzzle-VERSION-RID and its archive: .tar.gz for
-# Linux, .zip for Windows, and for macOS a .zip holding BibleStoryPuzzle.app.
+# artifacts/packages) gets the game, BibleStoryPuzzle-VERSION-RID, and the leaderboard server,
+# BibleStoryLeaderboard-VERSION-RID: each a folder and its archive (.tar.gz for Linux and the
+# macOS server, .zip for Windows and for the macOS game's BibleStoryPuzzle.app).
 # --no-trim keeps every framework assembly whole (larger, for ruling trimming out).
+# The same commit gives the same bytes wherever and whenever it is built; SOURCE_DATE_EPOCH, if
+# set, replaces the last commit's time as the files' time.
 set -euo pipefail
 
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/.." && pwd)
-project="$repo/src/Game.Desktop/Game.Desktop.csproj"
-exe=BibleStoryPuzzle
+game_project="$repo/src/Game.Desktop/Game.Desktop.csproj"
+server_project="$repo/src/Leaderboard/Leaderboard.csproj"
+game=BibleStoryPuzzle
+server=BibleStoryLeaderboard
 app=BibleStoryPuzzle.app
 
 out="$repo/artifacts/packages"
@@ -22,19 +27,19 @@ while (($#)); do
     case "$1" in
         --out) out=$2; shift 2 ;;
         --no-trim) trim=false; shift ;;
-        -h|--help) sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h|--help) sed -n '2,13p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         linux-x64|win-x64|osx-x64|osx-arm64) rids+=("$1"); shift ;;
         *) echo "package.sh: unknown argument '$1'" >&2; exit 2 ;;
     esac
 done
 ((${#rids[@]})) || rids=(linux-x64 win-x64 osx-x64 osx-arm64)
 
-for tool in dotnet tar zip python3; do
+for tool in dotnet python3; do
     command -v "$tool" >/dev/null || { echo "package.sh: '$tool' is needed (apt-get install $tool)" >&2; exit 1; }
 done
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-version=$(dotnet msbuild "$project" -getProperty:Version)
+version=$(dotnet msbuild "$game_project" -getProperty:Version)
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 
@@ -45,94 +50,143 @@ rm -rf "$work"
 mkdir -p "$work"
 trap 'rm -rf "$work"' EXIT
 
-# Every file gets the last commit's time rather than the moment it was built.
-epoch=$(git -C "$repo" log -1 --format=%ct 2>/dev/null || echo 0)
+# Every archived file gets the last commit's time rather than the moment it was built.
+epoch=${SOURCE_DATE_EPOCH:-$(git -C "$repo" log -1 --format=%ct 2>/dev/null || echo 0)}
+nuget=$(dotnet nuget locals global-packages --list | sed 's/^[^:]*: *//')
 
 publish() {
-    local rid=$1
+    local program=$1 rid=$2 project r2r=false
     # Partial trimming: only assemblies that declare themselves trimmable (the framework, MonoGame)
     # lose unused code, since the engine reaches the game's methods and fields by reflection.
     # Trimming turns reflection-based JSON off unless asked, and the engine's JSON reader needs it.
-    # Embedded symbols keep line numbers in crash logs, with /_/ for the builder's folders.
-    # On Linux, ahead-of-time compiled code (ReadyToRun) beside the IL: the window opens without
-    # waiting for the JIT to compile the start-up's methods. Not for Windows, whose compiled
-    # runtime does not load under Wine, nor macOS, which cannot be tried here.
-    local r2r=false
-    [[ $rid == linux-* ]] && r2r=true
+    # Embedded symbols keep line numbers in crash logs. The build folders, the source tree's and
+    # this script's, are mapped to /_/ in them, so no path of the machine that built it is kept.
+    # The game on Linux gets ahead-of-time compiled code (ReadyToRun) beside the IL: the window
+    # opens without waiting for the JIT. Not for Windows, whose compiled runtime does not load
+    # under Wine, nor macOS, which cannot be tried here; nor the server, for which a second at
+    # start does not matter.
+    if [[ $program == "$game" ]]; then
+        project=$game_project
+        [[ $rid == linux-* ]] && r2r=true
+    else
+        project=$server_project
+    fi
     dotnet publish "$project" -c Release -r "$rid" --self-contained \
         -p:PublishSingleFile=true -p:PublishReadyToRun="$r2r" \
         -p:PublishTrimmed="$trim" -p:TrimMode=partial \
         -p:JsonSerializerIsReflectionEnabledByDefault=true \
         -p:DebugType=embedded -p:ContinuousIntegrationBuild=true \
-        --artifacts-path "$work/build-$rid" -o "$work/publish/$rid" \
+        -p:PathMap="$work/=/_/build/%2C$repo/=/_/" \
+        -p:CustomAfterMicrosoftCommonTargets="$here/packaging/Publish.targets" \
+        -p:Version="$version" \
+        --artifacts-path "$work/build-$program-$rid" -o "$work/publish/$program-$rid" \
         --disable-build-servers -nologo
 }
 
-# The four publishes share nothing (each has its own build folder), so they run side by side.
+# The publishes share nothing (each has its own build folder), so they run side by side.
+jobs=()
 pids=()
 for rid in "${rids[@]}"; do
-    publish "$rid" >"$work/$rid.log" 2>&1 &
-    pids+=($!)
+    for program in "$game" "$server"; do
+        publish "$program" "$rid" >"$work/$program-$rid.log" 2>&1 &
+        pids+=($!)
+        jobs+=("$program-$rid")
+    done
 done
 failed=0
-for i in "${!rids[@]}"; do
+for i in "${!jobs[@]}"; do
     if ! wait "${pids[$i]}"; then
         failed=1
-        echo "package.sh: publishing ${rids[$i]} failed:" >&2
-        cat "$work/${rids[$i]}.log" >&2
+        echo "package.sh: publishing ${jobs[$i]} failed:" >&2
+        cat "$work/${jobs[$i]}.log" >&2
     fi
 done
 ((failed == 0)) || exit 1
 # The trimmer's warnings all point at reflection in the game's own assemblies, which partial
 # trimming keeps whole; one line per place is enough to notice a new one.
-for rid in "${rids[@]}"; do
-    grep -ohE '[^ ]+\([0-9]+,[0-9]+\): (Trim analysis )?warning [A-Z]+[0-9]+' "$work/$rid.log" \
-        | sed -e 's/Trim analysis //' -e "s|^$repo/||" | sort -u | sed "s/^/$rid: /" || true
+for job in "${jobs[@]}"; do
+    grep -ohE '[^ ]+\([0-9]+,[0-9]+\): (Trim analysis )?warning [A-Z]+[0-9]+' "$work/$job.log" \
+        | sed -e 's/Trim analysis //' -e "s|^$repo/||" | sort -u | sed "s/^/$job: /" || true
 done
 
-stamp() { find "$1" -exec touch -h -d "@$epoch" {} +; }
-
-# The licences of the libraries and the runtime in the executable go beside it, as licenses/.
+# The full licence text of everything in the program goes beside it, as licenses/.
 licences() {
-    local rid=$1 into=$2 config
-    config=$(find "$work/build-$rid/bin/Game.Desktop" -name "$exe.runtimeconfig.json" | head -n 1)
-    python3 "$here/packaging/licences.py" "$work/build-$rid/obj/Game.Desktop/project.assets.json" "$config" "$rid" "$into/licenses"
+    local executable=$1 into=$2 note=${3:-}
+    python3 "$here/packaging/licences.py" --program "$executable" --project "$game" \
+        --licence "$repo/LICENSE" --packages "$nuget" --out "$into/licenses" --note "$note"
 }
 
+archive() {
+    local file=$1 parent=$2 name=$3
+    python3 "$here/packaging/archive.py" "$file" "$parent" "$name" "$epoch"
+    printf '%-10s %s (%s bytes)\n' "$rid" "$file" "$(stat -c %s "$file")"
+}
+
+# macOS runs only signed code on Apple silicon and wants a bundle signed as a whole. The SDK
+# signs the executable; the bundle gets an ad-hoc signature where a signing tool is at hand.
+sign_bundle() {
+    local bundle=$1
+    if command -v codesign >/dev/null; then
+        codesign --force --deep --sign - "$bundle"
+    elif command -v rcodesign >/dev/null; then
+        rcodesign sign "$bundle" >/dev/null
+    else
+        echo "package.sh: $(basename "$bundle") for $rid is not signed as a bundle (no codesign or rcodesign here)" >&2
+    fi
+}
+
+assets_note="The pictures, sounds and fonts have theirs in assets/LICENSES.md."
 for rid in "${rids[@]}"; do
-    name="$exe-$version-$rid"
+    exe_suffix=""
+    [[ $rid == win-* ]] && exe_suffix=.exe
+
+    name="$game-$version-$rid"
     folder="$out/$name"
+    published="$work/publish/$game-$rid"
     rm -rf "$folder" "$out/$name.tar.gz" "$out/$name.zip"
     mkdir -p "$folder"
     case "$rid" in
         linux-*)
-            cp -a "$work/publish/$rid/." "$folder/"
-            licences "$rid" "$folder"
-            cp "$here/packaging/bible-story-puzzle.desktop" "$here/packaging/add-to-menu.sh" "$folder/"
+            cp -a "$published/." "$folder/"
+            licences "$folder/$game" "$folder" "$assets_note"
+            cp "$here/packaging/add-to-menu.sh" "$here/packaging/remove-from-menu.sh" "$folder/"
             cp "$repo/assets/icon/icon.png" "$folder/bible-story-puzzle.png"
-            stamp "$folder"
-            tar -C "$out" --sort=name --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
-            archive="$out/$name.tar.gz"
+            archive "$out/$name.tar.gz" "$out" "$name"
             ;;
         win-*)
-            cp -a "$work/publish/$rid/." "$folder/"
-            licences "$rid" "$folder"
-            stamp "$folder"
-            (cd "$out" && zip -qrX9 "$name.zip" "$name")
-            archive="$out/$name.zip"
+            cp -a "$published/." "$folder/"
+            licences "$folder/$game.exe" "$folder" "$assets_note"
+            archive "$out/$name.zip" "$out" "$name"
             ;;
         osx-*)
+            # Code in Contents/MacOS, everything else in Contents/Resources, as signing requires.
             contents="$folder/$app/Contents"
             mkdir -p "$contents/MacOS" "$contents/Resources"
-            cp -a "$work/publish/$rid/." "$contents/MacOS/"
-            licences "$rid" "$contents/MacOS"
+            cp -a "$published/." "$contents/MacOS/"
+            mv "$contents/MacOS/assets" "$contents/Resources/assets"
+            licences "$contents/MacOS/$game" "$contents/Resources" "$assets_note"
             sed "s/@VERSION@/$version/g" "$here/packaging/Info.plist" >"$contents/Info.plist"
             printf 'APPL????' >"$contents/PkgInfo"
-            cp "$repo/assets/icon/icon.icns" "$contents/Resources/$exe.icns"
-            stamp "$folder"
-            (cd "$folder" && zip -qrX9 "$out/$name.zip" "$app")
-            archive="$out/$name.zip"
+            cp "$repo/assets/icon/icon.icns" "$contents/Resources/$game.icns"
+            sign_bundle "$folder/$app"
+            archive "$out/$name.zip" "$folder" "$app"
             ;;
     esac
-    printf '%-10s %s (%s bytes)\n' "$rid" "$archive" "$(stat -c %s "$archive")"
+
+    name="$server-$version-$rid"
+    folder="$out/$name"
+    rm -rf "$folder" "$out/$name.tar.gz" "$out/$name.zip"
+    mkdir -p "$folder"
+    cp -a "$work/publish/$server-$rid/." "$folder/"
+    mv "$folder/Leaderboard$exe_suffix" "$folder/$server$exe_suffix"
+    licences "$folder/$server$exe_suffix" "$folder"
+    sed "s/@VERSION@/$version/g" "$here/packaging/leaderboard/README.txt" >"$folder/README.txt"
+    if [[ $rid == win-* ]]; then
+        # Notepad and Explorer expect Windows line ends.
+        sed -i 's/$/\r/' "$folder/README.txt"
+        archive "$out/$name.zip" "$out" "$name"
+    else
+        [[ $rid == linux-* ]] && cp "$here/packaging/leaderboard/bible-story-leaderboard.service" "$folder/"
+        archive "$out/$name.tar.gz" "$out" "$name"
+    fi
 done

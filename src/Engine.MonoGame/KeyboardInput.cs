@@ -6,8 +6,10 @@ using Microsoft.Xna.Framework.Input;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// The window's keyboard: characters from text input (including what an input method composes),
-/// the editing keys and Space from key presses, in the order they came, until the next frame takes them.
+/// The window's keyboard through MonoGame's own events, the way in when SDL's event stream cannot
+/// be watched: characters from text input, the editing keys, Space, paste and F11 from key
+/// presses, in the order they came, until the next frame takes them. MonoGame passes no
+/// composition and drops characters beyond U+FFFF.
 /// </summary>
 public sealed class KeyboardInput : IDisposable
 {
@@ -25,9 +27,6 @@ public sealed class KeyboardInput : IDisposable
         _window.KeyUp += OnKeyUp;
     }
 
-    /// <summary>Raised for F11.</summary>
-    public event Action? FullscreenToggled;
-
     public static Key? EditingKey(Keys key) => key switch
     {
         Keys.Back => Key.Backspace,
@@ -43,10 +42,14 @@ public sealed class KeyboardInput : IDisposable
         _ => null,
     };
 
-    public void Collect(List<KeyboardEvent> into)
+    public void Collect(List<SdlInput> into)
     {
         FlushText();
-        into.AddRange(_pending);
+        foreach (KeyboardEvent e in _pending)
+        {
+            into.Add(SdlInput.Of(e));
+        }
+
         _pending.Clear();
     }
 
@@ -90,7 +93,18 @@ public sealed class KeyboardInput : IDisposable
     {
         if (e.Key == Keys.F11)
         {
-            FullscreenToggled?.Invoke();
+            _pending.Add(KeyboardEvent.Of(KeyboardEventKind.Fullscreen));
+            return;
+        }
+
+        KeyboardState state = Microsoft.Xna.Framework.Input.Keyboard.GetState();
+        bool ctrl = state.IsKeyDown(Keys.LeftControl) || state.IsKeyDown(Keys.RightControl);
+        bool shift = state.IsKeyDown(Keys.LeftShift) || state.IsKeyDown(Keys.RightShift);
+        bool command = OperatingSystem.IsMacOS() && (state.IsKeyDown(Keys.LeftWindows) || state.IsKeyDown(Keys.RightWindows));
+        if ((e.Key == Keys.V && (ctrl || command)) || (e.Key == Keys.Insert && shift))
+        {
+            FlushText();
+            _pending.Add(KeyboardEvent.Of(KeyboardEventKind.Paste));
             return;
         }
 
@@ -108,7 +122,7 @@ public sealed class KeyboardInput : IDisposable
         if (EditingKey(e.Key) is { } key)
         {
             FlushText();
-            _pending.Add(new KeyboardEvent(null, key));
+            _pending.Add(KeyboardEvent.Pressed(key));
         }
     }
 
@@ -124,7 +138,7 @@ public sealed class KeyboardInput : IDisposable
     {
         if (_text.Length > 0)
         {
-            _pending.Add(new KeyboardEvent(_text.ToString(), default));
+            _pending.Add(KeyboardEvent.Typed(_text.ToString()));
             _text.Clear();
         }
     }

@@ -31,15 +31,12 @@ public sealed class MonoGameHost : Game
     private readonly HostOptions _options;
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly List<PointerEvent> _pointerEvents = new();
-    private readonly List<KeyboardEvent> _keyEvents = new();
     private readonly FrameStats? _stats;
     private readonly SceneTakeOver _takeOver = new();
     private FramePacer? _pacer;
     private Engine.Scenes.Scene? _drawnScene;
     private int _framesToCollection = -1;
-    private PointerInput? _pointer;
-    private KeyboardInput? _keyboard;
+    private WindowInput? _input;
     private DrawListRenderer? _renderer;
     private bool _toggleFullscreen;
     private bool _drewFirstFrame;
@@ -87,9 +84,8 @@ public sealed class MonoGameHost : Game
     protected override void Initialize()
     {
         base.Initialize();
-        _keyboard = new KeyboardInput(Window);
-        _keyboard.FullscreenToggled += () => _toggleFullscreen = true;
-        _pointer = new PointerInput(_log);
+        _input = new WindowInput(Window, _log);
+        _input.FullscreenToggled += () => _toggleFullscreen = true;
         if (_options.Fullscreen)
         {
             SetFullscreen(true);
@@ -122,9 +118,12 @@ public sealed class MonoGameHost : Game
         Runtime? runtime = Runtime;
         if (runtime is not null)
         {
-            FeedInput(runtime);
+            PresentationParameters p = GraphicsDevice.PresentationParameters;
+            var backBuffer = new Point(p.BackBufferWidth, p.BackBufferHeight);
+            _input!.Feed(runtime, Letterbox, backBuffer, Window.ClientBounds.Size);
             long started = Stopwatch.GetTimestamp();
             runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+            _input.Follow(runtime, Letterbox, backBuffer, Window.ClientBounds.Size);
             _takeOver.AfterUpdate(runtime.ActiveScene, started);
             ReleaseLoadingGarbage(runtime.ActiveScene);
             if (_stats is not null)
@@ -231,8 +230,7 @@ public sealed class MonoGameHost : Game
     {
         if (disposing)
         {
-            _pointer?.Dispose();
-            _keyboard?.Dispose();
+            _input?.Dispose();
             _renderer?.Dispose();
         }
 
@@ -277,63 +275,6 @@ public sealed class MonoGameHost : Game
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             _log.Write(string.Create(CultureInfo.InvariantCulture, $"memory: {scene?.Name} loaded, collected in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, resident {before / 1048576.0:0} MB to {Environment.WorkingSet / 1048576.0:0} MB"));
-        }
-    }
-
-    private void FeedInput(Runtime runtime)
-    {
-        _pointerEvents.Clear();
-        _pointer!.Collect(_pointerEvents);
-        if (_pointerEvents.Count > 0)
-        {
-            Letterbox box = Letterbox;
-            Rectangle client = Window.ClientBounds;
-            PresentationParameters p = GraphicsDevice.PresentationParameters;
-
-            // Window points to back-buffer pixels: they differ on high-density screens.
-            float sx = client.Width > 0 ? p.BackBufferWidth / (float)client.Width : 1f;
-            float sy = client.Height > 0 ? p.BackBufferHeight / (float)client.Height : 1f;
-            for (int i = 0; i < _pointerEvents.Count; i++)
-            {
-                PointerEvent e = _pointerEvents[i];
-
-                // Of a run of moves only the last matters.
-                if (e.Kind == PointerEventKind.Move && i + 1 < _pointerEvents.Count && _pointerEvents[i + 1].Kind == PointerEventKind.Move)
-                {
-                    continue;
-                }
-
-                System.Numerics.Vector2 pixels = e.Normalised
-                    ? new System.Numerics.Vector2(e.Position.X * p.BackBufferWidth, e.Position.Y * p.BackBufferHeight)
-                    : new System.Numerics.Vector2(e.Position.X * sx, e.Position.Y * sy);
-                System.Numerics.Vector2 canvas = box.ToCanvas(pixels);
-                switch (e.Kind)
-                {
-                    case PointerEventKind.Down:
-                        runtime.PointerDown(canvas);
-                        break;
-                    case PointerEventKind.Up:
-                        runtime.PointerUp(canvas);
-                        break;
-                    default:
-                        runtime.PointerMove(canvas);
-                        break;
-                }
-            }
-        }
-
-        _keyEvents.Clear();
-        _keyboard!.Collect(_keyEvents);
-        foreach (KeyboardEvent k in _keyEvents)
-        {
-            if (k.Text is { } text)
-            {
-                runtime.TextTyped(text);
-            }
-            else
-            {
-                runtime.KeyPressed(k.Key);
-            }
         }
     }
 

@@ -5,4 +5,7 @@ public enum PointerEventKind
     Down,
     Up,
     Move,
+
+    /// <summary>The middle button went down: on X it pastes the selection where it is pressed.</summary>
+    MiddleDown,
 }

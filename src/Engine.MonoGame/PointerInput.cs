@@ -1,63 +1,45 @@
 using System.Numerics;
-using Engine.Diagnostics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 
 namespace Engine.MonoGame;
 
 /// <summary>
-/// The pointer's presses, releases and moves since the last frame, in order. From SDL's event
-/// stream when it can be watched (no press is lost, however short); otherwise by polling the mouse
-/// and the touch panel once a frame.
+/// The pointer's presses, releases and moves since the last frame, by polling the mouse and the
+/// touch panel once a frame: the way in when SDL's event stream cannot be watched, where a press
+/// shorter than a frame may be missed.
 /// </summary>
-public sealed class PointerInput : IDisposable
+public sealed class PointerInput
 {
-    private readonly SdlEventWatch? _watch;
     private bool _wasDown;
+    private bool _middleWasDown;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private int _touchId = -1;
 
-    public PointerInput(ILog log)
-    {
-        _watch = SdlEventWatch.TryInstall(out string report);
-        log.Write(_watch is not null ? $"input: pointer events from the {report}" : $"input: polling the mouse and touch panel each frame ({report}); presses shorter than a frame may be missed");
-    }
-
-    public bool IsEventDriven => _watch is not null;
-
-    public void Collect(List<PointerEvent> into)
-    {
-        if (_watch is not null)
-        {
-            while (_watch.TryDequeue(out PointerEvent e))
-            {
-                into.Add(e);
-            }
-
-            return;
-        }
-
-        Poll(into);
-    }
-
-    public void Dispose() => _watch?.Dispose();
-
-    private void Poll(List<PointerEvent> into)
+    public void Collect(List<SdlInput> into)
     {
         MouseState mouse = Mouse.GetState();
         var at = new Vector2(mouse.X, mouse.Y);
         if (at != _lastMouse)
         {
             _lastMouse = at;
-            into.Add(new PointerEvent(PointerEventKind.Move, at, false));
+            Add(into, PointerEventKind.Move, at);
         }
 
         bool down = mouse.LeftButton == ButtonState.Pressed;
         if (down != _wasDown)
         {
             _wasDown = down;
-            into.Add(new PointerEvent(down ? PointerEventKind.Down : PointerEventKind.Up, at, false));
+            Add(into, down ? PointerEventKind.Down : PointerEventKind.Up, at);
         }
+
+        bool middle = mouse.MiddleButton == ButtonState.Pressed;
+        if (middle && !_middleWasDown)
+        {
+            Add(into, PointerEventKind.MiddleDown, at);
+        }
+
+        _middleWasDown = middle;
 
         TouchCollection touches = TouchPanel.GetState();
         foreach (TouchLocation t in touches)
@@ -66,17 +48,19 @@ public sealed class PointerInput : IDisposable
             if (t.State == TouchLocationState.Pressed && _touchId < 0)
             {
                 _touchId = t.Id;
-                into.Add(new PointerEvent(PointerEventKind.Down, p, false));
+                Add(into, PointerEventKind.Down, p);
             }
             else if (t.Id == _touchId && t.State == TouchLocationState.Moved)
             {
-                into.Add(new PointerEvent(PointerEventKind.Move, p, false));
+                Add(into, PointerEventKind.Move, p);
             }
             else if (t.Id == _touchId && t.State is TouchLocationState.Released or TouchLocationState.Invalid)
             {
                 _touchId = -1;
-                into.Add(new PointerEvent(PointerEventKind.Up, p, false));
+                Add(into, PointerEventKind.Up, p);
             }
         }
     }
+
+    private static void Add(List<SdlInput> into, PointerEventKind kind, Vector2 at) => into.Add(SdlInput.Of(new PointerEvent(kind, at, false)));
 }

@@ -5,12 +5,18 @@ using System.Runtime.InteropServices;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Sees SDL's mouse and finger events as SDL queues them, so that a press and release that both
-/// happen between two frames are both seen; polling the mouse once a frame would miss them.
-/// It attaches to the SDL library that MonoGame has already loaded into the process.
+/// Sees SDL's mouse, finger, key and text events as SDL queues them, in one stream: a press and
+/// release that both happen between two frames are both seen (polling the mouse once a frame would
+/// miss them), typing and taps keep their order, and text comes straight from SDL, every code point
+/// of it and the input method's composition too. It attaches to the SDL library that MonoGame has
+/// already loaded into the process.
 /// </summary>
 public sealed unsafe class SdlEventWatch : IDisposable
 {
+    private const uint KeyDown = 0x300;
+    private const uint TextEditing = 0x302;
+    private const uint TextInput = 0x303;
+    private const uint TextEditingExt = 0x305;
     private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
@@ -19,11 +25,16 @@ public sealed unsafe class SdlEventWatch : IDisposable
     private const uint FingerMotion = 0x702;
     private const uint TouchMouseId = 0xFFFFFFFF;
     private const byte LeftButton = 1;
+    private const byte MiddleButton = 2;
 
-    private readonly ConcurrentQueue<PointerEvent> _events = new();
+    // Text events hold at most this many bytes of UTF-8, ended by a zero.
+    private const int TextBytes = 32;
+
+    private readonly ConcurrentQueue<SdlInput> _events = new();
     private readonly EventFilter _filter;
     private readonly IntPtr _filterPointer;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _delete;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _free;
     private long _finger = long.MinValue;
     private bool _disposed;
 
@@ -32,6 +43,8 @@ public sealed unsafe class SdlEventWatch : IDisposable
         LibraryPath = libraryPath;
         var add = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)NativeLibrary.GetExport(library, "SDL_AddEventWatch");
         _delete = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)NativeLibrary.GetExport(library, "SDL_DelEventWatch");
+        _free = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(library, "SDL_free");
+        Library = library;
 
         // Held in a field for as long as SDL may call it.
         _filter = OnEvent;
@@ -44,6 +57,9 @@ public sealed unsafe class SdlEventWatch : IDisposable
 
     public string LibraryPath { get; }
 
+    /// <summary>The loaded SDL library, for the text input calls that go with these events.</summary>
+    public IntPtr Library { get; }
+
     /// <summary>Attaches to SDL, or returns null with the reason when it cannot.</summary>
     public static SdlEventWatch? TryInstall(out string report)
     {
@@ -51,7 +67,8 @@ public sealed unsafe class SdlEventWatch : IDisposable
         {
             if (NativeLibrary.TryLoad(candidate, out IntPtr library)
                 && NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out _)
-                && NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out _))
+                && NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out _)
+                && NativeLibrary.TryGetExport(library, "SDL_free", out _))
             {
                 report = $"SDL event watch on {candidate}";
                 return new SdlEventWatch(library, candidate);
@@ -62,7 +79,7 @@ public sealed unsafe class SdlEventWatch : IDisposable
         return null;
     }
 
-    public bool TryDequeue(out PointerEvent e) => _events.TryDequeue(out e);
+    public bool TryDequeue(out SdlInput e) => _events.TryDequeue(out e);
 
     public void Dispose()
     {
@@ -132,10 +149,14 @@ public sealed unsafe class SdlEventWatch : IDisposable
                     // SDL_MouseButtonEvent: type, timestamp, windowID, which, button, state, clicks, pad, x, y.
                     uint which = (uint)Marshal.ReadInt32(e, 12);
                     byte button = Marshal.ReadByte(e, 16);
+                    var at = new Vector2(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
                     if (which != TouchMouseId && button == LeftButton)
                     {
-                        var at = new Vector2(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
-                        _events.Enqueue(new PointerEvent(type == MouseButtonDown ? PointerEventKind.Down : PointerEventKind.Up, at, false));
+                        Add(new PointerEvent(type == MouseButtonDown ? PointerEventKind.Down : PointerEventKind.Up, at, false));
+                    }
+                    else if (which != TouchMouseId && button == MiddleButton && type == MouseButtonDown)
+                    {
+                        Add(new PointerEvent(PointerEventKind.MiddleDown, at, false));
                     }
 
                     break;
@@ -148,7 +169,7 @@ public sealed unsafe class SdlEventWatch : IDisposable
                     if (which != TouchMouseId)
                     {
                         var at = new Vector2(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
-                        _events.Enqueue(new PointerEvent(PointerEventKind.Move, at, false));
+                        Add(new PointerEvent(PointerEventKind.Move, at, false));
                     }
 
                     break;
@@ -157,6 +178,49 @@ public sealed unsafe class SdlEventWatch : IDisposable
                 case FingerDown or FingerUp or FingerMotion:
                     OnFinger(type, e);
                     break;
+
+                case KeyDown:
+                {
+                    // SDL_KeyboardEvent: type, timestamp, windowID, state, repeat, pad, pad, then the
+                    // SDL_Keysym: scancode (16), sym (20), mod (24).
+                    bool repeat = Marshal.ReadByte(e, 13) != 0;
+                    if (SdlKeys.Down(Marshal.ReadInt32(e, 20), (ushort)Marshal.ReadInt16(e, 24), repeat) is { } key)
+                    {
+                        Add(key);
+                    }
+
+                    break;
+                }
+
+                case TextInput:
+                    // SDL_TextInputEvent: type, timestamp, windowID, text[32].
+                    Add(KeyboardEvent.Typed(Utf8(e + 12, TextBytes)));
+                    break;
+
+                case TextEditing:
+                {
+                    // SDL_TextEditingEvent: type, timestamp, windowID, text[32], start, length.
+                    string text = Utf8(e + 12, TextBytes);
+                    Add(KeyboardEvent.Composing(text, CaretIndex(text, Marshal.ReadInt32(e, 12 + TextBytes))));
+                    break;
+                }
+
+                case TextEditingExt:
+                {
+                    // SDL_TextEditingExtEvent: type, timestamp, windowID, char* text, start, length;
+                    // the text is the application's to free, and no one else reads this event.
+                    int at = IntPtr.Size == 8 ? 16 : 12;
+                    IntPtr pointer = Marshal.ReadIntPtr(e, at);
+                    string text = Marshal.PtrToStringUTF8(pointer) ?? "";
+                    int start = Marshal.ReadInt32(e, at + IntPtr.Size);
+                    if (pointer != IntPtr.Zero)
+                    {
+                        _free(pointer);
+                    }
+
+                    Add(KeyboardEvent.Composing(text, CaretIndex(text, start)));
+                    break;
+                }
             }
         }
         catch (Exception)
@@ -166,6 +230,38 @@ public sealed unsafe class SdlEventWatch : IDisposable
 
         return 1;
     }
+
+    /// <summary>SDL counts the composition's caret in code points; the engine in chars. Anything out of range means the end.</summary>
+    public static int CaretIndex(string text, int codePoints)
+    {
+        if (codePoints < 0)
+        {
+            return text.Length;
+        }
+
+        int index = 0;
+        for (int i = 0; i < codePoints && index < text.Length; i++)
+        {
+            index += char.IsHighSurrogate(text[index]) && index + 1 < text.Length ? 2 : 1;
+        }
+
+        return index;
+    }
+
+    private static string Utf8(IntPtr text, int maxBytes)
+    {
+        int length = 0;
+        while (length < maxBytes && Marshal.ReadByte(text, length) != 0)
+        {
+            length++;
+        }
+
+        return Marshal.PtrToStringUTF8(text, length);
+    }
+
+    private void Add(PointerEvent e) => _events.Enqueue(SdlInput.Of(e));
+
+    private void Add(KeyboardEvent e) => _events.Enqueue(SdlInput.Of(e));
 
     private void OnFinger(uint type, IntPtr e)
     {
@@ -178,14 +274,14 @@ public sealed unsafe class SdlEventWatch : IDisposable
         {
             case FingerDown when Interlocked.Read(ref _finger) == long.MinValue:
                 Interlocked.Exchange(ref _finger, finger);
-                _events.Enqueue(new PointerEvent(PointerEventKind.Down, at, true));
+                Add(new PointerEvent(PointerEventKind.Down, at, true));
                 break;
             case FingerMotion when Interlocked.Read(ref _finger) == finger:
-                _events.Enqueue(new PointerEvent(PointerEventKind.Move, at, true));
+                Add(new PointerEvent(PointerEventKind.Move, at, true));
                 break;
             case FingerUp when Interlocked.Read(ref _finger) == finger:
                 Interlocked.Exchange(ref _finger, long.MinValue);
-                _events.Enqueue(new PointerEvent(PointerEventKind.Up, at, true));
+                Add(new PointerEvent(PointerEventKind.Up, at, true));
                 break;
         }
     }

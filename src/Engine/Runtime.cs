@@ -94,6 +94,12 @@ public sealed class Runtime
     /// <summary>The text field that has the keyboard, if any.</summary>
     public TextField? FocusedField => _ui.Focused;
 
+    /// <summary>
+    /// Where on the canvas a field takes typed text now, or null when none does: the host turns
+    /// its text input (and so the input method) on only then, and opens the candidates there.
+    /// </summary>
+    public RectF? TextInputArea => _ui.Typing()?.Node.Get<UiRect>()?.CanvasRect;
+
     /// <summary>Raised once a new scene has been built and created.</summary>
     public event Action<Scene>? SceneOpened;
 
@@ -113,6 +119,15 @@ public sealed class Runtime
     public void TextTyped(string text) => _input.Add(new InputEvent(InputEventKind.Text, default, text, default));
 
     public void KeyPressed(Key key) => _input.Add(new InputEvent(InputEventKind.Key, default, null, key));
+
+    /// <summary>An input method's composition so far, with its caret as a char index; "" when it ends.</summary>
+    public void Composing(string text, int caret) => _input.Add(new InputEvent(InputEventKind.Composition, default, text, default, caret));
+
+    /// <summary>Clipboard text for the focused field.</summary>
+    public void Paste(string text) => _input.Add(new InputEvent(InputEventKind.Paste, default, text, default));
+
+    /// <summary>Clipboard text for the field at a canvas position, which takes the focus.</summary>
+    public void PasteAt(Vector2 canvas, string text) => _input.Add(new InputEvent(InputEventKind.PasteAt, canvas, text, default));
 
     // ---- scenes ----
 
@@ -314,6 +329,15 @@ public sealed class Runtime
                     break;
                 case InputEventKind.Text:
                     _ui.Text(e.Text!);
+                    break;
+                case InputEventKind.Composition:
+                    _ui.Compose(e.Text!, e.Caret);
+                    break;
+                case InputEventKind.Paste:
+                    _ui.Paste(e.Text!);
+                    break;
+                case InputEventKind.PasteAt:
+                    _ui.PasteAt(e.Position, e.Text!);
                     break;
                 case InputEventKind.Key:
                     if (!_ui.Key(e.Key))

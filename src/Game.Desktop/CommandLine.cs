@@ -18,7 +18,8 @@ public sealed class CommandLine
           --stats              log frame times and memory every 5 s and at exit
           --no-vsync           draw as many frames as the computer can (for measuring)
           --leaderboard HOST[:PORT]
-                               the leaderboard server to use (else BIBLESTORY_LEADERBOARD,
+                               the leaderboard server to use, port 5080 unless given; its
+                               http://HOST:PORT works too (else BIBLESTORY_LEADERBOARD,
                                else settings.json; with none, the game runs its own)
           --help               show this text
         """;

@@ -1,5 +1,3 @@
-using Engine.Net;
-
 namespace Game.Desktop;
 
 /// <summary>
@@ -16,12 +14,24 @@ public sealed record LeaderboardChoice(string? Host, string Source)
     {
         choice = new LeaderboardChoice(null, "none set");
         error = "";
-        (string? text, string source) = commandLine is not null ? (commandLine, "--leaderboard")
-            : !string.IsNullOrWhiteSpace(environment) ? (environment, EnvironmentVariable)
-            : (ReadSetting(settingsFile, out bool unreadable), unreadable ? $"{settingsFile} (unreadable, so ignored)" : settingsFile ?? "");
+        (string? text, string source) = (commandLine, "--leaderboard");
         if (text is null)
         {
-            choice = new LeaderboardChoice(null, source.Length > 0 && source.Contains("unreadable", StringComparison.Ordinal) ? source : "none set");
+            (text, source) = (string.IsNullOrWhiteSpace(environment) ? null : environment, EnvironmentVariable);
+        }
+
+        if (text is null && settingsFile is not null)
+        {
+            if (!DesktopSettingsFile.TryRead(settingsFile, out DesktopSettings settings, out error))
+            {
+                return false;
+            }
+
+            (text, source) = (string.IsNullOrWhiteSpace(settings.leaderboard) ? null : settings.leaderboard, settingsFile);
+        }
+
+        if (text is null)
+        {
             return true;
         }
 
@@ -33,23 +43,5 @@ public sealed record LeaderboardChoice(string? Host, string Source)
 
         choice = new LeaderboardChoice(host, source);
         return true;
-    }
-
-    private static string? ReadSetting(string? path, out bool unreadable)
-    {
-        unreadable = false;
-        if (path is null || !File.Exists(path))
-        {
-            return null;
-        }
-
-        // A damaged settings file must not keep a child from playing; it is named in the log.
-        if (!JsonReader.TryRead(File.ReadAllText(path), out DesktopSettings? settings))
-        {
-            unreadable = true;
-            return null;
-        }
-
-        return string.IsNullOrWhiteSpace(settings.leaderboard) ? null : settings.leaderboard;
     }
 }

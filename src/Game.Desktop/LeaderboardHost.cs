@@ -1,14 +1,20 @@
 using System.Globalization;
+using Game.Leaderboard;
+using Leaderboard;
 
 namespace Game.Desktop;
 
 /// <summary>
-/// A leaderboard's address as a player or an operator writes it: a host name or IP address with
-/// an optional port ("school.example.org", "192.168.1.20:5080", "[::1]:5080"). Nothing else gets
-/// into the URL, so a setting cannot smuggle a path, a scheme or a user name into a request.
+/// A leaderboard's address as a teacher writes it: a host name or IP address with an optional port
+/// ("school.example.org", "192.168.1.20:5080", "[::1]:5080"), or the URL the server prints
+/// ("http://192.168.1.20:5080", with or without the endpoint's path). A host without a port means
+/// the server's own default port. Nothing else gets into the URL, so a setting cannot smuggle a
+/// path, a query or a user name into a request.
 /// </summary>
 public static class LeaderboardHost
 {
+    private const string Http = "http://";
+
     public static bool TryParse(string? text, out string host, out string error)
     {
         host = "";
@@ -17,6 +23,11 @@ public static class LeaderboardHost
         if (value.Length == 0)
         {
             error = "the leaderboard's address is empty";
+            return false;
+        }
+
+        if (value.Contains("://", StringComparison.Ordinal) && !TryTakeAuthority(value, out value, out error))
+        {
             return false;
         }
 
@@ -68,13 +79,50 @@ public static class LeaderboardHost
             }
         }
 
+        // What a server bound to every address prints; a game elsewhere cannot reach it by that.
+        if (name is "0.0.0.0" or "[::]")
+        {
+            error = $"'{name}' means every address of the server's computer; give one of them, as the server's log lists (\"Games on other computers use ...\")";
+            return false;
+        }
+
         if (port is not null && (!int.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number is < 1 or > 65535))
         {
             error = $"'{port}' is not a port from 1 to 65535";
             return false;
         }
 
-        host = port is null ? name : name + ":" + port;
+        host = name + ":" + (port ?? LeaderboardServer.DefaultPort.ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+
+    /// <summary>The host and port of a pasted URL, which may end in the endpoint's path but carry nothing else.</summary>
+    private static bool TryTakeAuthority(string url, out string authority, out string error)
+    {
+        authority = "";
+        error = "";
+        if (!url.StartsWith(Http, StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"'{url}' is not an http:// address; the games speak plain HTTP to the leaderboard";
+            return false;
+        }
+
+        string rest = url[Http.Length..];
+        int slash = rest.IndexOf('/');
+        string path = slash < 0 ? "" : rest[slash..];
+        authority = slash < 0 ? rest : rest[..slash];
+        if (path is not ("" or "/") && !path.Equals(LeaderboardRequest.Path, StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"'{url}' names another path than the leaderboard's; give just http://HOST:PORT";
+            return false;
+        }
+
+        if (authority.Contains('@', StringComparison.Ordinal) || authority.IndexOfAny(['?', '#']) >= 0)
+        {
+            error = $"'{url}' carries more than a host and a port; give just http://HOST:PORT";
+            return false;
+        }
+
         return true;
     }
 }

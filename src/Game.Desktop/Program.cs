@@ -45,9 +45,6 @@ public static class Program
             return 2;
         }
 
-        // A start on the title and one straight into a game compile different methods first.
-        StartupProfile.Start(UserFolders.DataDirectory(AppName), options.Level is null ? options.Scene ?? "title" : PlaySceneName);
-
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -61,7 +58,12 @@ public static class Program
             return 2;
         }
 
-        using var log = new StderrLog(options.LogFile);
+        // Only a run that goes on to a window records a profile: one that ends here would replace
+        // the real one with next to nothing. A start on the title and one straight into a game
+        // compile different methods first.
+        StartupProfile.Start(UserFolders.DataDirectory(AppName), options.Level is null ? options.Scene ?? "title" : PlaySceneName);
+
+        using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
         EmbeddedLeaderboard? embedded = leaderboard.IsEmbedded
             ? new EmbeddedLeaderboard(Path.Combine(UserFolders.DataDirectory(AppName), LeaderboardServer.DefaultDatabaseFileName), log)
             : null;
@@ -70,7 +72,7 @@ public static class Program
             log.Write(embedded is null
                 ? $"leaderboard: {leaderboard.Host} (from {leaderboard.Source})"
                 : $"leaderboard: the game's own on this computer ({leaderboard.Source}), started when first needed, records in {embedded.SqlitePath}");
-            return Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host), log, embedded);
+            return StartupFailure.Guard(log, () => Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host), log, embedded));
         }
         finally
         {
@@ -86,8 +88,8 @@ public static class Program
     /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
     {
-        using var log = new StderrLog(options.LogFile);
-        return Run(options, scenes, log, embedded: null);
+        using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
+        return StartupFailure.Guard(log, () => Run(options, scenes, log, embedded: null));
     }
 
     private static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes, StderrLog log, EmbeddedLeaderboard? embedded)
@@ -108,7 +110,7 @@ public static class Program
             return 2;
         }
 
-        string assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        string assets = options.AssetsFolder ?? InstallLayout.AssetsFolder(AppContext.BaseDirectory);
         var source = new FileAssetSource(assets);
 
         // While the files are checked and the window opens, the first scene's pictures decode and the fonts load.

@@ -16,6 +16,9 @@ namespace Leaderboard;
 /// </summary>
 public sealed class LeaderboardServer : IAsyncDisposable
 {
+    /// <summary>The port the server listens on unless told otherwise, and so the one a game assumes for a bare host.</summary>
+    public const int DefaultPort = 5080;
+
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
     /// <summary>Inside the game: this computer only, on whatever port is free.</summary>
@@ -58,13 +61,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
     /// </summary>
     public static async Task<LeaderboardServer> StartAsync(string[] args, Action<WebApplicationBuilder>? configure, CancellationToken cancellationToken = default)
     {
-        WebApplicationBuilder builder = WebApplication.CreateBuilder(new WebApplicationOptions
-        {
-            Args = args,
-            ApplicationName = typeof(LeaderboardServer).Assembly.GetName().Name,
-            // appsettings.json sits beside the assembly, wherever the process was started from.
-            ContentRootPath = AppContext.BaseDirectory,
-        });
+        WebApplicationBuilder builder = WebApplication.CreateBuilder(BuilderOptions(args));
 
         if (!NamesAnAddress(builder.Configuration))
         {
@@ -143,8 +140,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
     {
         services.AddOptions<LeaderboardOptions>()
             .BindConfiguration(LeaderboardOptions.Section)
-            .Configure<IConfiguration>((options, configuration) =>
-                options.PostgreSqlConnectionString ??= configuration.GetConnectionString(LeaderboardOptions.ConnectionStringName))
+            .Configure<IConfiguration>(TakeConnectionString)
             .Validate(o => o.ListLength is >= 1 and <= 1000, "Leaderboard:ListLength must be from 1 to 1000")
             .Validate(o => o.AddsPerMinute >= 0, "Leaderboard:AddsPerMinute must be 0 (no limit) or more")
             .Validate(o => o.RefreshInterval >= TimeSpan.Zero, "Leaderboard:RefreshInterval must not be negative")
@@ -156,10 +152,37 @@ public sealed class LeaderboardServer : IAsyncDisposable
         services.AddSingleton<AddLimiter>();
     }
 
-    private static IRecordStore CreateStore(LeaderboardOptions options) =>
+    /// <summary>The configuration a server started with <paramref name="args"/> would read: appsettings.json, the environment, the arguments.</summary>
+    internal static IConfigurationManager ReadConfiguration(string[] args) =>
+        WebApplication.CreateBuilder(BuilderOptions(args)).Configuration;
+
+    private static WebApplicationOptions BuilderOptions(string[] args) => new()
+    {
+        Args = args,
+        ApplicationName = typeof(LeaderboardServer).Assembly.GetName().Name,
+        // appsettings.json sits beside the assembly, wherever the process was started from.
+        ContentRootPath = AppContext.BaseDirectory,
+    };
+
+    /// <summary>The settings as the server reads them, for the operator's commands, which start no server.</summary>
+    internal static LeaderboardOptions ReadOptions(IConfiguration configuration)
+    {
+        LeaderboardOptions options = configuration.GetSection(LeaderboardOptions.Section).Get<LeaderboardOptions>() ?? new LeaderboardOptions();
+        TakeConnectionString(options, configuration);
+        return options;
+    }
+
+    /// <param name="createMissing">False for the operator's commands, which must not create an empty SQLite file.</param>
+    internal static IManagedRecordStore CreateStore(LeaderboardOptions options, bool createMissing = true) =>
         string.IsNullOrWhiteSpace(options.PostgreSqlConnectionString)
-            ? new SqliteRecordStore(string.IsNullOrWhiteSpace(options.SqlitePath) ? DefaultSqlitePath : options.SqlitePath)
+            ? new SqliteRecordStore(SqlitePathOf(options), createMissing)
             : new PostgreSqlRecordStore(options.PostgreSqlConnectionString);
+
+    internal static string SqlitePathOf(LeaderboardOptions options) =>
+        string.IsNullOrWhiteSpace(options.SqlitePath) ? DefaultSqlitePath : options.SqlitePath;
+
+    private static void TakeConnectionString(LeaderboardOptions options, IConfiguration configuration) =>
+        options.PostgreSqlConnectionString ??= configuration.GetConnectionString(LeaderboardOptions.ConnectionStringName);
 
     private static void UsePipeline(WebApplication app)
     {

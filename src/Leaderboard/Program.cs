@@ -1,11 +1,9 @@
+using Leaderboard.Commands;
+
 namespace Leaderboard;
 
-/// <summary>The stand-alone server: runs until Ctrl+C or SIGTERM.</summary>
+/// <summary>The stand-alone server and its operator's commands; `--help` lists them.</summary>
 public static class Program
 {
-    public static async Task Main(string[] args)
-    {
-        await using LeaderboardServer server = await LeaderboardServer.StartAsync(args);
-        await server.WaitForShutdownAsync();
-    }
+    public static Task<int> Main(string[] args) => ServerCommandLine.RunAsync(args, Terminal.Console);
 }

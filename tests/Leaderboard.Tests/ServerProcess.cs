@@ -50,9 +50,6 @@ public sealed partial class ServerProcess : IDisposable
             info.ArgumentList.Add(arg);
         }
 
-        // Quiet but for the line that says where it listens.
-        info.Environment["Logging__LogLevel__Default"] = "Warning";
-        info.Environment["Logging__LogLevel__Microsoft.Hosting.Lifetime"] = "Information";
         foreach ((string key, string value) in environment)
         {
             info.Environment[key] = value;

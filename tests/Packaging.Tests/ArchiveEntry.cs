@@ -1,4 +1,4 @@
 namespace Packaging.Tests;
 
-/// <summary>A file in an archive: its path relative to the package folder, its size and Unix mode.</summary>
-public sealed record ArchiveEntry(string Path, long Length, UnixFileMode Mode);
+/// <summary>A file or folder in an archive: its path relative to the package folder, its size, Unix mode and time.</summary>
+public sealed record ArchiveEntry(string Path, long Length, UnixFileMode Mode, DateTime Time, bool IsFolder);

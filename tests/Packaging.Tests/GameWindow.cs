@@ -53,6 +53,19 @@ public sealed record GameWindow(long Id, IReadOnlyList<string> WindowClass, Icon
         return new GameWindow(root.GetProperty("id").GetInt64(), root.GetProperty("cls").EnumerateArray().Select(e => e.GetString()!).ToList(), icon);
     }
 
+    /// <summary>The screen pixel under a point of the game's 1280 x 720 canvas, through the window's letterbox.</summary>
+    public (int X, int Y) ScreenPoint(VirtualScreen screen, System.Numerics.Vector2 canvas)
+    {
+        (int code, string output, string errors) = Tools.Run("xdotool", ["getwindowgeometry", "--shell", Id.ToString()], s_toolTimeout, Display(screen));
+        Assert.True(code == 0, $"xdotool could not read the window's geometry: {errors}");
+        Dictionary<string, int> geometry = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('='))
+            .Where(pair => pair.Length == 2 && int.TryParse(pair[1], out _))
+            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1]));
+        System.Numerics.Vector2 inWindow = Engine.MonoGame.Letterbox.For(geometry["WIDTH"], geometry["HEIGHT"]).ToWindow(canvas);
+        return (geometry["X"] + (int)inWindow.X, geometry["Y"] + (int)inWindow.Y);
+    }
+
     public void RequestClose(VirtualScreen screen)
     {
         (int code, _, string errors) = Tools.Run(Tools.Python, ["-c", WindowClose.Script, Id.ToString()], s_toolTimeout, Display(screen));

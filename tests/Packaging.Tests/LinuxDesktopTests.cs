@@ -3,27 +3,15 @@ using Game.Desktop;
 
 namespace Packaging.Tests;
 
-/// <summary>The Linux package's menu entry, as shipped and as its script installs it.</summary>
+/// <summary>The Linux package's menu entry, as its script writes it, and the script that takes it away.</summary>
 public sealed class LinuxDesktopTests(PackageSet packages)
 {
     public const string EntryFile = "bible-story-puzzle.desktop";
     public const string IconFile = "bible-story-puzzle.png";
     public const string MenuScript = "add-to-menu.sh";
+    public const string RemoveScript = "remove-from-menu.sh";
 
     private static readonly TimeSpan s_toolTimeout = TimeSpan.FromSeconds(30);
-
-    [Fact]
-    public void The_shipped_entry_names_the_game_its_program_icon_and_window_class()
-    {
-        Package package = packages.For("linux-x64");
-        IReadOnlyDictionary<string, string> entry = ShippedEntry(package);
-
-        Assert.Equal("Application", entry["Type"]);
-        Assert.Equal(Program.Title, entry["Name"]);
-        Assert.Equal(package.Layout.Executable, entry["Exec"]);
-        Assert.Equal(package.Layout.Executable, entry["StartupWMClass"]);
-        Assert.True(File.Exists(Path.Combine(package.Folder, entry["Icon"] + ".png")), $"no {entry["Icon"]}.png beside the entry");
-    }
 
     [Fact]
     public void Adding_to_the_menu_points_the_entry_at_the_game_in_a_folder_with_an_awkward_name()
@@ -33,22 +21,19 @@ public sealed class LinuxDesktopTests(PackageSet packages)
         try
         {
             // Spaces, quotes, a dollar, a backslash and a percent: each needs its own escape in Exec.
-            string folder = Path.Combine(scratch, "My \"Games\" $HOME \\ 100%");
-            Directory.CreateDirectory(folder);
-            foreach (string file in new[] { EntryFile, IconFile, MenuScript })
-            {
-                File.Copy(Path.Combine(package.Folder, file), Path.Combine(folder, file));
-            }
-
+            string folder = InstallCopy(package, Path.Combine(scratch, "My \"Games\" $HOME \\ 100%"));
             string data = Path.Combine(scratch, "data");
-            (int code, _, string errors) = Tools.Run("sh", [Path.Combine(folder, MenuScript)], s_toolTimeout, new Dictionary<string, string> { ["XDG_DATA_HOME"] = data });
-            Assert.True(code == 0, $"{MenuScript} failed: {errors}");
+            RunScript(folder, MenuScript, [], data);
 
             string installed = Path.Combine(data, "applications", EntryFile);
             IReadOnlyDictionary<string, string> entry = ReadEntry(installed);
-            Assert.Equal([Path.Combine(folder, package.Layout.Executable)], ExecArguments(entry["Exec"]));
-            Assert.True(File.Exists(Path.Combine(data, "icons", "hicolor", "256x256", "apps", IconFile)));
+            string command = Assert.Single(ExecArguments(entry["Exec"]));
+            Assert.Equal(Path.Combine(folder, package.Layout.Executable), command);
+            Assert.True(File.Exists(command), $"the entry's command {command} does not exist");
             Assert.Equal(Program.Title, entry["Name"]);
+            Assert.Equal("Application", entry["Type"]);
+            Assert.Equal(package.Layout.Executable, entry["StartupWMClass"]);
+            Assert.True(File.Exists(Path.Combine(data, "icons", "hicolor", "256x256", "apps", entry["Icon"] + ".png")), $"no icon {entry["Icon"]} installed");
             if (Tools.Find("desktop-file-validate") is not null)
             {
                 (int valid, string output, string problems) = Tools.Run("desktop-file-validate", [installed], s_toolTimeout);
@@ -61,20 +46,60 @@ public sealed class LinuxDesktopTests(PackageSet packages)
         }
     }
 
-    [Fact]
-    public void The_shipped_entry_validates()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Removing_from_the_menu_takes_the_entry_and_icon_and_the_game_data_only_when_asked(bool allData)
     {
-        if (Tools.Find("desktop-file-validate") is null)
+        Package package = packages.For("linux-x64");
+        string scratch = Directory.CreateTempSubdirectory("bsp-unmenu-").FullName;
+        try
         {
-            Assert.Skip("desktop-file-validate is not installed (apt-get install desktop-file-utils)");
-        }
+            string folder = InstallCopy(package, Path.Combine(scratch, "game"));
+            string data = Path.Combine(scratch, "data");
+            string config = Path.Combine(scratch, "config");
+            RunScript(folder, MenuScript, [], data, config);
+            string records = Path.Combine(data, Program.AppName, "leaderboard.db");
+            string settings = Path.Combine(config, Program.AppName, "preferences.txt");
+            foreach (string file in new[] { records, settings })
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllText(file, "kept unless asked");
+            }
 
-        string path = Path.Combine(packages.For("linux-x64").Folder, EntryFile);
-        (int code, string output, string errors) = Tools.Run("desktop-file-validate", [path], s_toolTimeout);
-        Assert.True(code == 0 && output.Length == 0, $"{EntryFile} does not validate: {output}{errors}");
+            RunScript(folder, RemoveScript, allData ? ["--all-data"] : [], data, config);
+
+            Assert.False(File.Exists(Path.Combine(data, "applications", EntryFile)), "the menu entry is still there");
+            Assert.False(File.Exists(Path.Combine(data, "icons", "hicolor", "256x256", "apps", IconFile)), "the icon is still there");
+            Assert.Equal(!allData, File.Exists(records));
+            Assert.Equal(!allData, File.Exists(settings));
+            Assert.True(File.Exists(Path.Combine(folder, package.Layout.Executable)), "the game's own folder was touched");
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
     }
 
-    public static IReadOnlyDictionary<string, string> ShippedEntry(Package package) => ReadEntry(Path.Combine(package.Folder, EntryFile));
+    /// <summary>The scripts and icon copied into a folder of its own, with the executable linked in.</summary>
+    private static string InstallCopy(Package package, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (string file in new[] { IconFile, MenuScript, RemoveScript })
+        {
+            File.Copy(Path.Combine(package.Folder, file), Path.Combine(folder, file));
+        }
+
+        File.CreateSymbolicLink(Path.Combine(folder, package.Layout.Executable), package.Executable);
+        return folder;
+    }
+
+    private static void RunScript(string folder, string script, string[] args, string data, string? config = null)
+    {
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = data, ["XDG_CONFIG_HOME"] = config ?? Path.Combine(data, "..", "config") };
+        (int code, _, string errors) = Tools.Run("sh", [Path.Combine(folder, script), .. args], s_toolTimeout, environment);
+        Assert.True(code == 0, $"{script} failed: {errors}");
+    }
 
     /// <summary>The keys of the [Desktop Entry] group, values unescaped as strings.</summary>
     private static IReadOnlyDictionary<string, string> ReadEntry(string path)

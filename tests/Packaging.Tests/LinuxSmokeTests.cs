@@ -12,6 +12,7 @@ public sealed class LinuxSmokeTests(PackageSet packages)
     private static readonly TimeSpan s_firstFrameTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan s_windowTimeout = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan s_closeTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan s_recordsTimeout = TimeSpan.FromSeconds(30);
 
     [Theory]
     [InlineData(null)]
@@ -34,25 +35,27 @@ public sealed class LinuxSmokeTests(PackageSet packages)
                 ["PATH"] = emptyPath,
                 ["HOME"] = home,
                 ["XDG_CONFIG_HOME"] = Path.Combine(home, "config"),
+                ["XDG_DATA_HOME"] = Path.Combine(home, "data"),
                 ["DISPLAY"] = screen.Display,
                 ["LANG"] = "C.UTF-8",
                 ["ALSOFT_DRIVERS"] = "null",
             };
             string[] args = scene is null ? [] : ["--scene", scene];
-            using PackagedGame game = PackagedGame.Start(package.Executable, args, package.GameFolder, environment);
+            using PackagedGame game = PackagedGame.Start(package.Executable, args, package.ProgramFolder, environment);
 
             Assert.True(game.WaitForOutput("window: first frame drawn", s_firstFrameTimeout), $"no first frame:\n{game.Output}");
 
             IReadOnlyList<string> mapped = game.MappedFiles();
             string[] outside = mapped.Where(f => ForbiddenRoots(package).Any(root => f.StartsWith(root, StringComparison.Ordinal))).ToArray();
             Assert.True(outside.Length == 0, "the game loaded files from outside its package:\n  " + string.Join("\n  ", outside));
-            foreach (string own in new[] { package.Layout.Executable }.Concat(package.Layout.NativeLibraries))
+            // SQLite's library loads with the game's own leaderboard, when it is first needed.
+            foreach (string own in new[] { package.Layout.Executable }.Concat(package.Layout.NativeLibraries.Where(n => !n.Contains("sqlite", StringComparison.Ordinal))))
             {
-                Assert.Contains(Path.Combine(package.GameFolder, own), mapped);
+                Assert.Contains(Path.Combine(package.ProgramFolder, own), mapped);
             }
 
             GameWindow window = WaitForWindow(screen, game);
-            Assert.Contains(LinuxDesktopTests.ShippedEntry(package)["StartupWMClass"], window.WindowClass);
+            Assert.Contains(package.Layout.Executable, window.WindowClass);
             (int width, int height) = WindowIconSize();
             Assert.Equal(new IconSummary(width, height, CornerAlpha: 0, MiddleAlpha: 255), window.Icon);
 
@@ -61,11 +64,73 @@ public sealed class LinuxSmokeTests(PackageSet packages)
             window.RequestClose(screen);
             Assert.True(game.WaitForExit(s_closeTimeout) == 0, $"the game did not end with code 0 when its window was closed:\n{game.Output}");
             Assert.Contains("window closed", game.Output);
+            string log = File.ReadAllText(Path.Combine(home, "data", Game.Desktop.Program.AppName, Game.Desktop.GameLogFile.FileName));
+            Assert.Contains("window: first frame drawn", log);
         }
         finally
         {
             Directory.Delete(home, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The leaderboard the game runs itself lives in the trimmed executable: the title's record
+    /// page must start it and get its answer.
+    /// </summary>
+    [Fact]
+    public void The_games_own_leaderboard_in_the_package_answers_the_record_page()
+    {
+        if (Tools.MissingForInput() is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        Package package = packages.For("linux-x64");
+        string home = Directory.CreateTempSubdirectory("bsp-records-").FullName;
+        try
+        {
+            using VirtualScreen screen = VirtualScreen.Start();
+            var environment = new Dictionary<string, string>
+            {
+                ["PATH"] = "/nonexistent",
+                ["HOME"] = home,
+                ["XDG_CONFIG_HOME"] = Path.Combine(home, "config"),
+                ["XDG_DATA_HOME"] = Path.Combine(home, "data"),
+                ["DISPLAY"] = screen.Display,
+                ["ALSOFT_DRIVERS"] = "null",
+            };
+            using PackagedGame game = PackagedGame.Start(package.Executable, [], package.ProgramFolder, environment);
+            Assert.True(game.WaitForOutput("window: first frame drawn", s_firstFrameTimeout), $"no first frame:\n{game.Output}");
+            GameWindow window = WaitForWindow(screen, game);
+            (int x, int y) = window.ScreenPoint(screen, TitleLeaderboardButton());
+
+            // The title takes taps once its opening cover has gone: tap until the page asks.
+            DateTime until = DateTime.UtcNow + s_recordsTimeout;
+            while (!game.Output.Contains("{\"records\":", StringComparison.Ordinal) && DateTime.UtcNow < until)
+            {
+                Tools.Run("xdotool", ["mousemove", x.ToString(), y.ToString(), "click", "1"], s_windowTimeout, new Dictionary<string, string> { ["DISPLAY"] = screen.Display });
+                game.WaitForOutput("{\"records\":", TimeSpan.FromSeconds(1));
+            }
+
+            Assert.True(game.Output.Contains("the game's own server is listening on", StringComparison.Ordinal), $"tapping {x},{y} (canvas {TitleLeaderboardButton()}) did not start the game's own leaderboard:\n{game.Output}");
+            Assert.Contains(Path.Combine(package.ProgramFolder, package.Layout.NativeLibraries.Single(n => n.Contains("sqlite", StringComparison.Ordinal))), game.MappedFiles());
+            Assert.True(game.Output.Contains("{\"records\":[]}", StringComparison.Ordinal), $"the record page got no empty list from the game's own server:\n{game.Output}");
+            Assert.DoesNotContain("Exception", game.Output);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    /// <summary>The middle of the title's 排行榜 button on the canvas, from the title scene itself.</summary>
+    private static System.Numerics.Vector2 TitleLeaderboardButton()
+    {
+        var host = new Engine.Headless.HeadlessHost();
+        host.Open(Game.Scenes.GameScenes.For(Game.Desktop.Program.DefaultStory).Single(s => s.Name == "IndexScene"));
+        host.Step();
+        Engine.Drawing.RectF button = host.Scene!.Find("LeaderboardButton")!.Require<Engine.Ui.UiRect>().CanvasRect;
+        return new System.Numerics.Vector2(button.X + button.Width / 2f, button.Y + button.Height / 2f);
     }
 
     /// <summary>Where a package that is not whole would reach: the SDK, the NuGet cache, the source tree.</summary>

@@ -26,6 +26,14 @@ public sealed class MacBundleTests(PackageSet packages)
         Assert.Equal(PackageSet.Version, plist["CFBundleShortVersionString"]);
         Assert.Equal(PackageSet.Version, plist["CFBundleVersion"]);
 
+        // Signing takes everything in Contents/MacOS for code: the assets and licences live in Resources.
+        string[] notCode = Directory.EnumerateFiles(Path.Combine(contents, "MacOS"), "*", SearchOption.AllDirectories)
+            .Where(f => !BinaryFormat.Describe(f).All(form => form.StartsWith("macho", StringComparison.Ordinal)))
+            .Select(f => Path.GetRelativePath(contents, f))
+            .ToArray();
+        Assert.True(notCode.Length == 0, "Contents/MacOS holds more than code: " + string.Join(", ", notCode.Take(5)));
+        Assert.True(Directory.Exists(package.Assets), $"no {package.Assets}");
+
         string icon = Path.Combine(contents, "Resources", plist["CFBundleIconFile"]);
         Assert.True(File.Exists(icon), $"no icon {icon}");
         Assert.Contains("ic10", IcnsTypes(icon)); // the 1024 px picture that Retina screens use

@@ -1,15 +1,16 @@
 namespace Packaging.Tests;
 
-/// <summary>One built package: its folder, its archive, and where the game sits inside.</summary>
+/// <summary>One built package: its folder, its archive, and where its program sits inside.</summary>
 public sealed class Package
 {
     public Package(PackageLayout layout, string root, string version)
     {
         Layout = layout;
-        Name = $"BibleStoryPuzzle-{version}-{layout.Rid}";
+        Name = $"{layout.Product}-{version}-{layout.Rid}";
         Folder = Path.Combine(root, Name);
         Archive = Path.Combine(root, Name + layout.ArchiveExtension);
-        GameFolder = Path.GetFullPath(Path.Combine(Folder, layout.GameFolder));
+        ProgramFolder = Path.GetFullPath(Path.Combine(Folder, layout.ProgramFolder));
+        ResourceFolder = Path.GetFullPath(Path.Combine(Folder, layout.ResourceFolder));
     }
 
     public PackageLayout Layout { get; }
@@ -20,12 +21,17 @@ public sealed class Package
 
     public string Archive { get; }
 
-    /// <summary>Where the executable, its native libraries and assets/ are.</summary>
-    public string GameFolder { get; }
+    /// <summary>Where the executable and its native libraries are.</summary>
+    public string ProgramFolder { get; }
 
-    public string Executable => Path.Combine(GameFolder, Layout.Executable);
+    /// <summary>Where assets/ and licenses/ are.</summary>
+    public string ResourceFolder { get; }
 
-    public string Assets => Path.Combine(GameFolder, "assets");
+    public string Executable => Path.Combine(ProgramFolder, Layout.Executable);
+
+    public string Assets => Path.Combine(ResourceFolder, "assets");
+
+    public string Licences => Path.Combine(ResourceFolder, "licenses");
 
     /// <summary>Every file of the folder, by path relative to it with '/' between parts.</summary>
     public IReadOnlyList<string> Files() =>

@@ -1,34 +1,24 @@
+using System.Text.RegularExpressions;
 using Engine.Loading;
 using Engine.MonoGame;
 using Game.Desktop;
 
 namespace Packaging.Tests;
 
-/// <summary>Each package holds the whole game, and its archive unpacks to exactly that.</summary>
-public sealed class PackageContentTests(PackageSet packages)
+/// <summary>Each package holds the whole program and nothing it never loads, and its archive unpacks to exactly that.</summary>
+public sealed partial class PackageContentTests(PackageSet packages)
 {
-    // OpenAL Soft is under the LGPL and the .NET runtime's notices ask to travel with it: a package
-    // hands on the licences of the native libraries and of the runtime it carries.
-    private static readonly string[] s_softwareLicences =
-    [
-        "licenses/README.txt",
-        "licenses/MonoGame.Library.OpenAL.txt",
-        "licenses/MonoGame.Library.SDL.txt",
-        "licenses/Microsoft.NETCore.App.txt",
-        "licenses/Microsoft.NETCore.App-THIRD-PARTY-NOTICES.txt",
-    ];
-
     [Theory]
     [MemberData(nameof(PackageLayout.All), MemberType = typeof(PackageLayout))]
-    public void The_package_holds_the_game_its_native_libraries_every_listed_asset_and_the_licences(string rid)
+    public void The_game_holds_its_native_libraries_and_every_listed_asset(string rid)
     {
         Package package = packages.For(rid);
         string repoAssets = Path.Combine(PackageSet.RepositoryRoot, "assets");
 
         var missing = new List<string>();
-        foreach (string file in new[] { package.Layout.Executable }.Concat(package.Layout.NativeLibraries).Concat(s_softwareLicences))
+        foreach (string file in new[] { package.Layout.Executable }.Concat(package.Layout.NativeLibraries))
         {
-            if (!File.Exists(Path.Combine(package.GameFolder, file)))
+            if (!File.Exists(Path.Combine(package.ProgramFolder, file)))
             {
                 missing.Add(file);
             }
@@ -50,11 +40,42 @@ public sealed class PackageContentTests(PackageSet packages)
         Assert.True(missing.Count == 0, $"{package.Name} lacks:\n  " + string.Join("\n  ", missing));
     }
 
+    /// <summary>
+    /// Only the program, its native libraries, its licences and what each package needs to be
+    /// installed: no IIS module, no second program's settings, no framework pieces the one
+    /// minimal-API endpoint never reaches.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(PackageLayout.All), MemberType = typeof(PackageLayout))]
-    public void The_archive_unpacks_to_the_package_folder_with_the_programs_runnable(string rid)
+    [MemberData(nameof(PackageLayout.Products), MemberType = typeof(PackageLayout))]
+    public void The_package_holds_nothing_its_program_does_not_load(string rid, string product)
     {
-        Package package = packages.For(rid);
+        Package package = packages.For(rid, product);
+        string program = Path.GetRelativePath(package.Folder, package.ProgramFolder).Replace('\\', '/');
+        string resources = Path.GetRelativePath(package.Folder, package.ResourceFolder).Replace('\\', '/');
+        string In(string folder, string file) => folder == "." ? file : $"{folder}/{file}";
+
+        var expected = new List<string> { In(program, package.Layout.Executable) };
+        expected.AddRange(package.Layout.NativeLibraries.Select(n => In(program, n)));
+        expected.AddRange(Extras(package.Layout));
+        string[] unexpected = package.Files()
+            .Where(f => !expected.Contains(f))
+            .Where(f => !f.StartsWith(In(resources, "licenses/"), StringComparison.Ordinal))
+            .Where(f => package.Layout.IsServer || !f.StartsWith(In(resources, "assets/"), StringComparison.Ordinal))
+            .ToArray();
+        Assert.True(unexpected.Length == 0, $"{package.Name} holds what its program never loads:\n  " + string.Join("\n  ", unexpected));
+
+        string[] unusedFramework = BundleManifest.Read(package.Executable).Files
+            .Select(f => f.Path)
+            .Where(f => UnusedFramework().IsMatch(f))
+            .ToArray();
+        Assert.True(unusedFramework.Length == 0, $"{package.Layout.Executable} carries framework pieces the leaderboard never uses: {string.Join(", ", unusedFramework)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(PackageLayout.Products), MemberType = typeof(PackageLayout))]
+    public void The_archive_unpacks_to_the_package_folder_with_the_programs_runnable(string rid, string product)
+    {
+        Package package = packages.For(rid, product);
         IReadOnlyList<ArchiveEntry> archived = ArchiveReader.Files(package);
 
         Assert.Equal(package.Files(), archived.Select(e => e.Path));
@@ -65,12 +86,12 @@ public sealed class PackageContentTests(PackageSet packages)
 
         if (!package.Layout.IsWindows)
         {
-            string gameFolder = Path.GetRelativePath(package.Folder, package.GameFolder).Replace('\\', '/');
-            string Inside(string file) => gameFolder == "." ? file : $"{gameFolder}/{file}";
+            string programFolder = Path.GetRelativePath(package.Folder, package.ProgramFolder).Replace('\\', '/');
+            string Inside(string file) => programFolder == "." ? file : $"{programFolder}/{file}";
             var programs = new[] { package.Layout.Executable }.Concat(package.Layout.NativeLibraries).Select(Inside).ToList();
-            if (rid.StartsWith("linux", StringComparison.Ordinal))
+            if (package.Layout.IsLinux && !package.Layout.IsServer)
             {
-                programs.Add(LinuxDesktopTests.MenuScript);
+                programs.AddRange([LinuxDesktopTests.MenuScript, LinuxDesktopTests.RemoveScript]);
             }
 
             foreach (string program in programs)
@@ -80,6 +101,16 @@ public sealed class PackageContentTests(PackageSet packages)
             }
         }
     }
+
+    /// <summary>What each package carries beside its program and licences, by path in the package folder.</summary>
+    private static IEnumerable<string> Extras(PackageLayout layout) => (layout.IsServer, layout.Rid) switch
+    {
+        (true, "linux-x64") => ["README.txt", "appsettings.json", "bible-story-leaderboard.service"],
+        (true, _) => ["README.txt", "appsettings.json"],
+        (false, "linux-x64") => [LinuxDesktopTests.MenuScript, LinuxDesktopTests.RemoveScript, LinuxDesktopTests.IconFile],
+        (false, "win-x64") => [],
+        _ => [$"{PackageLayout.MacBundle}/Contents/Info.plist", $"{PackageLayout.MacBundle}/Contents/PkgInfo", $"{PackageLayout.MacBundle}/Contents/Resources/BibleStoryPuzzle.icns"],
+    };
 
     /// <summary>What the scene tables of all six stories, and the fonts, load from assets/.</summary>
     private static IEnumerable<string> AssetsTheGameReads()
@@ -104,4 +135,7 @@ public sealed class PackageContentTests(PackageSet packages)
         Directory.EnumerateFiles(repoAssets, "*", SearchOption.AllDirectories)
             .Where(f => f.EndsWith(".md", StringComparison.Ordinal) || f.EndsWith(".txt", StringComparison.Ordinal))
             .Select(f => Path.GetRelativePath(repoAssets, f).Replace('\\', '/'));
+
+    [GeneratedRegex(@"^Microsoft\.AspNetCore\.(Mvc|Razor|SignalR|Components)|^Microsoft\.JSInterop|aspnetcorev2_inprocess")]
+    private static partial Regex UnusedFramework();
 }

@@ -6,9 +6,9 @@ using System.Reflection;
 namespace Packaging.Tests;
 
 /// <summary>
-/// The four packages, built once for all the tests by tools/package.sh. CI builds them before the
-/// test run and names the folder in PACKAGES_DIR; without it they are built here, into a folder
-/// of their own that goes when the tests end.
+/// The packages, the game's and the server's for each platform, built once for all the tests by
+/// tools/package.sh. CI builds them before the test run and names the folder in PACKAGES_DIR;
+/// without it they are built here, into a folder of their own that goes when the tests end.
 /// </summary>
 public sealed class PackageSet : IDisposable
 {
@@ -42,9 +42,11 @@ public sealed class PackageSet : IDisposable
     public static string RepositoryRoot =>
         typeof(PackageSet).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "RepositoryRoot").Value!;
 
-    public Package For(string rid)
+    public Package For(string rid) => For(rid, PackageLayout.Game);
+
+    public Package For(string rid, string product)
     {
-        PackageLayout layout = PackageLayout.For(rid);
+        PackageLayout layout = PackageLayout.For(rid, product);
         var package = new Package(layout, Root, Version);
         Assert.True(Directory.Exists(package.Folder), $"no package folder {package.Folder}");
         Assert.True(File.Exists(package.Archive), $"no archive {package.Archive}");

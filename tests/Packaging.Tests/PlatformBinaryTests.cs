@@ -27,7 +27,7 @@ public sealed partial class PlatformBinaryTests(PackageSet packages)
         Assert.Equal([executable], BinaryFormat.Describe(package.Executable));
         foreach (string native in package.Layout.NativeLibraries)
         {
-            IReadOnlyList<string> forms = BinaryFormat.Describe(Path.Combine(package.GameFolder, native));
+            IReadOnlyList<string> forms = BinaryFormat.Describe(Path.Combine(package.ProgramFolder, native));
             Assert.True(forms.Contains(library), $"{native} is {string.Join(", ", forms)}; it needs a {library} part");
         }
     }

@@ -31,6 +31,10 @@ public static class Tools
         return code == 0 ? null : "python3-xlib is not installed (apt-get install python3-xlib)";
     }
 
+    /// <summary>Why the checks that press keys and click in a window cannot run here, or null when they can.</summary>
+    public static string? MissingForInput() =>
+        MissingForWindows() ?? (Find("xdotool") is null ? "xdotool is not installed (apt-get install xdotool)" : null);
+
     public static (int Code, string Out, string Err) Run(string tool, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null, string? folder = null)
     {
         var info = new ProcessStartInfo(tool)

@@ -18,7 +18,8 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>The DISPLAY value, such as ":7".</summary>
     public string Display { get; }
 
-    public static VirtualScreen Start()
+    /// <param name="extraArguments">More of Xvfb's options, such as "-extension GLX" for a screen without OpenGL.</param>
+    public static VirtualScreen Start(params string[] extraArguments)
     {
         // -displayfd writes the chosen number on the given descriptor: here, standard output.
         var info = new ProcessStartInfo("Xvfb")
@@ -27,7 +28,7 @@ public sealed class VirtualScreen : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(extraArguments))
         {
             info.ArgumentList.Add(a);
         }

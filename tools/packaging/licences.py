@@ -1,71 +1,224 @@
 #!/usr/bin/env python3
-"""Writes the licences of everything a package's program is built from into one folder.
+"""Writes the full licence text of every component of a packaged program into one folder.
 
-    licences.py PROJECT_ASSETS_JSON RUNTIMECONFIG_JSON RID OUT_DIR
+    licences.py --program EXE --project NAME --licence FILE --packages NUGET_DIR --out DIR [--note TEXT]
 
-Each NuGet package the executable uses gives its licence file, or its licence expression in
-README.txt; each .NET framework bundled into the executable gives its runtime pack's LICENSE and
-THIRD-PARTY-NOTICES. Nothing is fetched: every text comes from the local NuGet cache.
+What counts is what ships: the files packed inside the single-file EXE and the native libraries
+beside it. Each is traced through the bundle's own deps.json to the NuGet package, runtime pack or
+project it came from, so a build tool or a library the trimmer dropped gets no entry, and a file
+that cannot be traced stops the build. Texts come from the packages in the local NuGet cache, or,
+for packages that give only an SPDX expression, from licence-texts/ beside this script. Nothing is
+fetched.
 """
+import argparse
 import json
 import os
-import shutil
+import re
 import sys
+import textwrap
 import xml.etree.ElementTree as ET
 
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import bundle  # noqa: E402
 
-def main(assets_path, runtimeconfig_path, rid, out):
-    with open(assets_path, encoding="utf-8") as f:
-        assets = json.load(f)
-    with open(runtimeconfig_path, encoding="utf-8") as f:
-        runtime = json.load(f)["runtimeOptions"]
-    roots = list(assets["packageFolders"])
-    os.makedirs(out, exist_ok=True)
-    lines = []
+TEXTS = os.path.join(os.path.dirname(os.path.abspath(__file__)), "licence-texts")
+NATIVE = re.compile(r"\.(so(\.\d+)*|dylib|dll)$")
+SPDX_FILES = {
+    "MIT": "MIT.txt",
+    "Zlib": "Zlib.txt",
+    "MS-PL": "MS-PL.txt",
+    "PostgreSQL": "PostgreSQL.txt",
+    "Apache-2.0": "Apache-2.0.txt",
+    "Unlicense": "Unlicense.txt",
+    "BSD-3-Clause": "BSD-3-Clause.txt",
+    "LGPL-2.0-or-later": "LGPL-2.0.txt",
+}
 
-    def package_dir(name, version):
-        for root in roots:
-            path = os.path.join(root, name.lower(), version.lower())
-            if os.path.isdir(path):
-                return path
-        raise SystemExit(f"licences.py: {name} {version} is not in the NuGet cache")
+# Packages whose own metadata does not tell the whole story.
+OPENAL_NOTE = """\
+The library is OpenAL Soft {upstream}, built by the MonoGame project and shipped unchanged, as a
+separate file that can be replaced by any other build of OpenAL Soft. OpenAL Soft is under the GNU
+Library General Public License, version 2 or (at your option) any later version; its full text
+follows. Parts of it are under the BSD 3-clause licence that the package names, which follows too.
 
-    for key, library in sorted(assets["libraries"].items()):
-        if library["type"] != "package":
+Its source code, as the LGPL asks:
+  OpenAL Soft {upstream}: https://github.com/kcat/openal-soft/tree/{upstream}
+  the scripts that built this binary: {repository} at commit {commit}
+"""
+SPECIAL = {
+    "MonoGame.Library.OpenAL": {"expression": "LGPL-2.0-or-later", "summary": "LGPL-2.0-or-later, parts BSD-3-Clause", "note": OPENAL_NOTE},
+    "SQLitePCLRaw.lib.e_sqlite3": {
+        "note": "Its native library, e_sqlite3, is SQLite, which is in the public domain "
+                "(https://sqlite.org/copyright.html); the package's own licence follows.\n",
+    },
+    "StbTrueTypeSharp": {
+        "expression": "Unlicense",
+        "note": "The package names no licence. Its project (https://github.com/StbSharp/StbTrueTypeSharp) "
+                "declares it public domain, as is stb_truetype by Sean Barrett, which it ports; the "
+                "Unlicense below is that dedication in its usual words.\n",
+    },
+}
+
+
+def fail(message):
+    raise SystemExit(f"licences.py: {message}")
+
+
+def read(path):
+    with open(path, encoding="utf-8-sig") as f:
+        return f.read()
+
+
+def package_folder(roots, name, version):
+    for root in roots:
+        path = os.path.join(root, name.lower(), version.lower())
+        if os.path.isdir(path):
+            return path
+    fail(f"{name} {version} is not in the NuGet cache ({', '.join(roots)})")
+
+
+def find_file(folder, wanted):
+    """A file of the folder by name, whatever case the package gave it."""
+    for entry in os.listdir(folder):
+        if entry.lower() == wanted.lower():
+            return os.path.join(folder, entry)
+    return None
+
+
+def nuspec(folder):
+    path = next((os.path.join(folder, n) for n in os.listdir(folder) if n.endswith(".nuspec")), None)
+    if path is None:
+        fail(f"{folder} has no .nuspec")
+    values = {}
+    for element in ET.parse(path).getroot().iter():
+        tag = element.tag.split("}")[-1]
+        if tag in ("license", "copyright", "authors", "projectUrl") and element.text:
+            values[tag] = element.text.strip()
+            if tag == "license":
+                values["licenseType"] = element.get("type")
+        elif tag == "repository":
+            values["repository"] = element.get("url") or ""
+            values["commit"] = element.get("commit") or ""
+    return values
+
+
+def holder(copyright_line):
+    """The holder's name in a copyright line: "Copyright 2025 © The X Team" gives "The X Team"."""
+    name = re.sub(r"(?i)copyright|\(c\)|©|all rights reserved\.?|\b\d{4}(\s*-\s*\d{4})?\b|,", " ", copyright_line)
+    return " ".join(name.split()).strip(" .")
+
+
+def standard_text(identifier, copyright_line, holder):
+    if identifier not in SPDX_FILES:
+        fail(f"no text for the licence {identifier}: add it to {TEXTS}")
+    text = read(os.path.join(TEXTS, SPDX_FILES[identifier]))
+    return text.replace("{copyright}", copyright_line).replace("{HOLDER}", holder.upper())
+
+
+def package_text(roots, name, version, files):
+    folder = package_folder(roots, name, version)
+    meta = nuspec(folder)
+    special = SPECIAL.get(name, {})
+    expression = special.get("expression") or (meta.get("license") if meta.get("licenseType") == "expression" else None)
+    licence_file = meta.get("license") if meta.get("licenseType") == "file" else None
+    if expression is None and licence_file is None:
+        fail(f"{name} {version} names no licence and this script knows none for it")
+
+    authors = meta.get("authors", name)
+    copyright_line = meta.get("copyright") or f"Copyright (c) {authors}"
+    url = meta.get("projectUrl") or meta.get("repository") or ""
+    parts = [f"{name} {version}" + (f" ({url})" if url else ""),
+             "In this package: " + ", ".join(sorted(files)),
+             "Licence: " + (expression or f"the package's {licence_file}"), ""]
+    if "note" in special:
+        upstream = ".".join(version.split(".")[:3])
+        note = special["note"].format(upstream=upstream, repository=meta.get("repository", ""), commit=meta.get("commit", ""))
+        parts.append("\n".join(textwrap.fill(line, 98) if len(line) > 98 and not line.startswith(" ") else line for line in note.splitlines()) + "\n")
+    if expression:
+        alternatives = " OR " in expression
+        for identifier in re.split(r" (?:OR|AND) ", expression.strip("()")):
+            if alternatives:
+                parts.append(f"--- {identifier} (the package may be used under any one of these) ---\n")
+            parts.append(standard_text(identifier, copyright_line, holder(copyright_line) or authors))
+    if licence_file:
+        path = os.path.join(folder, licence_file)
+        if not os.path.isfile(path):
+            fail(f"{name} {version} names {licence_file}, which it does not hold")
+        parts.append(read(path))
+    summary = special.get("summary") or expression or f"as in its {licence_file}"
+    return summary, "\n".join(parts).rstrip() + "\n"
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
+    parser.add_argument("--program", required=True)
+    parser.add_argument("--project", required=True, help="the name this project's own licence goes under")
+    parser.add_argument("--licence", required=True, help="this project's LICENSE")
+    parser.add_argument("--packages", required=True, action="append", help="a NuGet package folder")
+    parser.add_argument("--out", required=True)
+    parser.add_argument("--note", default="", help="a line for the index, after its heading")
+    args = parser.parse_args()
+
+    packed = bundle.entries(args.program)
+    deps = next((json.loads(blob) for name, kind, blob in packed if kind == bundle.DEPS_JSON), None)
+    if deps is None:
+        fail(f"{args.program} carries no deps.json")
+    program = os.path.splitext(os.path.basename(args.program))[0]
+    beside = sorted(n for n in os.listdir(os.path.dirname(os.path.abspath(args.program))) if NATIVE.search(n))
+    shipped = [name for name, kind, _ in packed if kind in (bundle.ASSEMBLY, bundle.NATIVE, bundle.SYMBOLS)] + beside
+
+    # Which library each file name belongs to, as deps.json lists them.
+    owner = {}
+    target = next(t for key, t in deps["targets"].items() if "/" in key)
+    for library, assets in target.items():
+        for group in ("runtime", "native", "resources"):
+            for path in assets.get(group, {}):
+                owner[os.path.basename(path)] = library
+
+    covers = {}
+    for name in shipped:
+        if name == f"{program}.r2r.dll":
+            continue  # the compiled code of the assemblies listed beside it, in one image
+        library = owner.get(os.path.basename(name))
+        if library is None:
+            fail(f"{name} ships in {args.program} but deps.json says nothing about where it came from")
+        covers.setdefault(library, []).append(os.path.basename(name))
+
+    os.makedirs(args.out, exist_ok=True)
+    entries = {}
+    own = sorted(f for library, files in covers.items() if deps["libraries"][library]["type"] == "project" for f in files)
+    with open(os.path.join(args.out, args.project + ".txt"), "w", encoding="utf-8") as f:
+        f.write(read(args.licence))
+    entries[args.project] = [f"{args.project}.txt: this program's own code, MIT", "    " + ", ".join(own)]
+    for library in covers:
+        kind = deps["libraries"][library]["type"]
+        name, version = library.split("/", 1)
+        files = covers[library]
+        if kind == "project":
             continue
-        name, version = key.split("/", 1)
-        folder = package_dir(name, version)
-        manifest = ET.parse(next(os.path.join(folder, n) for n in os.listdir(folder) if n.endswith(".nuspec")))
-        licence = next((e for e in manifest.iter() if e.tag.endswith("}license") or e.tag == "license"), None)
-        if licence is not None and licence.get("type") == "file":
-            shutil.copyfile(os.path.join(folder, licence.text.strip()), os.path.join(out, f"{name}.txt"))
-            lines.append(f"{name} {version}: see {name}.txt")
-        elif licence is not None:
-            expression = licence.text.strip()
-            lines.append(f"{name} {version}: {expression} (https://licenses.nuget.org/{expression.replace(' ', '%20')})")
+        if kind == "runtimepack":
+            framework = re.sub(r"^runtimepack\.|\.Runtime\.[^.]+$", "", name)
+            folder = package_folder(args.packages, name.removeprefix("runtimepack."), version)
+            for source, suffix in (("LICENSE.TXT", ""), ("THIRD-PARTY-NOTICES.TXT", "-THIRD-PARTY-NOTICES")):
+                path = find_file(folder, source)
+                if path is None:
+                    fail(f"{name} {version} has no {source}")
+                with open(os.path.join(args.out, framework + suffix + ".txt"), "w", encoding="utf-8") as f:
+                    f.write(read(path))
+            entries[framework] = [f"{framework}.txt: {framework} {version}, the .NET runtime's part, MIT, and {framework}-THIRD-PARTY-NOTICES.txt for what it includes",
+                                  f"    {len(files)} assemblies packed in the executable" + (", and the executable's own start-up code" if framework == "Microsoft.NETCore.App" else "")]
         else:
-            project = next((e.text for e in manifest.iter() if e.tag.endswith("projectUrl")), "none given")
-            lines.append(f"{name} {version}: its package names no licence; project: {project}")
+            expression, text = package_text(args.packages, name, version, files)
+            with open(os.path.join(args.out, name + ".txt"), "w", encoding="utf-8") as f:
+                f.write(text)
+            entries[name] = [f"{name}.txt: {name} {version}, {expression}", "    " + ", ".join(sorted(files))]
 
-    # A self-contained build lists the frameworks it carries; each comes from its runtime pack.
-    for framework in runtime.get("includedFrameworks", []):
-        name, version = framework["name"], framework["version"]
-        folder = package_dir(f"{name}.Runtime.{rid}", version)
-        # The packs do not agree on the case of their file names (LICENSE.TXT, LICENSE.txt).
-        files = {entry.lower(): entry for entry in os.listdir(folder)}
-        for source, suffix in (("license.txt", ""), ("third-party-notices.txt", "-THIRD-PARTY-NOTICES")):
-            if source not in files:
-                raise SystemExit(f"licences.py: {name} {version} has no {source}")
-            shutil.copyfile(os.path.join(folder, files[source]), os.path.join(out, f"{name}{suffix}.txt"))
-        lines.append(f"{name} {version} (the .NET runtime in the executable): see {name}.txt and {name}-THIRD-PARTY-NOTICES.txt")
-
-    with open(os.path.join(out, "README.txt"), "w", encoding="utf-8") as f:
-        f.write("The game's program is built with these libraries, under these licences.\n"
-                "The pictures, sounds and fonts have theirs in assets/LICENSES.md.\n\n")
-        f.write("\n".join(lines) + "\n")
+    with open(os.path.join(args.out, "README.txt"), "w", encoding="utf-8") as f:
+        f.write("The licences of everything this package's program is made of, one file each.\n")
+        if args.note:
+            f.write(args.note + "\n")
+        f.write("\n" + "\n".join(line for key in sorted(entries, key=str.lower) for line in entries[key]) + "\n")
 
 
 if __name__ == "__main__":
-    if len(sys.argv) != 5:
-        raise SystemExit(__doc__)
-    main(*sys.argv[1:])
+    main()

@@ -20,7 +20,7 @@ namespace Engine.Behaviours;
 /// </list>
 /// One frame (<see cref="Runtime.Frame"/>) runs in this order:
 /// <list type="number">
-/// <item>input: presses, releases and keys to the UI (button clicks), then to the pointer and keyboard;</item>
+/// <item>input, in the order it came: presses, releases, keys and text (typed, composed, pasted) to the UI (button clicks, text fields), then to the pointer and keyboard;</item>
 /// <item>fixed steps, zero or more, from an accumulator;</item>
 /// <item>frame updates;</item>
 /// <item>animations, then particles;</item>

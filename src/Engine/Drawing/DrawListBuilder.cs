@@ -341,34 +341,28 @@ internal sealed class DrawListBuilder
 
     private void AddField(TextField field, RectF r)
     {
-        IFontMetrics metrics = _runtime.Fonts;
-        bool empty = field.Text.Length == 0;
-        string shown = empty ? field.Placeholder : field.Text;
-        float lineHeight = metrics.LineHeight(field.FontSize, FontStyle.Regular);
-        float padding = MathF.Min(16f, r.Width * 0.05f);
-        float width = metrics.Width(shown, field.FontSize, FontStyle.Regular);
-        float x = field.Align switch
+        TextFieldLayout l = field.Layout(r, _runtime.Fonts);
+        if (l.Shown.Length > 0)
         {
-            TextAlign.Centre or TextAlign.Top or TextAlign.Bottom => r.X + (r.Width - width) / 2f,
-            TextAlign.Right or TextAlign.TopRight or TextAlign.BottomRight => r.Right - padding - width,
-            _ => r.X + padding,
-        };
-        float y = r.Y + (r.Height - lineHeight) / 2f;
-        if (shown.Length > 0)
+            AddText(l.Shown, l.At, l.Size, FontStyle.Regular, l.ShowsPlaceholder ? field.PlaceholderColor : field.Color, false, field.Node);
+        }
+
+        var unit = new RectF(0, 0, 1, 1);
+        if (l.HasUnderline)
         {
-            AddText(shown, new Vector2(x, y), field.FontSize, FontStyle.Regular, empty ? field.PlaceholderColor : field.Color, false, field.Node);
+            float thickness = MathF.Max(2f, l.Size / 14f);
+            AddQuad(null, unit, new RectF(l.UnderlineFrom, l.At.Y + l.LineHeight * 0.92f - thickness, l.UnderlineTo - l.UnderlineFrom, thickness), field.Color, field.Node);
         }
 
         // The caret blinks on the clock; drawing it changes nothing.
         if (field.IsFocused && field.Interactable && (_runtime.Time.FrameTime % 1.0) < 0.6)
         {
-            float caretX = empty ? x : x + metrics.Width(field.Text.AsSpan(0, field.Caret), field.FontSize, FontStyle.Regular);
-            if (empty && field.Align is TextAlign.Centre or TextAlign.Top or TextAlign.Bottom)
-            {
-                caretX = r.X + r.Width / 2f;
-            }
+            AddQuad(null, unit, new RectF(l.CaretX, l.At.Y, TextFieldLayout.CaretWidth, l.LineHeight), field.Color, field.Node);
+        }
 
-            AddQuad(null, new RectF(0, 0, 1, 1), new RectF(caretX, y, 3f, lineHeight), field.Color, field.Node);
+        if (l.Count.Length > 0)
+        {
+            AddText(l.Count, l.CountAt, l.CountSize, l.Full ? FontStyle.Bold : FontStyle.Regular, l.Full ? field.FullColor : field.PlaceholderColor, false, field.Node);
         }
     }
 

@@ -129,5 +129,10 @@ public sealed class HeadlessHost
 
     public void Type(string text) => Runtime.TextTyped(text);
 
+    /// <summary>An input method's composition so far, its caret at the end unless given.</summary>
+    public void Compose(string text, int caret = -1) => Runtime.Composing(text, caret < 0 ? text.Length : caret);
+
+    public void Paste(string text) => Runtime.Paste(text);
+
     public void Key(Key key) => Runtime.KeyPressed(key);
 }

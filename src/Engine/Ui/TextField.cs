@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine.Drawing;
 using Engine.Scenes;
 using Engine.Input;
@@ -7,13 +8,17 @@ using Engine.Text;
 namespace Engine.Ui;
 
 /// <summary>
-/// A one-line text input over the node's <see cref="UiRect"/>: a press focuses it, typed text goes in
-/// at the caret (any Unicode, including what an input method composes), Backspace removes the
-/// character before the caret, Enter submits and lets go of the focus.
+/// A one-line text input over the node's <see cref="UiRect"/>: a press focuses it, typed and pasted
+/// text goes in at the caret (any Unicode), Backspace removes the character before the caret, Enter
+/// submits. What an input method is still composing is shown at the caret, underlined, and becomes
+/// text when it is committed or when the field loses the focus, so a name that the child can see is
+/// never lost.
 /// </summary>
 public sealed class TextField : Component
 {
+    private readonly TextFieldLayout _layout = new();
     private string _text = "";
+    private string _composition = "";
 
     public string Text
     {
@@ -22,6 +27,8 @@ public sealed class TextField : Component
         {
             _text = value ?? "";
             Caret = Math.Min(Caret, _text.Length);
+            Length = new StringInfo(_text).LengthInTextElements;
+            Version++;
         }
     }
 
@@ -33,42 +40,188 @@ public sealed class TextField : Component
 
     public Rgba PlaceholderColor { get; set; } = new(0.45f, 0.45f, 0.5f, 1f);
 
+    /// <summary>The colour of the count once the field is full.</summary>
+    public Rgba FullColor { get; set; } = new(0.92f, 0.52f, 0.02f, 1f);
+
     /// <summary>Most text elements (what a reader counts as characters) allowed; 0 for no limit.</summary>
     public int MaxLength { get; set; }
 
+    /// <summary>Shows "n/max" beside the field's right edge while it is focused or holds text.</summary>
+    public bool ShowsCount { get; set; }
+
+    /// <summary>Space kept clear inside the left and right edges; null for the default.</summary>
+    public float? Padding { get; set; }
+
     public bool Interactable { get; set; } = true;
 
-    public bool IsFocused { get; internal set; }
+    public bool IsFocused { get; private set; }
 
     /// <summary>Caret position as a char index into <see cref="Text"/>.</summary>
     public int Caret { get; private set; }
+
+    /// <summary>Text elements in <see cref="Text"/>.</summary>
+    public int Length { get; private set; }
+
+    public bool IsFull => MaxLength > 0 && Length >= MaxLength;
+
+    /// <summary>What an input method is composing at the caret; empty when nothing is.</summary>
+    public string Composition => _composition;
+
+    /// <summary>Where the input method's caret stands, as a char index into <see cref="Composition"/>.</summary>
+    public int CompositionCaret { get; private set; }
+
+    public bool IsComposing => _composition.Length > 0;
 
     public event Action<string>? Submitted;
 
     public event Action<string>? Changed;
 
+    /// <summary>Raised with the new composition whenever it changes; with "" when it ends.</summary>
+    public event Action<string>? CompositionChanged;
+
     public TextAlign Align { get; set; } = TextAlign.Left;
+
+    /// <summary>Counts every change that moves something drawn, so the layout is redone only then.</summary>
+    internal int Version { get; private set; }
+
+    internal TextFieldLayout Layout(RectF rect, IFontMetrics metrics)
+    {
+        _layout.Update(this, rect, metrics);
+        return _layout;
+    }
 
     internal void Focus()
     {
         IsFocused = true;
         Caret = _text.Length;
+        Version++;
     }
 
-    internal void Blur() => IsFocused = false;
+    internal void Blur()
+    {
+        Commit();
+        IsFocused = false;
+        Version++;
+    }
 
+    /// <summary>Text an input method committed: it replaces the composition.</summary>
     internal void Type(string typed)
     {
-        var sb = new System.Text.StringBuilder(typed.Length);
-        foreach (char c in typed)
+        SetComposition("", 0);
+        Insert(typed);
+    }
+
+    internal void Paste(string pasted) => Insert(pasted);
+
+    internal void Compose(string composing, int caret)
+    {
+        string clean = WithoutControls(composing);
+        if (clean.Length != composing.Length || caret < 0 || caret > clean.Length)
         {
-            if (!char.IsControl(c))
-            {
-                sb.Append(c);
-            }
+            caret = clean.Length;
         }
 
-        string insert = sb.ToString();
+        SetComposition(clean, caret);
+    }
+
+    internal void Press(Key key)
+    {
+        // Keys that reach the field while something is composed belong to the input method.
+        if (IsComposing)
+        {
+            return;
+        }
+
+        switch (key)
+        {
+            case Key.Backspace when Caret > 0:
+            {
+                int start = PreviousElementStart(Caret);
+                Remove(start, Caret - start);
+                Caret = start;
+                Changed?.Invoke(_text);
+                break;
+            }
+
+            case Key.Delete when Caret < _text.Length:
+                Remove(Caret, NextElementEnd(Caret) - Caret);
+                Changed?.Invoke(_text);
+                break;
+            case Key.Left when Caret > 0:
+                Caret = PreviousElementStart(Caret);
+                Version++;
+                break;
+            case Key.Right when Caret < _text.Length:
+                Caret = NextElementEnd(Caret);
+                Version++;
+                break;
+            case Key.Home:
+                Caret = 0;
+                Version++;
+                break;
+            case Key.End:
+                Caret = _text.Length;
+                Version++;
+                break;
+            case Key.Enter:
+                // An empty field keeps the focus: the child has not typed yet and goes on typing.
+                if (_text.Length > 0)
+                {
+                    Blur();
+                }
+
+                Submitted?.Invoke(_text);
+                break;
+            case Key.Escape:
+                Blur();
+                break;
+        }
+    }
+
+    protected internal override void OnHidden()
+    {
+        if (IsFocused || IsComposing)
+        {
+            Blur();
+        }
+    }
+
+    protected internal override void OnCopied()
+    {
+        Submitted = null;
+        Changed = null;
+        CompositionChanged = null;
+        IsFocused = false;
+        _composition = "";
+    }
+
+    /// <summary>What is composed becomes text, as the child sees it.</summary>
+    private void Commit()
+    {
+        if (IsComposing)
+        {
+            string composed = _composition;
+            SetComposition("", 0);
+            Insert(composed);
+        }
+    }
+
+    private void SetComposition(string composing, int caret)
+    {
+        if (composing == _composition && caret == CompositionCaret)
+        {
+            return;
+        }
+
+        _composition = composing;
+        CompositionCaret = caret;
+        Version++;
+        CompositionChanged?.Invoke(composing);
+    }
+
+    private void Insert(string typed)
+    {
+        string insert = WithoutControls(typed);
         if (insert.Length == 0)
         {
             return;
@@ -76,12 +229,13 @@ public sealed class TextField : Component
 
         if (MaxLength > 0)
         {
-            int room = MaxLength - new StringInfo(_text).LengthInTextElements;
+            int room = MaxLength - Length;
             if (room <= 0)
             {
                 return;
             }
 
+            // Cut by text elements, so a surrogate pair or a letter with its marks stays whole.
             var info = new StringInfo(insert);
             if (info.LengthInTextElements > room)
             {
@@ -91,59 +245,39 @@ public sealed class TextField : Component
 
         _text = _text.Insert(Caret, insert);
         Caret += insert.Length;
+        Recount();
         Changed?.Invoke(_text);
     }
 
-    internal void Press(Key key)
+    private void Remove(int start, int count)
     {
-        switch (key)
-        {
-            case Key.Backspace when Caret > 0:
-            {
-                int start = PreviousElementStart(Caret);
-                _text = _text.Remove(start, Caret - start);
-                Caret = start;
-                Changed?.Invoke(_text);
-                break;
-            }
-
-            case Key.Delete when Caret < _text.Length:
-            {
-                int end = NextElementEnd(Caret);
-                _text = _text.Remove(Caret, end - Caret);
-                Changed?.Invoke(_text);
-                break;
-            }
-
-            case Key.Left when Caret > 0:
-                Caret = PreviousElementStart(Caret);
-                break;
-            case Key.Right when Caret < _text.Length:
-                Caret = NextElementEnd(Caret);
-                break;
-            case Key.Home:
-                Caret = 0;
-                break;
-            case Key.End:
-                Caret = _text.Length;
-                break;
-            case Key.Enter:
-                IsFocused = false;
-                Submitted?.Invoke(_text);
-                break;
-            case Key.Escape:
-                IsFocused = false;
-                break;
-        }
+        _text = _text.Remove(start, count);
+        Recount();
     }
 
-    protected internal override void OnHidden() => IsFocused = false;
-
-    protected internal override void OnCopied()
+    private void Recount()
     {
-        Submitted = null;
-        Changed = null;
-        IsFocused = false;
+        Length = new StringInfo(_text).LengthInTextElements;
+        Version++;
+    }
+
+    private static string WithoutControls(string s)
+    {
+        if (!s.Any(char.IsControl))
+        {
+            return s;
+        }
+
+        var sb = new StringBuilder(s.Length);
+        foreach (char c in s)
+        {
+            if (!char.IsControl(c))
+            {
+                sb.Append(c);
+            }
+        }
+
+        return sb.ToString();
     }
 
     private int PreviousElementStart(int index)

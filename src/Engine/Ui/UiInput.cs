@@ -154,11 +154,50 @@ internal sealed class UiInput
 
     public void Text(string text)
     {
-        if (Focused is { } f && f.Interactable && f.Node.ActiveInTree)
+        if (Typing() is { } f)
         {
             f.Type(text);
         }
     }
+
+    public void Compose(string text, int caret)
+    {
+        if (Typing() is { } f)
+        {
+            f.Compose(text, caret);
+        }
+    }
+
+    public void Paste(string text)
+    {
+        if (Typing() is { } f)
+        {
+            f.Paste(text);
+        }
+    }
+
+    /// <summary>A middle-button paste: the field under the pointer takes the focus and the text.</summary>
+    public void PasteAt(Vector2 at, string text)
+    {
+        if (HitTest(at) is TextField { Interactable: true } f)
+        {
+            if (Typing() != f)
+            {
+                if (Focused != f)
+                {
+                    Focused?.Blur();
+                }
+
+                Focused = f;
+                f.Focus();
+            }
+
+            f.Paste(text);
+        }
+    }
+
+    /// <summary>The focused field that takes text now, if any.</summary>
+    public TextField? Typing() => Focused is { } f && f.IsFocused && f.Interactable && f.Node.ActiveInTree ? f : null;
 
     /// <summary>Returns true when a focused text field takes the key.</summary>
     public bool Key(Key key)

@@ -39,6 +39,11 @@ public sealed class phpMySQL : Behaviour
     {
         uploadDataBaseBtn.AddClickHandler(UploadDataBase);
         closeUploadMenuBtn.AddClickHandler(closeUploadMenuCanvas);
+
+        // Enter in the name field uploads, as the button does; the tip goes once the child types.
+        NameInputField.Submitted += _ => UploadDataBase();
+        NameInputField.Changed += HideTipOnceTyped;
+        NameInputField.CompositionChanged += HideTipOnceTyped;
         TimeText.Text = TimerScript.Ins!.tTimer.Text;
         _firstStatus = UploadDataBaseText.Text;
     }
@@ -62,6 +67,14 @@ public sealed class phpMySQL : Behaviour
 
         insertRecord();
         tipForNameEmptyText.Node.SetActive(false);
+    }
+
+    private void HideTipOnceTyped(string typed)
+    {
+        if (typed.Length > 0)
+        {
+            tipForNameEmptyText.Node.SetActive(false);
+        }
     }
 
     private Node NetworkFailure => Scene!.FindAny("NotNotworkingCanvas") ?? throw new InvalidOperationException("The scene has no network-failure screen.");

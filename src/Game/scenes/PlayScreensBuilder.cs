@@ -31,6 +31,9 @@ internal static class PlayScreensBuilder
     // A name a child writes by hand; the leaderboard itself takes up to 32 characters.
     private const int NameLength = 12;
 
+    // The name box is a pill: text kept clear of its round ends.
+    private const float NameFieldPadding = 30f;
+
     // The menu button is a board object: the board's own tap handling opens the menu.
     // 1.4 units are 101 canvas pixels: a button a child's finger finds at once.
     private static readonly Vector3 MenuButtonPosition = new(-8.0f, -4.1f, 0f);
@@ -311,7 +314,7 @@ internal static class PlayScreensBuilder
         Text(scene, time.Node, "TimeCaption", "時間：", 36f, new Vector2(RowCaptionWidth, 56f), TopLeft, new Vector2(-(RowCaptionWidth + RowCaptionGap), 0f), Brown, TextAlign.Right);
 
         Node field = Image(scene, panel, "NameInputField", GameArt.TimerBackground, new Vector2(420f, 84f), TopCentre, new Vector2(70f, 274f));
-        TextField name = field.Add(new TextField { Placeholder = "寫上你的名字", FontSize = 36f, Color = Brown, MaxLength = NameLength, Align = TextAlign.Centre });
+        TextField name = field.Add(new TextField { Placeholder = "寫上你的名字", FontSize = 36f, Color = Brown, MaxLength = NameLength, Align = TextAlign.Centre, ShowsCount = true, Padding = NameFieldPadding });
         Text(scene, field, "NameCaption", "名字：", 36f, new Vector2(RowCaptionWidth, 84f), TopLeft, new Vector2(-(RowCaptionWidth + RowCaptionGap), 0f), Brown, TextAlign.Right);
 
         Label tip = Text(scene, panel, "tipForNameEmptyText", "請先寫上名字喔！", 30f, new Vector2(600f, 44f), TopCentre, new Vector2(0f, 362f), Red);

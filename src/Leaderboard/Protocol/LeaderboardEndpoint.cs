@@ -1,4 +1,5 @@
 using System.Text;
+using Leaderboard.Logging;
 using Leaderboard.Records;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
@@ -90,16 +91,20 @@ internal sealed class LeaderboardEndpoint
             return Refuse(StatusCodes.Status429TooManyRequests, "too many records from this address; try again in a minute");
         }
 
+        int id;
         try
         {
-            await book.AddAsync(record);
+            id = await book.AddAsync(record);
         }
         catch (Exception)
         {
-            // The book has logged the cause; the client learns only that nothing was stored.
+            // The book has logged the cause once; the client learns only that nothing was stored.
+            log.LogWarning("Refused a record for story {Kind} from {Client}: it could not be stored", record.GameKind, context.Connection.RemoteIpAddress);
             return Refuse(StatusCodes.Status503ServiceUnavailable, "the record could not be stored; try again later");
         }
 
+        log.LogInformation("Stored record {Id} for story {Kind}: {Name} in {Time} from {Client}",
+            id, record.GameKind, LoggedName.Of(record.Name), CompletionTime.Format(record.Seconds), context.Connection.RemoteIpAddress);
         return TypedResults.Text(Stored, TextPlain, Encoding.UTF8);
     }
 

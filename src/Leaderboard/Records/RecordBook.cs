@@ -21,6 +21,7 @@ internal sealed class RecordBook : IAsyncDisposable
     private readonly ILogger<RecordBook> _log;
     private readonly int _listLength;
     private readonly TimeSpan _refreshInterval;
+    private readonly StoreHealth _health;
     private readonly Channel<PendingAdd> _adds = Channel.CreateUnbounded<PendingAdd>(new UnboundedChannelOptions { SingleReader = true });
     private readonly byte[][] _lists = new byte[GameKinds.Last + 1][];
     private Task _loop = Task.CompletedTask;
@@ -32,6 +33,7 @@ internal sealed class RecordBook : IAsyncDisposable
         _log = log;
         _listLength = options.Value.ListLength;
         _refreshInterval = options.Value.RefreshInterval;
+        _health = new StoreHealth(log, store.Description);
     }
 
     /// <summary>Opens the store, reads every list and starts the loop; the server listens only after this.</summary>
@@ -123,7 +125,8 @@ internal sealed class RecordBook : IAsyncDisposable
         }
         catch (Exception e)
         {
-            _log.LogError(e, "Could not store {Count} records", batch.Count);
+            _health.Failed(e);
+            _log.LogDebug(e, "Could not store {Count} records", batch.Count);
             foreach (PendingAdd pending in batch)
             {
                 pending.SetException(e);
@@ -132,6 +135,7 @@ internal sealed class RecordBook : IAsyncDisposable
             return;
         }
 
+        _health.Answered();
         foreach (int kind in batch.Select(p => p.Record.GameKind).Distinct())
         {
             try
@@ -156,19 +160,19 @@ internal sealed class RecordBook : IAsyncDisposable
     {
         try
         {
-            if (!await _store.ChangedElsewhereAsync(CancellationToken.None))
+            if (await _store.ChangedElsewhereAsync(CancellationToken.None))
             {
-                return;
+                foreach (int kind in GameKinds.All)
+                {
+                    await ReloadAsync(kind, CancellationToken.None);
+                }
             }
 
-            foreach (int kind in GameKinds.All)
-            {
-                await ReloadAsync(kind, CancellationToken.None);
-            }
+            _health.Answered();
         }
         catch (Exception e)
         {
-            _log.LogWarning(e, "Could not look for records written elsewhere");
+            _health.Failed(e);
         }
     }
 

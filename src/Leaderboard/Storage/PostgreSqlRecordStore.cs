@@ -9,7 +9,7 @@ namespace Leaderboard.Storage;
 /// come from Npgsql's pool for each call; the schema is created under an advisory lock so that
 /// servers starting together do not race on it.
 /// </summary>
-internal sealed class PostgreSqlRecordStore : IRecordStore
+internal sealed class PostgreSqlRecordStore : IManagedRecordStore
 {
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS records (
@@ -44,7 +44,7 @@ internal sealed class PostgreSqlRecordStore : IRecordStore
             string? name = (string?)await encoding.ExecuteScalarAsync(cancellationToken);
             if (!string.Equals(name, "UTF8", StringComparison.OrdinalIgnoreCase))
             {
-                throw new InvalidOperationException($"The leaderboard needs a UTF8 database; {_description} is {name}.");
+                throw new RecordStoreException(RecordStoreProblem.NotUtf8, $"the leaderboard needs a UTF8 database; {_description} is {name}");
             }
         }
 
@@ -125,5 +125,45 @@ internal sealed class PostgreSqlRecordStore : IRecordStore
     // short index scans, so the answer is always "maybe".
     public Task<bool> ChangedElsewhereAsync(CancellationToken cancellationToken) => Task.FromResult(true);
 
+    public async Task<IReadOnlyList<StoredRecord>> AllAsync(RecordSelection selection, CancellationToken cancellationToken)
+    {
+        await using NpgsqlCommand select = Select(selection, "SELECT id, game_kind, name, completion_seconds, uploaded_at FROM records", " ORDER BY game_kind, completion_seconds, id");
+        return await ReadStoredAsync(select, cancellationToken);
+    }
+
+    public async Task<IReadOnlyList<StoredRecord>> RemoveAsync(RecordSelection selection, CancellationToken cancellationToken)
+    {
+        // One statement is one transaction: the rows it returns are exactly the rows it removed.
+        await using NpgsqlCommand delete = Select(selection, "DELETE FROM records", " RETURNING id, game_kind, name, completion_seconds, uploaded_at");
+        IReadOnlyList<StoredRecord> removed = await ReadStoredAsync(delete, cancellationToken);
+        return removed.OrderBy(r => r.GameKind).ThenBy(r => r.Seconds).ThenBy(r => r.Id).ToList();
+    }
+
+    /// <summary>The records alone, in a SQLite file; the whole database is pg_dump's work.</summary>
+    public async Task BackupAsync(string path, CancellationToken cancellationToken) =>
+        await SqliteRecordStore.WriteCopyAsync(path, await AllAsync(RecordSelection.Everything, cancellationToken), cancellationToken);
+
     public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+
+    private NpgsqlCommand Select(RecordSelection selection, string head, string tail)
+    {
+        NpgsqlCommand command = _dataSource.CreateCommand(head + " WHERE ($1::smallint IS NULL OR game_kind = $1) AND ($2::integer IS NULL OR id = $2) AND ($3::text IS NULL OR name = $3)" + tail);
+        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Smallint, Value = selection.GameKind is int kind ? (short)kind : DBNull.Value });
+        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Integer, Value = (object?)selection.Id ?? DBNull.Value });
+        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)selection.Name ?? DBNull.Value });
+        return command;
+    }
+
+    private static async Task<IReadOnlyList<StoredRecord>> ReadStoredAsync(NpgsqlCommand command, CancellationToken cancellationToken)
+    {
+        var records = new List<StoredRecord>();
+        await using NpgsqlDataReader reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            var at = new DateTimeOffset(reader.GetFieldValue<DateTime>(4), TimeSpan.Zero);
+            records.Add(new StoredRecord(reader.GetInt32(0), reader.GetInt16(1), reader.GetString(2), reader.GetInt16(3), at));
+        }
+
+        return records;
+    }
 }

@@ -1,5 +1,6 @@
 using Leaderboard.Protocol;
 using Leaderboard.Records;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Leaderboard.Storage;
@@ -9,7 +10,7 @@ namespace Leaderboard.Storage;
 /// can share it. The store keeps one connection: its data_version then tells other writers' commits
 /// apart from its own.
 /// </summary>
-internal sealed class SqliteRecordStore : IRecordStore
+internal sealed class SqliteRecordStore : IManagedRecordStore
 {
     // Another process holding the write lock commits in milliseconds; waiting this long means it is stuck.
     private const int BusyTimeoutMilliseconds = 10_000;
@@ -25,19 +26,30 @@ internal sealed class SqliteRecordStore : IRecordStore
         CREATE INDEX IF NOT EXISTS records_by_kind_and_time ON records (game_kind, completion_seconds, id);
         """;
 
+    // As the schema's default writes it, so a copy sorts and reads like the original.
+    private const string UploadedAtFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
     private readonly string _path;
+    private readonly bool _createMissing;
     private SqliteConnection? _connection;
     private long _dataVersion;
 
-    public SqliteRecordStore(string path)
+    /// <param name="createMissing">False for the operator's commands: a mistyped path must not leave an empty leaderboard behind.</param>
+    public SqliteRecordStore(string path, bool createMissing = true)
     {
         _path = Path.GetFullPath(path);
+        _createMissing = createMissing;
     }
 
     public string Description => $"SQLite file {_path}";
 
     public async Task OpenAsync(CancellationToken cancellationToken)
     {
+        if (!_createMissing && !File.Exists(_path))
+        {
+            throw new RecordStoreException(RecordStoreProblem.UnusableFile, $"there is no records file at {_path}; the server makes it when it first starts, and --sqlite PATH names another");
+        }
+
         if (Path.GetDirectoryName(_path) is { Length: > 0 } folder)
         {
             Directory.CreateDirectory(folder);
@@ -46,7 +58,7 @@ internal sealed class SqliteRecordStore : IRecordStore
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = _path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = _createMissing ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadWrite,
             Pooling = false,
         };
         var connection = new SqliteConnection(builder.ToString());
@@ -57,14 +69,19 @@ internal sealed class SqliteRecordStore : IRecordStore
             string? mode = (string?)await ScalarAsync(connection, "PRAGMA journal_mode = WAL;", cancellationToken);
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
-                throw new InvalidOperationException($"SQLite would not put {_path} in WAL mode (it stays in '{mode}'); is it on a network drive?");
+                throw new RecordStoreException(RecordStoreProblem.UnusableFile, $"SQLite would not put {_path} in WAL mode (it stays in '{mode}'); is it on a network drive?");
             }
 
             await ExecuteAsync(connection, "PRAGMA synchronous = FULL;", cancellationToken);
-            using (SqliteTransaction transaction = connection.BeginTransaction())
+            if (_createMissing)
             {
+                using SqliteTransaction transaction = connection.BeginTransaction();
                 await ExecuteAsync(connection, Schema, cancellationToken, transaction);
                 await transaction.CommitAsync(cancellationToken);
+            }
+            else if (await ScalarAsync(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'records';", cancellationToken) is 0L)
+            {
+                throw new RecordStoreException(RecordStoreProblem.UnusableFile, $"{_path} is a SQLite file, but holds no leaderboard records");
             }
 
             _dataVersion = await DataVersionAsync(connection, cancellationToken);
@@ -80,6 +97,7 @@ internal sealed class SqliteRecordStore : IRecordStore
     public async Task<IReadOnlyList<int>> AddAsync(IReadOnlyList<NewRecord> records, CancellationToken cancellationToken)
     {
         SqliteConnection connection = Connection;
+        ThrowIfGone();
 
         // Immediate: take the write lock now, so a reader that wants to write cannot deadlock another process.
         using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
@@ -100,6 +118,9 @@ internal sealed class SqliteRecordStore : IRecordStore
         }
 
         await transaction.CommitAsync(cancellationToken);
+
+        // Gone during the commit: the records went into a file nobody will open again.
+        ThrowIfGone();
         return ids;
     }
 
@@ -127,6 +148,8 @@ internal sealed class SqliteRecordStore : IRecordStore
 
     public async Task<bool> ChangedElsewhereAsync(CancellationToken cancellationToken)
     {
+        ThrowIfGone();
+
         // data_version moves only for commits made through other connections, this process's or another's.
         long version = await DataVersionAsync(Connection, cancellationToken);
         bool changed = version != _dataVersion;
@@ -143,8 +166,107 @@ internal sealed class SqliteRecordStore : IRecordStore
         }
     }
 
+    public async Task<IReadOnlyList<StoredRecord>> AllAsync(RecordSelection selection, CancellationToken cancellationToken)
+    {
+        using SqliteCommand select = Select(selection, "SELECT id, game_kind, name, completion_seconds, uploaded_at FROM records", " ORDER BY game_kind, completion_seconds, id;");
+        return await ReadStoredAsync(select, cancellationToken);
+    }
+
+    public async Task<IReadOnlyList<StoredRecord>> RemoveAsync(RecordSelection selection, CancellationToken cancellationToken)
+    {
+        using SqliteTransaction transaction = Connection.BeginTransaction(deferred: false);
+        using SqliteCommand delete = Select(selection, "DELETE FROM records", " RETURNING id, game_kind, name, completion_seconds, uploaded_at;");
+        delete.Transaction = transaction;
+        IReadOnlyList<StoredRecord> removed = await ReadStoredAsync(delete, cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
+        return removed.OrderBy(r => r.GameKind).ThenBy(r => r.Seconds).ThenBy(r => r.Id).ToList();
+    }
+
+    /// <summary>SQLite's online backup: a copy as of one moment, the write-ahead log's newest records included.</summary>
+    public async Task BackupAsync(string path, CancellationToken cancellationToken)
+    {
+        await using var destination = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = NewFile(path), Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString());
+        await destination.OpenAsync(cancellationToken);
+        Connection.BackupDatabase(destination);
+    }
+
+    /// <summary>A new SQLite records file holding <paramref name="records"/> with their ids and upload times.</summary>
+    public static async Task WriteCopyAsync(string path, IReadOnlyList<StoredRecord> records, CancellationToken cancellationToken)
+    {
+        await using var copy = new SqliteRecordStore(NewFile(path));
+        await copy.OpenAsync(cancellationToken);
+        SqliteConnection connection = copy.Connection;
+        using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
+        using SqliteCommand insert = connection.CreateCommand();
+        insert.Transaction = transaction;
+        insert.CommandText = "INSERT INTO records (id, game_kind, name, completion_seconds, uploaded_at) VALUES ($id, $kind, $name, $seconds, $at);";
+        SqliteParameter id = insert.Parameters.Add("$id", SqliteType.Integer);
+        SqliteParameter kind = insert.Parameters.Add("$kind", SqliteType.Integer);
+        SqliteParameter name = insert.Parameters.Add("$name", SqliteType.Text);
+        SqliteParameter seconds = insert.Parameters.Add("$seconds", SqliteType.Integer);
+        SqliteParameter at = insert.Parameters.Add("$at", SqliteType.Text);
+        foreach (StoredRecord record in records)
+        {
+            id.Value = record.Id;
+            kind.Value = record.GameKind;
+            name.Value = record.Name;
+            seconds.Value = record.Seconds;
+            at.Value = record.UploadedAt.UtcDateTime.ToString(UploadedAtFormat, CultureInfo.InvariantCulture);
+            await insert.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+    }
+
     private SqliteConnection Connection =>
         _connection ?? throw new InvalidOperationException("The SQLite store is not open.");
+
+    private void ThrowIfGone()
+    {
+        if (SqliteFileCheck.IsGone(Connection, _path))
+        {
+            throw new RecordStoreException(RecordStoreProblem.FileGone, $"the records file {_path} was deleted or replaced while the server ran; restart the server to use the file now at that path");
+        }
+    }
+
+    private SqliteCommand Select(RecordSelection selection, string head, string tail)
+    {
+        SqliteCommand command = Connection.CreateCommand();
+        command.CommandText = head + " WHERE ($kind IS NULL OR game_kind = $kind) AND ($id IS NULL OR id = $id) AND ($name IS NULL OR name = $name)" + tail;
+        command.Parameters.Add("$kind", SqliteType.Integer).Value = (object?)selection.GameKind ?? DBNull.Value;
+        command.Parameters.Add("$id", SqliteType.Integer).Value = (object?)selection.Id ?? DBNull.Value;
+        command.Parameters.Add("$name", SqliteType.Text).Value = (object?)selection.Name ?? DBNull.Value;
+        return command;
+    }
+
+    private static async Task<IReadOnlyList<StoredRecord>> ReadStoredAsync(SqliteCommand command, CancellationToken cancellationToken)
+    {
+        var records = new List<StoredRecord>();
+        using SqliteDataReader reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            DateTimeOffset at = DateTimeOffset.Parse(reader.GetString(4), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
+            records.Add(new StoredRecord(reader.GetInt32(0), reader.GetInt32(1), reader.GetString(2), reader.GetInt32(3), at));
+        }
+
+        return records;
+    }
+
+    private static string NewFile(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (File.Exists(full) || Directory.Exists(full))
+        {
+            throw new RecordStoreException(RecordStoreProblem.UnusableFile, $"{full} already exists; name a new file");
+        }
+
+        if (Path.GetDirectoryName(full) is { Length: > 0 } folder && !Directory.Exists(folder))
+        {
+            throw new RecordStoreException(RecordStoreProblem.UnusableFile, $"there is no folder {folder}");
+        }
+
+        return full;
+    }
 
     private static async Task<long> DataVersionAsync(SqliteConnection connection, CancellationToken cancellationToken) =>
         Convert.ToInt64(await ScalarAsync(connection, "PRAGMA data_version;", cancellationToken), System.Globalization.CultureInfo.InvariantCulture);

@@ -10,7 +10,7 @@ namespace Engine.Tests.Ui;
 public class UiInputTests
 {
     /// <summary>A board below one canvas: a button on the left, a name field on the right, a slider "Volume" at the top.</summary>
-    private static (HeadlessHost Host, Button Button, TextField Field, Probe Board) Screen()
+    internal static (HeadlessHost Host, Button Button, TextField Field, Probe Board) Screen()
     {
         Button? button = null;
         TextField? field = null;

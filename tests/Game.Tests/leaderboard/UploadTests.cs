@@ -11,7 +11,7 @@ namespace Game.Tests.Leaderboard;
 
 public class UploadTests
 {
-    private sealed record Screen(HeadlessHost Host, Node Canvas, phpMySQL Upload)
+    internal sealed record Screen(HeadlessHost Host, Node Canvas, phpMySQL Upload)
     {
         public Node Failure => Host.Scene!.FindAny("NotNotworkingCanvas")!;
 
@@ -35,7 +35,7 @@ public class UploadTests
     }
 
     /// <summary>An arena game won at 00:03 (the tick under way at the win still lands), its victory screen shown, the upload screen opened.</summary>
-    private static Screen Opened(Func<HttpExchange, (string, string)>? answer = null)
+    internal static Screen Opened(Func<HttpExchange, (string, string)>? answer = null)
     {
         var (host, scene) = PlayScene.Playing(3, level: 4);
         host.Network.Handler = answer ?? (_ => ("", "0"));

@@ -1,0 +1,92 @@
+namespace Leaderboard.Tests.Commands;
+
+/// <summary>The server's own command line: help that does nothing else, mistakes refused with what it takes, and ASP.NET Core's keys as before.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("leaderboard-cli-").FullName;
+
+    private string Database => Path.Combine(_folder, "records.db");
+
+    public static TheoryData<string[], string> Help => new()
+    {
+        { ["--help"], "BibleStoryLeaderboard [command] [options]" },
+        { ["-h"], "BibleStoryLeaderboard [command] [options]" },
+        { ["serve", "--help"], "--connection-string-file <PATH>" },
+        { ["--port", "5090", "--help"], "--bind <ADDRESS>" },
+        { ["list", "--help"], "BibleStoryLeaderboard list [options]" },
+        { ["remove", "-h"], "--name <NAME>" },
+        { ["backup", "--help"], "BibleStoryLeaderboard backup <PATH> [options]" },
+        { ["reset", "-?"], "--yes" },
+    };
+
+    public static TheoryData<string[], string> Mistakes => new()
+    {
+        { ["--port2", "5090"], "serve takes: --port, --bind, --adds-per-minute, --list-length" },
+        { ["list", "--storey", "3"], "list takes: --story, --help, --sqlite, --connection-string-file, --verbose" },
+        { ["lsit"], "serve takes: --port" },
+        { ["--port", "99999"], "--port takes a port from 0 to 65535, not '99999'" },
+        { ["--port", "five"], "not 'five'" },
+        { ["--bind", "schoolserver"], "--bind takes an IP address" },
+        { ["--port", "5090", "--urls", "http://127.0.0.1:0"], "give one or the other" },
+        { ["list", "--story", "7"], "--story takes a story from 1 to 6, not '7'" },
+        { ["remove", "--story", "3"], "--id N or --name NAME" },
+        { ["remove", "--story", "3", "--id", "1", "--name", "a"], "--id N or --name NAME" },
+        { ["remove", "--id", "1"], "--story" },
+        { ["reset"], "--story K or --all" },
+        { ["reset", "--story", "3", "--all"], "--story K or --all" },
+        { ["backup"], "Required argument missing" },
+        { ["list", "--connection-string-file", "/nowhere/at/all"], "give one of them" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Help))]
+    public async Task HelpIsPrintedAndNothingElseHappens(string[] args, string shown)
+    {
+        CommandRun run = await CommandRun.RunAsync([.. args, "--sqlite", Database]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains(shown, run.Output);
+        Assert.Equal("", run.Error);
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
+    }
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public async Task AMistakeIsRefusedSayingWhatTheCommandTakes(string[] args, string said)
+    {
+        CommandRun run = await CommandRun.RunAsync([.. args, "--sqlite", Database]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(said, run.Error);
+        Assert.All(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("BibleStoryLeaderboard", line));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
+    }
+
+    public static TheoryData<string[]> ServeArguments => new()
+    {
+        { ["--port", "0", "--list-length", "2"] },
+        { ["--port=0", "--bind", "127.0.0.1", "--Leaderboard:ListLength", "2"] },
+        { ["--urls", "http://127.0.0.1:0", "--Leaderboard:ListLength=2"] },
+        { ["serve", "--urls=http://127.0.0.1:0", "--list-length=2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ServeArguments))]
+    public async Task ServeTakesItsOwnOptionsAndTheConfigurationKeysAlike(string[] args)
+    {
+        await using ServedCommandLine served = await ServedCommandLine.StartAsync([.. args, "--sqlite", Database]);
+
+        Assert.Equal("127.0.0.1", served.Endpoint.Host);
+        Assert.NotEqual(0, served.Endpoint.Port);
+        foreach (string name in new[] { "a", "b", "c" })
+        {
+            Assert.True((await served.AddAsync(5, name, "00:01:00")).IsStored);
+        }
+
+        Answer list = await TestServer.PostAsync(served.Client, served.Endpoint, ("action", "get"), ("tav_games_id", "5"));
+        Assert.Equal("""{"records":[{"id":1,"name":"a","timeOfCompletion":"00:01:00"},{"id":2,"name":"b","timeOfCompletion":"00:01:00"}]}""", list.Text);
+        Assert.Equal(0, await served.StopAsync());
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+}
