@@ -60,7 +60,7 @@ public class LandingTests
         }
     }
 
-    private sealed record Flight(double Seconds, List<(float Y, float Scale, float Turn)> Frames, float SaintY, Vector2 Target, List<Node> Trail);
+    private sealed record Flight(Node Present, double Seconds, List<(float Y, float Scale, float Turn)> Frames, float SaintY, Vector2 Target, List<Node> Trail);
 
     /// <summary>A push at a lattice (list index) with the given present, watched step by step from its release to its landing.</summary>
     private static Flight Fly(HeadlessHost host, BoardDriver driver, int index, int kind)
@@ -81,7 +81,7 @@ public class LandingTests
 
         frames.Add((present.Position.Y, present.LocalScale.X, present.LocalRotation.Z));
         List<Node> trail = host.Scene!.Roots.Where(n => n.Name == "PresentTrail").ToList();
-        return new Flight(host.Now - released, frames, board.saint.Position.Y, board.tmp_lattices_pos[index], trail);
+        return new Flight(present, host.Now - released, frames, board.saint.Position.Y, board.tmp_lattices_pos[index], trail);
     }
 
     [Fact]
@@ -92,6 +92,7 @@ public class LandingTests
         controlGame3 board = BoardDriver.Board;
 
         Flight near = Fly(host, driver, 32, kind: 1);
+        Assert.True(near.Present.IsDestroyed);
         Assert.Contains("sfx_2", host.Audio.Played);
         Assert.DoesNotContain(host.Audio.Sounding, v => v.Clip.Name == "sfx_2");
         Assert.NotEmpty(near.Trail);
