@@ -21,7 +21,11 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private readonly List<(TextureData Data, float Scale)> _toDecode = new();
     private int _preparedFrames;
+
+    // Enough to decode a new screen's pictures side by side without filling the pool with threads.
+    private static readonly ParallelOptions s_decoding = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
 
     // Below this many window pixels a separate unblended batch costs more than the blending it saves.
     private const float OpaqueBatchArea = 128f * 128f;
@@ -60,7 +64,49 @@ public sealed class DrawListRenderer : IDisposable
             {
                 mayMake = false;
             }
+            else if (c.Kind == DrawKind.Quad && c.Texture?.Native is TextureData { Gpu: null, IsDecoded: false } data)
+            {
+                Wanted(data, DrawnScale(in c, box));
+            }
         }
+
+        DecodeNewPictures();
+    }
+
+    /// <summary>A picture this frame shows for the first time, at the smallest scale the frame draws it.</summary>
+    private void Wanted(TextureData data, float scale)
+    {
+        for (int i = 0; i < _toDecode.Count; i++)
+        {
+            if (_toDecode[i].Data == data)
+            {
+                _toDecode[i] = (data, MathF.Min(scale, _toDecode[i].Scale));
+                return;
+            }
+        }
+
+        _toDecode.Add((data, scale));
+    }
+
+    /// <summary>The pictures this frame shows for the first time, decoded side by side; one that fails is reported when drawn.</summary>
+    private void DecodeNewPictures()
+    {
+        if (_toDecode.Count > 1)
+        {
+            Parallel.ForEach(_toDecode, s_decoding, static wanted =>
+            {
+                try
+                {
+                    wanted.Data.Decode(wanted.Scale);
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+                {
+                    // Decoded again, and reported, by the draw.
+                }
+            });
+        }
+
+        _toDecode.Clear();
     }
 
     public void Draw(DrawList list, Letterbox box, Rgba canvasColour)

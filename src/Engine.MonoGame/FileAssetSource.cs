@@ -8,13 +8,16 @@ namespace Engine.MonoGame;
 
 /// <summary>
 /// Assets from a folder on disk. Opening a picture reads only its size; its pixels are decoded by
-/// <see cref="Prepare"/> on a worker thread, or on its first draw. Each file has one platform
-/// record, shared by everything that opens it.
+/// <see cref="Prepare"/> on a worker thread while a scene loads in the background, so that its
+/// first frame finds them ready, or for the frame that first draws it. Pixels a scene did not show
+/// in its first frames are let go of (<see cref="ForgetUnshown"/>) and decoded again when shown. Each file has one platform record,
+/// shared by everything that opens it.
 /// </summary>
 public sealed class FileAssetSource : IAssetSource
 {
     private readonly ConcurrentDictionary<string, TextureData> _textures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, SoundData> _sounds = new(StringComparer.Ordinal);
+    private int _preparingAhead;
 
     public FileAssetSource(string root)
     {
@@ -67,11 +70,17 @@ public sealed class FileAssetSource : IAssetSource
         return found.OfType<AssetProblem>().ToList();
     }
 
-    /// <summary>Starts decoding these files on workers, so that a scene opened at once does not wait for them. A file that fails here fails again when used, and is reported then.</summary>
+    /// <summary>
+    /// Starts decoding these sounds on workers, so that a scene opened at once does not wait for
+    /// them. Its pictures are left to the first frame, which decodes those it draws side by side:
+    /// decoding them all ahead would hold, and leave behind, the pixels of screens not shown yet.
+    /// A file that fails here fails again when used, and is reported then.
+    /// </summary>
     public void PrepareAhead(IEnumerable<string> paths)
     {
-        foreach (string path in paths.Where(p => IsPicture(p) || IsSound(p)))
+        foreach (string path in paths.Where(IsSound))
         {
+            Interlocked.Increment(ref _preparingAhead);
             ThreadPool.QueueUserWorkItem(
                 static state =>
                 {
@@ -83,9 +92,44 @@ public sealed class FileAssetSource : IAssetSource
                     {
                         // Reported by the draw that needs it.
                     }
+                    finally
+                    {
+                        Interlocked.Decrement(ref state.Source._preparingAhead);
+                    }
                 },
                 (Source: this, Path: path),
                 preferLocal: false);
+        }
+    }
+
+    /// <summary>Whether files asked for by <see cref="PrepareAhead"/> are still being decoded.</summary>
+    public bool IsPreparingAhead => Volatile.Read(ref _preparingAhead) > 0;
+
+    /// <summary>
+    /// After a scene's first frames: its pictures that were never drawn let go of their decoded
+    /// pixels, and pictures of no scene in use (those of the scenes before) give back their GPU
+    /// textures too, tens of megabytes a scene may never show; any of them is decoded again when
+    /// drawn. A scene loading in the background keeps what it has made ready. Main thread only.
+    /// </summary>
+    public void ForgetUnshown(IEnumerable<string> shown, IEnumerable<string> loading)
+    {
+        var scene = new HashSet<string>(shown, StringComparer.Ordinal);
+        var next = new HashSet<string>(loading, StringComparer.Ordinal);
+        foreach ((string path, TextureData data) in _textures)
+        {
+            if (next.Contains(path))
+            {
+                continue;
+            }
+
+            if (scene.Contains(path))
+            {
+                data.ForgetPixels();
+            }
+            else
+            {
+                data.Release();
+            }
         }
     }
 

@@ -11,7 +11,8 @@ namespace Engine.MonoGame;
 /// <summary>
 /// The game's fonts through FontStashSharp: the bundled Traditional Chinese faces first, then
 /// any single-face CJK fonts of the system, so that a character missing from the subset (a name a
-/// player types) still shows. Glyphs are rasterised at the size they take on screen, so text stays
+/// player types) still shows. The system's fonts are large, so they are read only once a text
+/// needs a character the bundled faces lack. Glyphs are rasterised at the size they take on screen, so text stays
 /// sharp at any window size; measuring is in canvas pixels at the canvas size.
 /// </summary>
 public sealed class FontStashFonts : IFontMetrics, IDisposable
@@ -36,6 +37,11 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
 
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
+    private readonly ILog _log;
+    private readonly List<string> _fallbackPaths;
+    private readonly HashSet<string> _covered = new(StringComparer.Ordinal);
+    private readonly StbTrueTypeSharp.StbTrueType.stbtt_fontinfo? _bundled;
+    private bool _fallbacksRead;
     private readonly Dictionary<(float Size, FontStyle Style), Dictionary<string, float>> _widths = new();
     private int _cachedWidths;
     private OutlinedTexts? _outlined;
@@ -55,26 +61,13 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         };
         _regular = new FontSystem(settings);
         _bold = new FontSystem(settings.Clone());
-        var used = new List<string>();
-
+        _log = log;
         _regular.AddFont(regular);
         _bold.AddFont(bold ?? regular);
-        foreach (string fallback in fallbackPaths)
-        {
-            try
-            {
-                byte[] bytes = File.ReadAllBytes(fallback);
-                _regular.AddFont(bytes);
-                _bold.AddFont(bytes);
-                used.Add(Path.GetFileName(fallback));
-            }
-            catch (Exception e)
-            {
-                log.Write($"fonts: fallback {fallback} skipped ({e.Message})");
-            }
-        }
-
-        log.Write($"fonts: {name}" + (used.Count > 0 ? $", fallbacks {string.Join(", ", used)}" : ", no system fallback"));
+        _fallbackPaths = fallbackPaths.ToList();
+        _fallbacksRead = _fallbackPaths.Count == 0;
+        _bundled = _fallbacksRead ? null : StbTrueTypeSharp.StbTrueType.CreateFont(regular, 0);
+        log.Write($"fonts: {name}" + (_fallbackPaths.Count > 0 ? $", fallbacks {string.Join(", ", _fallbackPaths.Select(Path.GetFileName))} read when a character needs them" : ", no system fallback"));
     }
 
     /// <summary>The bundled faces, as paths under the assets folder.</summary>
@@ -113,6 +106,7 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         }
 
         string s = text.ToString();
+        Cover(s);
         float width = Font(size, style).MeasureString(s).X;
         if (++_cachedWidths > WidthCacheLimit)
         {
@@ -135,6 +129,7 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     /// </summary>
     public void Draw(SpriteBatch batch, string text, XnaVector2 at, float pixelSize, FontStyle style, Color color, bool outline)
     {
+        Cover(text);
         float quantised = Quantised(pixelSize);
         DynamicSpriteFont font = Font(quantised, style);
         var position = new XnaVector2(MathF.Round(at.X), MathF.Round(at.Y));
@@ -150,6 +145,7 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     /// <summary>Makes the one-picture form of an outlined line if it has none and may; true when it made one. Outside any batch.</summary>
     public bool PrepareOutlined(GraphicsDevice device, string text, float pixelSize, FontStyle style, Rgba colour, bool mayMake)
     {
+        Cover(text);
         float quantised = Quantised(pixelSize);
         return (_outlined ??= new OutlinedTexts()).Prepare(device, Font(quantised, style), text, quantised, style, colour, mayMake);
     }
@@ -157,6 +153,7 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     /// <summary>Draws an outlined line, as one picture when it was prepared, else nine times.</summary>
     public void DrawOutlined(SpriteBatch batch, string text, XnaVector2 at, float pixelSize, FontStyle style, Rgba colour, Color premultiplied)
     {
+        Cover(text);
         float quantised = Quantised(pixelSize);
         var position = new XnaVector2(MathF.Round(at.X), MathF.Round(at.Y));
         if (_outlined?.TryDraw(batch, text, position, quantised, style, colour) != true)
@@ -173,6 +170,57 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         _outlined?.Dispose();
         _regular.Dispose();
         _bold.Dispose();
+    }
+
+    /// <summary>Reads the system's fonts the first time a text has a character the bundled faces lack.</summary>
+    private void Cover(string text)
+    {
+        if (_fallbacksRead || _covered.Contains(text))
+        {
+            return;
+        }
+
+        for (int i = 0; i < text.Length; i++)
+        {
+            int codepoint = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            if (!char.IsWhiteSpace(text, i) && !char.IsControl(text, i) && (_bundled is null || StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(_bundled, codepoint) == 0))
+            {
+                ReadFallbacks(text);
+                return;
+            }
+        }
+
+        // Texts come back frame after frame; each is looked at once, and the set stays small.
+        if (_covered.Count < WidthCacheLimit)
+        {
+            _covered.Add(text);
+        }
+    }
+
+    private void ReadFallbacks(string needing)
+    {
+        _fallbacksRead = true;
+        _covered.Clear();
+        var used = new List<string>();
+        foreach (string fallback in _fallbackPaths)
+        {
+            try
+            {
+                byte[] bytes = File.ReadAllBytes(fallback);
+                _regular.AddFont(bytes);
+                _bold.AddFont(bytes);
+                used.Add(Path.GetFileName(fallback));
+            }
+            catch (Exception e)
+            {
+                _log.Write($"fonts: fallback {fallback} skipped ({e.Message})");
+            }
+        }
+
+        // Sizes measured before now left out the new faces' characters.
+        _widths.Clear();
+        _cachedWidths = 0;
+        _log.Write($"fonts: a text needs characters the bundled faces lack ({needing.Length} characters); read {(used.Count > 0 ? string.Join(", ", used) : "no fallback")}");
     }
 
     // Sizes in quarter pixels: resizing the window must not fill the atlas with near-equal sizes.

@@ -17,6 +17,9 @@ public sealed class MonoGameHost : Game
     // Long enough for the scene's first pictures and its first updates' new objects to be drawn.
     private const int FramesBeforeCollection = 3;
 
+    // Pictures shown for the first time later in a scene leave their decoded pixels behind too.
+    private const long LateDecodeGarbage = 16L * 1024 * 1024;
+
     // Between frames the window sleeps at most this long before it takes in the system's events:
     // a key typed through a changed X key map is lost when read three milliseconds late.
     private const double EventNapMs = 1.0;
@@ -36,6 +39,10 @@ public sealed class MonoGameHost : Game
     private FramePacer? _pacer;
     private Engine.Scenes.Scene? _drawnScene;
     private int _framesToCollection = -1;
+    private long _decodedAtCollection;
+    private long _lateReportAt;
+    private long _lateAtReport;
+    private long _framesAtReport;
     private WindowInput? _input;
     private DrawListRenderer? _renderer;
     private bool _toggleFullscreen;
@@ -107,6 +114,12 @@ public sealed class MonoGameHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // From the first frame on screen: the start itself is measured on its own.
+        if (_presentedFirstFrame)
+        {
+            _stats?.FrameStarted(Stopwatch.GetTimestamp());
+        }
+
         if (_toggleFullscreen)
         {
             _toggleFullscreen = false;
@@ -181,17 +194,58 @@ public sealed class MonoGameHost : Game
             _log.Write($"window: first frame presented {(DateTime.Now - self.StartTime).TotalSeconds:0.00} s after the process started");
             if (_options.Vsync)
             {
-                _pacer = new FramePacer(DisplayRate.Of(Window.Handle));
-                _log.Write($"window: frames paced at {_pacer.RateHz:0.##} Hz when the display does not hold them");
+                double displayHz = DisplayRate.Of(Window.Handle);
+                _pacer = new FramePacer(displayHz);
+                _log.Write(displayHz > 0
+                    ? $"window: frames paced at the display's {_pacer.RateHz:0.##} Hz"
+                    : $"window: frames paced at {_pacer.RateHz:0.##} Hz when the display, which does not say its rate, does not hold them");
             }
         }
 
         // The host's own frame loop, between two frames: the engine's update never waits.
         if (_pacer is not null)
         {
-            WaitTaking(_pacer.AfterPresent(Stopwatch.GetTimestamp()));
-            _pacer.FrameStarted(Stopwatch.GetTimestamp());
+            bool wasHeld = _pacer.HeldByDisplay;
+            WaitTaking(_pacer.AfterPresent(Stopwatch.GetTimestamp(), Environment.CpuUsage.TotalTime.TotalSeconds));
+            _pacer.FrameStarted(Stopwatch.GetTimestamp(), Environment.CpuUsage.TotalTime.TotalSeconds);
+            if (_pacer.HeldByDisplay != wasHeld)
+            {
+                _log.Write(_pacer.HeldByDisplay ? "window: the display holds the frames; the game no longer paces them" : "window: the display no longer holds the frames; the game paces them");
+            }
+
+            ReportLateFrames();
         }
+    }
+
+    /// <summary>Says so, every few seconds, when frames did not fit in the period they were paced to.</summary>
+    private void ReportLateFrames()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_lateReportAt == 0)
+        {
+            _lateReportAt = now;
+            _lateAtReport = _pacer!.LateFrames;
+            _framesAtReport = _pacer.Frames;
+            return;
+        }
+
+        TimeSpan since = Stopwatch.GetElapsedTime(_lateReportAt, now);
+        if (since < FrameStats.ReportInterval)
+        {
+            return;
+        }
+
+        long late = _pacer!.LateFrames - _lateAtReport;
+        long frames = _pacer.Frames - _framesAtReport;
+        if (late > 0)
+        {
+            _log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"window: {late} of {frames} frames in the last {since.TotalSeconds:0} s took longer than the {1000 / _pacer.RateHz:0.0} ms period: {frames / since.TotalSeconds:0.0} frames a second, not {_pacer.RateHz:0.##}"));
+        }
+
+        _lateReportAt = now;
+        _lateAtReport = _pacer.LateFrames;
+        _framesAtReport = _pacer.Frames;
     }
 
     protected override void EndRun()
@@ -255,10 +309,11 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
-    /// A few frames into a new scene its pictures have been drawn, so they are on the GPU: their
-    /// decoded pixels, and the scene before, are garbage, tens of megabytes that the collector
-    /// would otherwise keep for a long while. One full collection then gives the memory back, once
-    /// per scene. Counted in updates, so that drawing changes nothing.
+    /// A few frames into a new scene its first screen's pictures have been drawn, so they are on
+    /// the GPU: their decoded pixels, those of its pictures not shown yet (decoded again when
+    /// shown), and the scene before are garbage, tens of megabytes that the collector would
+    /// otherwise keep for a long while. One full collection then gives the memory back, once per
+    /// scene. Counted in updates, so that drawing changes nothing.
     /// </summary>
     private void ReleaseLoadingGarbage(Engine.Scenes.Scene? scene)
     {
@@ -268,13 +323,34 @@ public sealed class MonoGameHost : Game
             _framesToCollection = FramesBeforeCollection;
         }
 
+        // Pixels still being decoded ahead would land after the letting go, and stay.
+        FileAssetSource? files = Runtime?.Platform.Assets as FileAssetSource;
+        if (_framesToCollection == 0 && files is { IsPreparingAhead: true })
+        {
+            return;
+        }
+
         if (_framesToCollection >= 0 && _framesToCollection-- == 0)
         {
             long started = Stopwatch.GetTimestamp();
             long before = Environment.WorkingSet;
+            if (scene is not null && files is not null && Runtime!.Scenes.TryGet(scene.Name, out Engine.Loading.SceneDefinition shown))
+            {
+                files.ForgetUnshown(shown.Assets, Runtime.Scenes.LoadingInBackground?.Assets ?? []);
+            }
+
+            _decodedAtCollection = TextureData.DecodedBytes;
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            _log.Write(string.Create(CultureInfo.InvariantCulture, $"memory: {scene?.Name} loaded, collected in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, resident {before / 1048576.0:0} MB to {Environment.WorkingSet / 1048576.0:0} MB"));
+            GCMemoryInfo heap = GC.GetGCMemoryInfo();
+            using Process self = Process.GetCurrentProcess();
+            _log.Write(string.Create(CultureInfo.InvariantCulture, $"memory: {scene?.Name} loaded, collected in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, resident {before / 1048576.0:0} MB to {Environment.WorkingSet / 1048576.0:0} MB (managed heap {heap.HeapSizeBytes / 1048576.0:0} MB, {heap.TotalCommittedBytes / 1048576.0:0} MB committed; {self.Threads.Count} threads)"));
+        }
+        else if (_framesToCollection < 0 && TextureData.DecodedBytes - _decodedAtCollection > LateDecodeGarbage)
+        {
+            // In the background, beside the frames: the collector would otherwise keep it all.
+            _decodedAtCollection = TextureData.DecodedBytes;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
     }
 

@@ -7,9 +7,9 @@ namespace Engine.MonoGame;
 /// The platform side of one picture file, kept in <see cref="Engine.Drawing.Texture.Native"/>:
 /// pixels decoded on any thread (premultiplied RGBA, and whether every pixel is opaque), then a
 /// GPU texture made on the main thread the first time it is drawn. A picture drawn near its own
-/// size needs no smaller levels and is sampled once per pixel. One drawn smaller needs them: they
-/// are worked out on a worker from the file, and the texture is replaced by a mipmapped one a
-/// frame or two after its first draw.
+/// size needs no smaller levels and is sampled once per pixel. One first drawn smaller is decoded
+/// with them; one drawn smaller only later has them worked out on a worker from the file, and its
+/// texture is replaced by a mipmapped one a frame or two after.
 /// </summary>
 public sealed class TextureData
 {
@@ -55,8 +55,11 @@ public sealed class TextureData
 
     public bool HasMips => Gpu is { LevelCount: > 1 };
 
-    /// <summary>Decodes the file if nobody has yet. Safe on any thread.</summary>
-    public void Decode()
+    /// <summary>
+    /// Decodes the file if nobody has yet, with its smaller levels when it will be drawn at
+    /// <paramref name="drawnScale"/> below <see cref="NoMipScale"/>. Safe on any thread.
+    /// </summary>
+    public void Decode(float drawnScale = 1f)
     {
         lock (_gate)
         {
@@ -65,7 +68,38 @@ public sealed class TextureData
                 return;
             }
 
-            _levels = DecodeLevels(withMips: false);
+            bool mips = drawnScale < NoMipScale;
+            if (mips)
+            {
+                _mipsRequested = 1;
+            }
+
+            _levels = DecodeLevels(withMips: mips);
+        }
+    }
+
+    /// <summary>Drops pixels decoded for a texture not made yet; they are decoded again when drawn.</summary>
+    public void ForgetPixels()
+    {
+        lock (_gate)
+        {
+            if (Gpu is null)
+            {
+                _levels = null;
+            }
+        }
+    }
+
+    /// <summary>Gives back the GPU texture and any pixels of a picture no scene shows now; drawn again, it is decoded again. Main thread only.</summary>
+    public void Release()
+    {
+        lock (_gate)
+        {
+            _levels = null;
+            _mipmapped = null;
+            _mipsRequested = 0;
+            Gpu?.Dispose();
+            Gpu = null;
         }
     }
 
@@ -88,10 +122,10 @@ public sealed class TextureData
             return ready;
         }
 
-        Decode();
+        Decode(drawnScale);
         lock (_gate)
         {
-            Gpu = Create(device, _levels!, mips: false);
+            Gpu = Create(device, _levels!, mips: _levels!.Length > 1);
             _levels = null;
         }
 
@@ -171,10 +205,16 @@ public sealed class TextureData
         return result;
     }
 
+    /// <summary>Bytes of files and pixels decoded so far, all of it garbage once uploaded.</summary>
+    public static long DecodedBytes => Interlocked.Read(ref s_decodedBytes);
+
+    private static long s_decodedBytes;
+
     private byte[][] DecodeLevels(bool withMips)
     {
         byte[] file = File.ReadAllBytes(FilePath);
         ImageResult image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+        Interlocked.Add(ref s_decodedBytes, file.Length + image.Data.Length * (withMips ? 2L : 1L));
         IsOpaque = Premultiply(image.Data);
         _decodedWidth = image.Width;
         _decodedHeight = image.Height;

@@ -40,6 +40,10 @@ public sealed class Runtime
     private readonly UiInput _ui;
     private double _accumulator;
 
+    // Bumped by every frame and scene change; the draw list is built when read after one.
+    private long _version;
+    private long _drawnVersion = -1;
+
     public Runtime(PlatformServices platform)
     {
         Platform = platform;
@@ -103,8 +107,23 @@ public sealed class Runtime
     /// <summary>Raised once a new scene has been built and created.</summary>
     public event Action<Scene>? SceneOpened;
 
-    /// <summary>What the last frame draws.</summary>
-    public DrawList Draw => _drawList.List;
+    /// <summary>
+    /// What the last frame draws, built when first asked for after it: a host that draws nothing
+    /// (a test, a headless game) pays nothing for it.
+    /// </summary>
+    public DrawList Draw
+    {
+        get
+        {
+            if (_drawnVersion != _version)
+            {
+                _drawnVersion = _version;
+                _drawList.Build();
+            }
+
+            return _drawList.List;
+        }
+    }
 
     public int SequenceCount => _sequences.Count;
 
@@ -137,6 +156,7 @@ public sealed class Runtime
         EndActiveScene();
         var scene = new Scene(this, definition.Index, definition.Name);
         ActiveScene = scene;
+        _version++;
         definition.Build(scene);
         scene.Open();
         SceneOpened?.Invoke(scene);
@@ -231,7 +251,7 @@ public sealed class Runtime
         _components.Compact();
         SwitchSceneIfAsked();
         Layout();
-        _drawList.Build();
+        _version++;
     }
 
     // ---- sequences ----

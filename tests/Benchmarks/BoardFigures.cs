@@ -20,6 +20,30 @@ public static class BoardFigures
         walking.Steps(600);
         Console.WriteLine($"board, saint walking: allocated per frame: {(GC.GetAllocatedBytesForCurrentThread() - before) / 600} bytes");
 
+        // What a window pays on top: the draw list of every frame, built (and sorted when a key
+        // changed), beside the same frames without it, in turns.
+        HeadlessHost drawn = PlayScene.Playing(level: 4);
+        drawn.Audio.Recording = false;
+        var without = new List<double>();
+        var with = new List<double>();
+        for (int round = 0; round < 10; round++)
+        {
+            bool read = round % 2 == 1;
+            long started = Stopwatch.GetTimestamp();
+            for (int f = 0; f < 300; f++)
+            {
+                drawn.Step();
+                if (read)
+                {
+                    _ = drawn.Runtime.Draw.Count;
+                }
+            }
+
+            (read ? with : without).Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds * 1000 / 300);
+        }
+
+        Console.WriteLine($"board, a walking frame: {Spread.Of(without, "F1")} µs, with its draw list built {Spread.Of(with, "F1")} µs, 5 rounds each");
+
         // A star present's row and column: eleven lattices turn, coins and scores, the trail.
         HeadlessHost turn = PlayScene.Playing(level: 4);
         turn.Audio.Recording = false;

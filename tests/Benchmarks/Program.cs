@@ -8,6 +8,24 @@ if (args.Length > 0 && args[0] == "--soak")
     return;
 }
 
+if (args.Length > 0 && args[0] == FirstGame.ChildOption)
+{
+    FirstGame.RunChild();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--first-game")
+{
+    FirstGame.Print(rounds: 5);
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--turns")
+{
+    TurnAllocations.Print();
+    return;
+}
+
 if (args.Length > 0 && args[0] == "--quick")
 {
     // A fast figure without BenchmarkDotNet: bytes allocated per steady frame, and one minute's time.

@@ -113,7 +113,7 @@ public sealed class PlatformPieceTests
     }
 
     [Fact]
-    public async Task APictureOpensWithItsSizeAndDecodesOnAWorkerThread()
+    public async Task APictureOpensWithItsSizeDecodesOnAWorkerThreadAndLetsGoOfPixelsNeverDrawn()
     {
         var source = new FileAssetSource(Assets);
         Engine.Drawing.Texture texture = source.OpenTexture("art/tasks/k1_05.png");
@@ -124,6 +124,17 @@ public sealed class PlatformPieceTests
 
         Assert.Equal((256, 256), (texture.Width, texture.Height));
         Assert.True(data.IsDecoded);
+
+        // A scene that did not show it in its first frames: decoded again when it is drawn.
+        source.ForgetUnshown(["art/tasks/k1_05.png", "art/none/never-opened.png"], []);
+        Assert.False(data.IsDecoded);
+
+        // One that the scene loading in the background made ready keeps its pixels, whatever the scene shown.
+        await Task.Run(() => source.Prepare("art/tasks/k1_05.png"), TestContext.Current.CancellationToken);
+        source.ForgetUnshown([], ["art/tasks/k1_05.png"]);
+        Assert.True(data.IsDecoded);
+        source.ForgetUnshown([], []);
+        Assert.False(data.IsDecoded);
     }
 
     [Fact]
@@ -196,5 +207,23 @@ public sealed class PlatformPieceTests
         }
 
         Assert.Single(sizes);
+    }
+
+    [Fact]
+    public void TheSystemsFallbackFontsAreReadOnlyWhenATextNeedsACharacterTheBundledFacesLack()
+    {
+        // The bundled face stands in for a large system font: what counts is when it is read.
+        string fonts = Path.Combine(Assets, "fonts");
+        var log = new Engine.Headless.CapturedLog();
+        using var faces = new FontStashFonts(Path.Combine(fonts, FontStashFonts.RegularFile), null, [Path.Combine(fonts, FontStashFonts.BoldFile)], log);
+
+        float covered = faces.Width("諾厄方舟 00:30", 32f, Engine.Text.FontStyle.Regular);
+        Assert.True(covered > 0f);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("lack", StringComparison.Ordinal));
+
+        faces.Width("小🎁", 32f, Engine.Text.FontStyle.Regular);
+        faces.Width("🎁🎁", 32f, Engine.Text.FontStyle.Regular);
+        Assert.Single(log.Lines, l => l.Contains("lack", StringComparison.Ordinal) && l.Contains(FontStashFonts.BoldFile, StringComparison.Ordinal));
+        Assert.Equal(covered, faces.Width("諾厄方舟 00:30", 32f, Engine.Text.FontStyle.Regular));
     }
 }

@@ -1,86 +1,128 @@
 using System.Globalization;
-using System.Reflection;
+using System.Text.RegularExpressions;
 
 namespace WindowBenchmark;
 
 /// <summary>
-/// Runs the game and the plain program in turns, each measure of one right after the same measure
-/// of the other, so both see the machine alike; then prints the medians and their ratios.
+/// Runs the game and the bare program side by side: each measure of one right next to the same
+/// measure of the other, which goes first alternating from round to round, every run in fresh
+/// user folders of its own. Prints every figure's medians, the ratio's median and spread over the
+/// rounds, and its goal.
 /// </summary>
-public sealed class Comparison
+public sealed partial class Comparison
 {
-    public const double StartGoal = 1.3;
-    public const double FrameGoal = 1.2;
-    public const double MemoryGoal = 1.3;
-
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan s_statsTimeout = TimeSpan.FromSeconds(40);
 
-    private readonly string _game;
-    private readonly string _plain;
+    private readonly IReadOnlyList<Build> _builds;
     private readonly string _recording;
     private readonly int _level;
 
-    /// <param name="game">The game's executable; the build beside this benchmark when null.</param>
-    public Comparison(string recordingFile, int level, string? game)
+    public Comparison(IReadOnlyList<Build> builds, string recordingFile, int level)
     {
-        string root = Metadata("RepositoryRoot");
-        _game = game ?? Path.Combine(root, "src", "Game.Desktop", "bin", Metadata("Configuration"), "net10.0", "BibleStoryPuzzle");
-        _plain = Environment.ProcessPath ?? throw new InvalidOperationException("The benchmark cannot tell its own executable.");
+        _builds = builds;
         _recording = recordingFile;
         _level = level;
     }
 
-    public static string AssetsRoot => Path.Combine(Metadata("RepositoryRoot"), "assets");
+    /// <summary>A build of the game and the bare program made the same way: both run by the JIT, or both packaged.</summary>
+    public sealed record Build(string Label, string Game, string Bare, string Assets);
 
-    /// <returns>Whether every ratio is within its goal.</returns>
-    public bool Run(int rounds)
+    /// <returns>Whether every figure met its goal.</returns>
+    public bool Run(int rounds, int sprites)
     {
-        var titleGame = new List<double>();
-        var titlePlain = new List<double>();
-        var playGame = new List<PlayFigures>();
-        var playPlain = new List<PlayFigures>();
-        var playPlainAll = new List<PlayFigures>();
-        for (int r = 1; r <= rounds; r++)
+        string level = _level.ToString(CultureInfo.InvariantCulture);
+        var all = new List<Series>();
+        foreach (Build build in _builds)
         {
-            Console.Error.WriteLine($"round {r} of {rounds}");
-            titleGame.Add(FirstFrame(_game, []));
-            titlePlain.Add(FirstFrame(_plain, ["--plain"]));
-            playGame.Add(Play(_game, ["--level", _level.ToString(CultureInfo.InvariantCulture), "--stats", "--no-vsync"]));
-            playPlain.Add(Play(_plain, ["--plain", _recording]));
-            playPlainAll.Add(Play(_plain, ["--plain", _recording, "all"]));
+            string k = build.Label;
+            var titleCold = new Series($"start → first title frame, {k}, cold", "0.000", "≤ 1.30", r => r <= 1.3);
+            var titleWarm = new Series($"start → first title frame, {k}, warm", "0.000", "≤ 1.30", r => r <= 1.3);
+            var playCold = new Series($"start → first play frame (--level {level}), {k}, cold", "0.000", "≤ 1.10", r => r <= 1.1);
+            var playWarm = new Series($"start → first play frame (--level {level}), {k}, warm", "0.000", "≤ 1.10", r => r <= 1.1);
+            var resident = new Series($"resident memory 10 s into play (MB), {k}", "0", "≤ 1.20", r => r <= 1.2);
+            var cpu = new Series($"CPU per frame, vsync off (ms), {k}", "0.00", "≤ 1.13", r => r <= 1.13);
+            var pacedCores = new Series($"CPU paced at 60 Hz (cores), {k}", "0.00", "≤ 1.05", r => r <= 1.05);
+            var pacedFps = new Series($"frames a second paced, game, {k}", "0.0", "60.0 ± 0.5", f => Math.Abs(f - 60) <= 0.5, hasBare: false);
+            var bareFps = new Series($"frames a second paced, bare, {k}", "0.0", "60.0 ± 0.5", f => Math.Abs(f - 60) <= 0.5, hasBare: false);
+            var firstFrames = new Series($"longest frame in the first 5 s of play, paced (ms), {k}", "0.0", "≤ 100", ms => ms <= 100, hasBare: false);
+            all.AddRange([titleCold, titleWarm, playCold, playWarm, resident, cpu, pacedCores, pacedFps, bareFps, firstFrames]);
+
+            for (int r = 1; r <= rounds; r++)
+            {
+                bool gameFirst = r % 2 == 1;
+                Console.Error.WriteLine($"{k}: round {r} of {rounds}, {(gameFirst ? "game" : "bare")} first; load average {LoadAverage()}");
+                Pair(gameFirst, () => StartColdAndWarm(build.Game, []), () => StartColdAndWarm(build.Bare, ["--assets", build.Assets]),
+                    (g, b) => { titleCold.Add(g.Cold, b.Cold); titleWarm.Add(g.Warm, b.Warm); });
+                Pair(gameFirst, () => StartColdAndWarm(build.Game, ["--level", level]), () => StartColdAndWarm(build.Bare, ["--assets", build.Assets, _recording]),
+                    (g, b) => { playCold.Add(g.Cold, b.Cold); playWarm.Add(g.Warm, b.Warm); });
+                Pair(gameFirst, () => Play(build.Game, ["--level", level, "--stats", "--no-vsync"]), () => Play(build.Bare, ["--assets", build.Assets, _recording]),
+                    (g, b) => { resident.Add(g.ResidentMb, b.ResidentMb); cpu.Add(g.CpuMsPerFrame, b.CpuMsPerFrame); });
+                Pair(gameFirst, () => Play(build.Game, ["--level", level, "--stats"]), () => Play(build.Bare, ["--paced", "--assets", build.Assets, _recording]),
+                    (g, b) =>
+                    {
+                        pacedCores.Add(g.Cores, b.Cores);
+                        pacedFps.Add(g.FramesPerSecond);
+                        bareFps.Add(b.FramesPerSecond);
+                        firstFrames.Add(g.LongestEarlyFrameMs);
+                    });
+            }
         }
 
-        PlayFigures paced = Play(_game, ["--level", _level.ToString(CultureInfo.InvariantCulture), "--stats"]);
+        Console.WriteLine($"window benchmark: {rounds} rounds, order alternated; the play scene at level {_level}, {sprites} draw items, 1280 x 720; load average {LoadAverage()} after the run");
+        Console.WriteLine("cold: fresh user folders, no start-up profile; warm: the same folders after one run. Ratios are the game's over the bare program's in the same round: median (min–max).");
+        Console.WriteLine();
+        Console.WriteLine("| figure | game | bare | ratio | goal | |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (Series s in all)
+        {
+            Console.WriteLine(s.Row());
+        }
 
-        var c = CultureInfo.InvariantCulture;
-        Console.WriteLine($"window benchmark, {rounds} rounds, medians; the play scene at level {_level}, 1280 x 720, vsync off; game: {_game}");
-        Console.WriteLine("figure                                   game     plain    ratio  goal");
-        bool ok = true;
-        ok &= Row("start to first frame, title (s)", Median(titleGame), Median(titlePlain), StartGoal, "0.000");
-        ok &= Row("start to first frame, play scene (s)", Median(playGame.Select(p => p.FirstFrame)), Median(playPlain.Select(p => p.FirstFrame)), StartGoal, "0.000");
-        ok &= Row("CPU per frame, play scene (ms)", Median(playGame.Select(p => p.CpuMsPerFrame)), Median(playPlain.Select(p => p.CpuMsPerFrame)), FrameGoal, "0.00");
-        ok &= Row("resident after 10 s, play scene (MB)", Median(playGame.Select(p => p.ResidentMb)), Median(playPlainAll.Select(p => p.ResidentMb)), MemoryGoal, "0");
-        Row("  against the drawn pictures alone (MB)", Median(playGame.Select(p => p.ResidentMb)), Median(playPlain.Select(p => p.ResidentMb)), MemoryGoal, "0");
-        Console.WriteLine("(plain: the same draw list with SpriteBatch's defaults; its memory with every picture of the scene loaded, as a plain game loads its content,");
-        Console.WriteLine(" and below it with only the pictures drawn on the measured screen)");
-        Console.WriteLine(string.Create(c, $"frames a second, uncapped: game {Median(playGame.Select(p => p.FramesPerSecond)):0} plain {Median(playPlain.Select(p => p.FramesPerSecond)):0}"));
-        Console.WriteLine(string.Create(c, $"the game paced (no --no-vsync): {paced.FramesPerSecond:0} frames a second on {paced.Cores:0.00} cores, {paced.ResidentMb:0} MB"));
-        return ok;
+        return all.All(s => s.Met);
     }
 
-    private static bool Row(string name, double game, double plain, double goal, string format)
+    private static void Pair<T>(bool gameFirst, Func<T> game, Func<T> bare, Action<T, T> add)
     {
-        double ratio = game / plain;
-        bool within = ratio <= goal;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-40} {game.ToString(format, CultureInfo.InvariantCulture),-8} {plain.ToString(format, CultureInfo.InvariantCulture),-8} {ratio,5:0.00}x  {goal:0.0}x {(within ? "ok" : "OVER")}"));
-        return within;
+        T g, b;
+        if (gameFirst)
+        {
+            g = game();
+            b = bare();
+        }
+        else
+        {
+            b = bare();
+            g = game();
+        }
+
+        add(g, b);
     }
 
-    private static double FirstFrame(string program, string[] args)
+    private static string LoadAverage()
     {
-        using ChildRun run = ChildRun.Start(program, args);
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    /// <summary>A first start in fresh folders, then a second in the folders the first left.</summary>
+    private static (double Cold, double Warm) StartColdAndWarm(string program, string[] args)
+    {
+        using var folders = new UserFolders();
+        double cold = FirstFrame(program, args, folders);
+        double warm = FirstFrame(program, args, folders);
+        return (cold, warm);
+    }
+
+    private static double FirstFrame(string program, string[] args, UserFolders folders)
+    {
+        using ChildRun run = ChildRun.Start(program, args, folders.Environment);
         if (!run.WaitForFirstFrame(s_startTimeout))
         {
             throw new InvalidOperationException($"{Path.GetFileName(program)} {string.Join(' ', args)} showed no frame in {s_startTimeout.TotalSeconds} s:\n{run.Output}");
@@ -92,7 +134,8 @@ public sealed class Comparison
     /// <summary>The second stats window (5 to 10 s) is the steady one: the first holds the start.</summary>
     private static PlayFigures Play(string program, string[] args)
     {
-        using ChildRun run = ChildRun.Start(program, args);
+        using var folders = new UserFolders();
+        using ChildRun run = ChildRun.Start(program, args, folders.Environment);
         if (!run.WaitForFirstFrame(s_startTimeout) || !run.WaitForSamples(2, s_statsTimeout))
         {
             throw new InvalidOperationException($"{Path.GetFileName(program)} {string.Join(' ', args)} did not report its frames:\n{run.Output}");
@@ -102,18 +145,13 @@ public sealed class Comparison
         StatsSample b = run.Samples[1];
         double wall = b.AtSeconds - a.AtSeconds;
         double cpu = b.ProcessorSeconds - a.ProcessorSeconds;
-        return new PlayFigures(run.FirstFrameSeconds!.Value, cpu * 1000 / b.Frames, b.ResidentBytes / (1024.0 * 1024.0), b.Frames / wall, cpu / wall);
+        Match early = FrameTimes().Match(run.Output);
+        double longest = early.Success ? double.Parse(early.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+        return new PlayFigures(cpu * 1000 / b.Frames, b.ResidentBytes / (1024.0 * 1024.0), b.Frames / wall, cpu / wall, longest);
     }
 
-    private static double Median(IEnumerable<double> values)
-    {
-        double[] v = values.Order().ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
-    }
+    [GeneratedRegex(@"stats: .*frame ms p50 [\d.]+ p99 [\d.]+ max ([\d.]+)")]
+    private static partial Regex FrameTimes();
 
-    private static string Metadata(string key) =>
-        typeof(Comparison).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value
-        ?? throw new InvalidOperationException($"The benchmark has no '{key}' metadata.");
-
-    private readonly record struct PlayFigures(double FirstFrame, double CpuMsPerFrame, double ResidentMb, double FramesPerSecond, double Cores);
+    private readonly record struct PlayFigures(double CpuMsPerFrame, double ResidentMb, double FramesPerSecond, double Cores, double LongestEarlyFrameMs);
 }

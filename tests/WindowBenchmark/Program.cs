@@ -1,40 +1,44 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using WindowBenchmark;
 
 // The game's window against a bare MonoGame program drawing the same play-scene draw list.
-//   WindowBenchmark [--rounds N] [--level N] [--game EXE]
-//                                               the comparison (needs DISPLAY; vsync is off in both);
-//                                               EXE: another build of the game, e.g. a package's, with assets beside it
-//   WindowBenchmark --plain [RECORDING [all]]   the plain program alone: an empty window, or a replay
-//                                               (with "all": every picture of the scene loaded)
-//   WindowBenchmark --record FILE [--level N]   only save the recorded draw lists, to look at
-if (args.Length > 0 && args[0] == "--plain")
-{
-    DrawListRecording? recording = args.Length > 1 ? DrawListRecording.Load(args[1]) : null;
-    using var plain = new PlainProgram(recording, Comparison.AssetsRoot, allScenePictures: args.Length > 2 && args[2] == "all");
-    plain.Run();
-    return 0;
-}
-
-int rounds = 3;
-int level = 3;
+//   WindowBenchmark [--rounds N] [--level N] [--packaged] [--packages DIR]
+//     needs DISPLAY (run it under a virtual screen of its own). Always the builds beside this
+//     benchmark, both run by the JIT; with --packaged also both packaged the same way: the game by
+//     tools/package.sh (or the linux-x64 package already in DIR), the bare program published
+//     here with that script's options.
+//   WindowBenchmark --record FILE [--level N]   only save the recorded draw lists
+int rounds = 5;
+int level = 1;
+bool packaged = false;
+string? packages = null;
 string? recordOnly = null;
-string? game = null;
-for (int i = 0; i + 1 < args.Length; i += 2)
+for (int i = 0; i < args.Length; i++)
 {
+    string? value = i + 1 < args.Length ? args[i + 1] : null;
     switch (args[i])
     {
-        case "--record":
-            recordOnly = args[i + 1];
+        case "--packaged":
+            packaged = true;
             break;
-        case "--game":
-            game = Path.GetFullPath(args[i + 1]);
+        case "--packages" when value is not null:
+            packaged = true;
+            packages = Path.GetFullPath(value);
+            i++;
             break;
-        case "--rounds":
-            rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        case "--record" when value is not null:
+            recordOnly = value;
+            i++;
             break;
-        case "--level":
-            level = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        case "--rounds" when value is not null:
+            rounds = int.Parse(value, CultureInfo.InvariantCulture);
+            i++;
+            break;
+        case "--level" when value is not null:
+            level = int.Parse(value, CultureInfo.InvariantCulture);
+            i++;
             break;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}");
@@ -42,25 +46,88 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
+string root = Metadata("RepositoryRoot");
+string assets = Path.Combine(root, "assets");
+string configuration = Metadata("Configuration");
+const int RecordedFrames = 300;
 if (recordOnly is not null)
 {
-    DrawListRecording.OfPlayScene(Comparison.AssetsRoot, story: 3, level, frames: 300).Save(recordOnly);
+    DrawListRecording.SavePlayScene(recordOnly, assets, story: 3, level, RecordedFrames);
     return 0;
 }
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
-    Console.Error.WriteLine("The window benchmark needs an X display: run it under a virtual screen of its own (Xvfb -displayfd).");
+    Console.Error.WriteLine("The window benchmark needs an X display: run it under a virtual screen of its own (xvfb-run -a).");
     return 2;
 }
 
-string file = Path.Combine(Path.GetTempPath(), $"window-benchmark-{Environment.ProcessId}.txt");
+string work = Directory.CreateTempSubdirectory("window-benchmark-").FullName;
 try
 {
-    DrawListRecording.OfPlayScene(Comparison.AssetsRoot, story: 3, level, frames: 300).Save(file);
-    return new Comparison(file, level, game).Run(rounds) ? 0 : 1;
+    string file = Path.Combine(work, "play.drawlist");
+    int sprites = DrawListRecording.SavePlayScene(file, assets, story: 3, level, RecordedFrames);
+    var builds = new List<Comparison.Build>
+    {
+        new("JIT",
+            Path.Combine(root, "src", "Game.Desktop", "bin", configuration, "net10.0", "BibleStoryPuzzle"),
+            Path.Combine(root, "tests", "BareWindow", "bin", configuration, "net10.0", "BareWindow"),
+            assets),
+    };
+    if (packaged)
+    {
+        builds.Add(new Comparison.Build("packaged", PackagedGame(root, packages ?? Path.Combine(work, "packages")), PublishedBare(root, Path.Combine(work, "bare")), assets));
+    }
+
+    return new Comparison(builds, file, level).Run(rounds, sprites) ? 0 : 1;
 }
 finally
 {
-    File.Delete(file);
+    Directory.Delete(work, recursive: true);
 }
+
+// The game's linux-x64 package: the one in the folder, or made there by the packaging script.
+static string PackagedGame(string root, string folder)
+{
+    string? exe = Directory.Exists(folder)
+        ? Directory.EnumerateFiles(folder, "BibleStoryPuzzle", SearchOption.AllDirectories).FirstOrDefault(p => p.Contains("linux-x64", StringComparison.Ordinal))
+        : null;
+    if (exe is null)
+    {
+        Run(Path.Combine(root, "tools", "package.sh"), ["--out", folder, "linux-x64"]);
+        exe = Directory.EnumerateFiles(folder, "BibleStoryPuzzle", SearchOption.AllDirectories).First(p => p.Contains("linux-x64", StringComparison.Ordinal));
+    }
+
+    return exe;
+}
+
+// The bare program published as the packaging script publishes the game for Linux: one
+// self-contained file, compiled ahead of time, the framework partly trimmed.
+static string PublishedBare(string root, string output)
+{
+    Run("dotnet", ["publish", Path.Combine(root, "tests", "BareWindow", "BareWindow.csproj"), "-c", "Release", "-r", "linux-x64", "--self-contained",
+        "-p:PublishSingleFile=true", "-p:PublishReadyToRun=true", "-p:PublishTrimmed=true", "-p:TrimMode=partial",
+        "--artifacts-path", Path.Combine(output, "build"), "-o", output, "--disable-build-servers", "-nologo"]);
+    return Path.Combine(output, "BareWindow");
+}
+
+static void Run(string program, string[] args)
+{
+    var start = new ProcessStartInfo(program) { RedirectStandardOutput = true };
+    foreach (string a in args)
+    {
+        start.ArgumentList.Add(a);
+    }
+
+    using Process p = Process.Start(start)!;
+    string output = p.StandardOutput.ReadToEnd();
+    p.WaitForExit();
+    if (p.ExitCode != 0)
+    {
+        throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed ({p.ExitCode}):\n{output}");
+    }
+}
+
+static string Metadata(string key) =>
+    typeof(Comparison).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value
+    ?? throw new InvalidOperationException($"The benchmark has no '{key}' metadata.");

@@ -16,6 +16,6 @@ public interface IAssetSource
 
     string ReadText(string path);
 
-    /// <summary>Decodes a file ahead of use. Called on a worker thread; must be thread-safe.</summary>
+    /// <summary>Makes a file ready ahead of use, as far as the platform wants it before its first use. Called on a worker thread; must be thread-safe.</summary>
     void Prepare(string path);
 }

@@ -31,7 +31,7 @@ namespace Engine.Behaviours;
 /// <item>removed components are dropped from the engine's lists;</item>
 /// <item>a scene switch, if one was asked for: the old scene ends, the new one is built and created;</item>
 /// <item>the layout pass;</item>
-/// <item>the draw list is built.</item>
+/// <item>the draw list is built, when the host first asks for it after the frame.</item>
 /// </list>
 /// Pending first-frame calls are made before the fixed steps, at the start of each fixed step,
 /// before the frame updates and before the animations. Components added during a phase are not

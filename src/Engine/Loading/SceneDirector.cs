@@ -24,6 +24,9 @@ public sealed class SceneDirector
 
     internal SceneLoad? Background { get; set; }
 
+    /// <summary>The scene being loaded in the background, if any: its files are being made ready.</summary>
+    public SceneDefinition? LoadingInBackground => Background?.Scene;
+
     public void Add(SceneDefinition scene) => _table.Add(scene);
 
     public SceneDefinition Get(int index) => _table.Get(index);

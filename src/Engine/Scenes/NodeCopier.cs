@@ -14,31 +14,53 @@ internal static class NodeCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
 
-    public static Node Copy(Node template, Vector3? position)
+    // Kept between copies, so a copy allocates only what it keeps; a copy made inside another's OnCopied gets its own.
+    [ThreadStatic]
+    private static CopyMaps? s_spare;
+
+    private sealed class CopyMaps
     {
-        var nodes = new Dictionary<Node, Node>(ReferenceEqualityComparer.Instance);
-        var components = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
-        Node root = CopyTree(template, null, nodes, components);
-        foreach (Component copy in components.Values)
-        {
-            Repoint(copy, nodes, components);
-        }
-
-        foreach (Component copy in components.Values)
-        {
-            copy.OnCopied();
-        }
-
-        if (position is { } p)
-        {
-            root.LocalPosition = p;
-            root.LocalRotation = Vector3.Zero;
-        }
-
-        return root;
+        public readonly Dictionary<Node, Node> Nodes = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Component> Copies = new();
     }
 
-    private static Node CopyTree(Node source, Node? parent, Dictionary<Node, Node> nodes, Dictionary<Component, Component> components)
+    public static Node Copy(Node template, Vector3? position)
+    {
+        CopyMaps maps = s_spare ?? new CopyMaps();
+        s_spare = null;
+        try
+        {
+            Node root = CopyTree(template, null, maps);
+            List<Component> copies = maps.Copies;
+            for (int i = 0; i < copies.Count; i++)
+            {
+                Repoint(copies[i], maps.Nodes, maps.Components);
+            }
+
+            for (int i = 0; i < copies.Count; i++)
+            {
+                copies[i].OnCopied();
+            }
+
+            if (position is { } p)
+            {
+                root.LocalPosition = p;
+                root.LocalRotation = Vector3.Zero;
+            }
+
+            return root;
+        }
+        finally
+        {
+            maps.Nodes.Clear();
+            maps.Components.Clear();
+            maps.Copies.Clear();
+            s_spare = maps;
+        }
+    }
+
+    private static Node CopyTree(Node source, Node? parent, CopyMaps maps)
     {
         var copy = new Node(source.Name)
         {
@@ -48,9 +70,11 @@ internal static class NodeCopier
             LocalRotation = source.LocalRotation,
         };
         copy.SetActiveSilently(source.ActiveSelf);
-        nodes[source] = copy;
-        foreach (Component c in source.Components)
+        maps.Nodes[source] = copy;
+        IReadOnlyList<Component> components = source.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             Component cc = c.ShallowCopy();
             cc.Node = null!;
             if (cc is Behaviours.Behaviour b)
@@ -60,7 +84,8 @@ internal static class NodeCopier
             }
 
             copy.AddCopiedComponent(cc);
-            components[c] = cc;
+            maps.Components[c] = cc;
+            maps.Copies.Add(cc);
         }
 
         if (parent is not null)
@@ -68,9 +93,10 @@ internal static class NodeCopier
             parent.AddChild(copy);
         }
 
-        foreach (Node child in source.Children)
+        IReadOnlyList<Node> children = source.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            CopyTree(child, copy, nodes, components);
+            CopyTree(children[i], copy, maps);
         }
 
         return copy;
@@ -105,6 +131,11 @@ internal static class NodeCopier
             case Array array:
             {
                 var copy = (Array)array.Clone();
+                if (!MayHoldSceneObjects(array.GetType().GetElementType()!))
+                {
+                    return copy;
+                }
+
                 for (int i = 0; i < copy.Length; i++)
                 {
                     object? item = copy.GetValue(i);
@@ -119,6 +150,12 @@ internal static class NodeCopier
 
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
+                // A list of plain values is copied whole, without boxing each one.
+                if (!MayHoldSceneObjects(value.GetType().GetGenericArguments()[0]))
+                {
+                    return Activator.CreateInstance(value.GetType(), value)!;
+                }
+
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (object? item in list)
                 {
@@ -132,6 +169,10 @@ internal static class NodeCopier
                 return value;
         }
     }
+
+    private static bool MayHoldSceneObjects(Type element) =>
+        !element.IsValueType && element != typeof(string)
+        && (element.IsAssignableFrom(typeof(Node)) || element.IsAssignableFrom(typeof(Component)) || typeof(Component).IsAssignableFrom(element));
 
     private static FieldInfo[] FieldsOf(Type type) =>
         s_fields.GetOrAdd(type, static t =>

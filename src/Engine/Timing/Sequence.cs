@@ -10,6 +10,7 @@ public sealed class Sequence
 {
     private readonly IEnumerator<Wait?> _steps;
     private Wait? _wait;
+    private double _mark;
     private bool _waitingForNextFrame;
     private long _startedFrame;
 
@@ -57,7 +58,7 @@ public sealed class Sequence
         _wait = _steps.Current;
         _waitingForNextFrame = _wait is null;
         _startedFrame = clock.FrameCount;
-        _wait?.Begin(clock);
+        _mark = _wait?.Begin(clock) ?? 0;
         return true;
     }
 
@@ -69,6 +70,6 @@ public sealed class Sequence
             return clock.FrameCount > _startedFrame;
         }
 
-        return _wait is not null && _wait is not WaitEndOfFrame && _wait.IsOver(clock);
+        return _wait is not null && _wait is not WaitEndOfFrame && _wait.IsOver(clock, _mark);
     }
 }

@@ -2,5 +2,5 @@ namespace Engine.Timing;
 
 internal sealed class WaitEndOfFrame : Wait
 {
-    internal override bool IsOver(GameClock clock) => true;
+    internal override bool IsOver(GameClock clock, double mark) => true;
 }

@@ -9,5 +9,5 @@ internal sealed class WaitFor : Wait
         _completion = completion;
     }
 
-    internal override bool IsOver(GameClock clock) => _completion.IsDone;
+    internal override bool IsOver(GameClock clock, double mark) => _completion.IsDone;
 }

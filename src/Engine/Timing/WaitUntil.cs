@@ -9,5 +9,5 @@ internal sealed class WaitUntil : Wait
         _condition = condition;
     }
 
-    internal override bool IsOver(GameClock clock) => _condition();
+    internal override bool IsOver(GameClock clock, double mark) => _condition();
 }

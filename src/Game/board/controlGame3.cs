@@ -45,6 +45,12 @@ public sealed class controlGame3 : Behaviour
     private const string FrontLayer = "scene_front";
     private const string CoinLayer = "coin";
 
+    // Flights one after another, a copy every few frames, each kept 8 s: about eighty at most.
+    private const int TrailCopiesReady = 96;
+
+    // A landing on a taken card with a purple present shows up to five scores, some alike.
+    private const int ScoreCopiesReady = 3;
+
     // One running game per thread: the desktop's main thread, or each test's own.
     [ThreadStatic]
     public static controlGame3? ins;
@@ -128,6 +134,7 @@ public sealed class controlGame3 : Behaviour
     protected override void OnFirstFrame()
     {
         initLatties();
+        PrepareCopies();
         if (tmp_lattices_pos.Count > 0)
         {
             Vector3 at = saint.Position;
@@ -312,7 +319,7 @@ public sealed class controlGame3 : Behaviour
         int target = push_target_index;
         MusicControl.ins!.stopSound();
         isPushingPresent = false;
-        Scene!.Destroy(present);
+        CopyPool.GiveBack(Scene!, present, 0f);
         pushPresent = null;
 
         tmp_turnover_index = TurnOverList(target, tmpIndex_presentSprite);
@@ -371,7 +378,7 @@ public sealed class controlGame3 : Behaviour
                 Log.Write("情況三 已經得分了 不建了!!");
                 if (appScript.Ins!.DefaultLevel != 1)
                 {
-                    Node none = Scene.Spawn(getScorePic(0), lattices[t].Position);
+                    Node none = CopyPool.For(Scene, getScorePic(0)).Take(lattices[t].Position);
                     tmp_Scores.Add(none);
                     StartSequence(removeScore());
                 }
@@ -443,7 +450,7 @@ public sealed class controlGame3 : Behaviour
     {
         MusicControl.ins!.playSound(2);
         isPushingPresent = true;
-        Node present = Scene!.Spawn(pushPresentPrefab, pushPresentPos.Position);
+        Node present = CopyPool.For(Scene!, pushPresentPrefab).Take(pushPresentPos.Position);
         pushPresent = present;
         present.LocalScale = new Vector3(0.5f);
         Sprite sprite = present.Require<Sprite>();
@@ -451,6 +458,7 @@ public sealed class controlGame3 : Behaviour
         Picture picture = presentSprites[tmpIndex_presentSprite];
         sprite.Picture = picture;
         presentEffect trail = present.Require<presentEffect>();
+        trail.timeBtwSpawns = 0f;
         trail.Enabled = true;
         trail.changePresentSprite(picture);
         oldPushPresent = present;
@@ -538,7 +546,7 @@ public sealed class controlGame3 : Behaviour
         if (picture is not null)
         {
             Vector3 at = lattices[index].Position;
-            tmp_Scores.Add(Scene!.Spawn(picture, new Vector3(at.X, at.Y + ScoreRise, 0f)));
+            tmp_Scores.Add(CopyPool.For(Scene!, picture).Take(new Vector3(at.X, at.Y + ScoreRise, 0f)));
             StartSequence(removeScore());
             int sum = int.Parse(ScoreText.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) + score;
             ScoreText.Text = sum.ToString(CultureInfo.InvariantCulture);
@@ -595,7 +603,7 @@ public sealed class controlGame3 : Behaviour
         {
             foreach (Node score in tmp_Scores)
             {
-                Scene!.Destroy(score, ScoreFadeDelay);
+                CopyPool.GiveBack(Scene!, score, ScoreFadeDelay);
             }
 
             tmp_Scores = new List<Node>();
@@ -614,10 +622,14 @@ public sealed class controlGame3 : Behaviour
         for (int counter = 0; counter < tmp_turnover_index.Count; counter++)
         {
             Node lattice = lattices[tmp_turnover_index[counter]];
-            Node coin = Scene!.Spawn(coinParticleSystem, lattice.Position);
+            CopyPool coins = CopyPool.For(Scene!, coinParticleSystem);
+            Node coin = coins.Take(lattice.Position);
             coin.SetParent(lattice, keepWorldPosition: true);
             coin.Require<Sprite>().Layer = CoinLayer;
-            coin.Add(new coinEffect());
+            if (coin.Get<coinEffect>() is null)
+            {
+                coin.Add(new coinEffect { pool = coins });
+            }
             yield return Wait.Seconds(CoinSpacing);
         }
     }
@@ -746,6 +758,32 @@ public sealed class controlGame3 : Behaviour
             row++;
         }
         while (row < MAX_LATTICES_X);
+    }
+
+    /// <summary>
+    /// The copies a turn shows (the present, its trail, coins, score pictures) made before play,
+    /// enough for the busiest turns, so that turns copy no objects.
+    /// </summary>
+    private void PrepareCopies()
+    {
+        if (Scene is not { } scene)
+        {
+            return;
+        }
+
+        CopyPool.For(scene, pushPresentPrefab).Prepare(1);
+        if (pushPresentPrefab.Get<presentEffect>()?.present is { } trail)
+        {
+            CopyPool.For(scene, trail).Prepare(TrailCopiesReady);
+        }
+
+        // Every lattice that turns sends coins over the whole list, and a row-and-column
+        // present's list holds twelve (its target twice): twelve times twelve at the most.
+        CopyPool.For(scene, coinParticleSystem).Prepare((RowLength + Rows) * (RowLength + Rows));
+        foreach (Node score in Scores)
+        {
+            CopyPool.For(scene, score).Prepare(ScoreCopiesReady);
+        }
     }
 
     /// <summary>A new list in random order; every order equally likely, the input left as it was.</summary>

@@ -13,12 +13,14 @@ public sealed class presentEffect : Behaviour
     public float startTimeBtwSpawns = 0.05f;
     public Node present;
 
+    // The copies outlive this present: the scene keeps them, for the next present to use again.
+    private CopyPool? _copies;
+
     protected override void OnFrame()
     {
         if (timeBtwSpawns <= 0f)
         {
-            Node copy = Scene!.Spawn(present, Node.Position);
-            Scene.Destroy(copy, TrailLifetime);
+            (_copies ??= CopyPool.For(Scene!, present)).Take(Node.Position, TrailLifetime);
             timeBtwSpawns = startTimeBtwSpawns;
         }
         else

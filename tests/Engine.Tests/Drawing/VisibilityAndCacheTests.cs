@@ -55,6 +55,21 @@ public class VisibilityAndCacheTests
         Assert.Equal(why.StartsWith("image", StringComparison.Ordinal) ? ["sprite", "kept", "kept image"] : ["kept", "image", "kept image"], Drawn(host));
     }
 
+    [Fact]
+    public void The_list_is_built_on_asking_and_follows_a_new_scene_or_none_without_a_frame_between()
+    {
+        HeadlessHost host = TestScenes.Open(s => s.CreateNode("first").Add(new Sprite { Picture = new Picture(s_texture) }));
+        host.Step();
+        Assert.Equal(["first"], Drawn(host));
+
+        host.Runtime.Scenes.Add(new Engine.Loading.SceneDefinition(7, "Second", s => s.CreateNode("second").Add(new Sprite { Picture = new Picture(s_texture) })));
+        host.Open("Second");
+        Assert.Equal(["second"], Drawn(host));
+
+        host.Runtime.Shutdown();
+        Assert.Empty(Drawn(host));
+    }
+
     [Theory]
     [InlineData(0f, false)]
     [InlineData(80f, true)]

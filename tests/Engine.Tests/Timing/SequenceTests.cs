@@ -35,6 +35,29 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Sequences_waiting_the_same_seconds_each_count_from_their_own_start()
+    {
+        var early = new List<string>();
+        var late = new List<string>();
+        var probe = new Probe();
+        HeadlessHost host = TestScenes.Open(s => s.CreateNode("p").Add(probe));
+        host.Step();
+
+        probe.StartSequence(Steps(early, Wait.Seconds(1f), Wait.Seconds(1f)));
+        host.RunFor(0.5f, 0.02f);
+        probe.StartSequence(Steps(late, Wait.Seconds(1f)));
+
+        host.RunFor(0.52f, 0.02f);
+        Assert.Equal(["step 0", "step 1"], early);
+        Assert.Equal(["step 0"], late);
+        host.RunFor(0.5f, 0.02f);
+        Assert.Equal(["step 0", "step 1"], late);
+        Assert.Equal(2, early.Count);
+        host.RunFor(0.5f, 0.02f);
+        Assert.Equal(3, early.Count);
+    }
+
+    [Fact]
     public void Each_kind_of_wait()
     {
         var log = new List<string>();

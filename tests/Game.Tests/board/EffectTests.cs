@@ -39,11 +39,11 @@ public class EffectTests
         {
             present!.LocalPosition = new Vector3(f, 0f, 0f);
             host.Step(frame);
-            int now = host.Scene!.Roots.Count(n => n.Name == "Trail");
+            int now = Shown(host).Count();
             if (now > copies)
             {
                 made.Add(f);
-                Assert.Equal(f, host.Scene.Roots.Last(n => n.Name == "Trail").Position.X);
+                Assert.Contains(Shown(host), n => n.Position.X == f);
             }
 
             copies = now;
@@ -62,10 +62,43 @@ public class EffectTests
         host.Scene!.Destroy(host.Scene.Require("Present"));
 
         host.RunFor(7.9f, 0.02f);
-        Assert.Single(host.Scene.Roots, n => n.Name == "Trail");
+        Assert.Single(Shown(host));
         host.RunFor(0.2f, 0.02f);
-        Assert.DoesNotContain(host.Scene.Roots, n => n.Name == "Trail");
+        Assert.Empty(Shown(host));
     }
+
+    [Fact]
+    public void Later_flights_show_their_copies_afresh_in_the_places_of_the_expired_ones()
+    {
+        var template = new Node("Trail") { LocalScale = new Vector3(0.28f) };
+        template.Add(new Sprite { Color = Rgba.White.WithAlpha(0.6f) });
+        Node Fly(Scene s) => s.CreateNode("Present").Add(new presentEffect { present = template }).Node;
+        HeadlessHost host = Bare(s => Fly(s));
+        host.Steps(20);
+        host.Scene!.Destroy(host.Scene.Require("Present"));
+        int first = Shown(host).Count();
+        Node made = Shown(host).First();
+        made.LocalScale = Vector3.One;
+        made.Require<Sprite>().Color = Rgba.White;
+        host.RunFor(8f);
+        Assert.Empty(Shown(host));
+
+        var kind = new Picture(new Texture("kind.png", 10, 10));
+        template.Require<Sprite>().Picture = kind;
+        Fly(host.Scene);
+        host.Steps(20);
+
+        Assert.Equal(first, Shown(host).Count());
+        Assert.Equal(first, host.Scene.Roots.Count(n => n.Name == "Trail"));
+        Assert.All(Shown(host), n =>
+        {
+            Assert.Same(kind, n.Require<Sprite>().Picture);
+            Assert.Equal(0.6f, n.Require<Sprite>().Color.A);
+            Assert.Equal(new Vector3(0.28f), n.LocalScale);
+        });
+    }
+
+    private static IEnumerable<Node> Shown(HeadlessHost host) => host.Scene!.Roots.Where(n => n.Name == "Trail" && n.ActiveSelf);
 
     [Theory]
     [InlineData(false, 1)] // not playing in its first frame: gone in that frame

@@ -94,13 +94,16 @@ public class ScoringTests
         Node second = board.tmp_Scores[1];
 
         host.RunFor(0.49f);
-        Assert.False(first.IsDestroyed || second.IsDestroyed);
+        Assert.True(Shown(first) && Shown(second));
         host.RunFor(0.05f);
         Assert.Empty(board.tmp_Scores);
         host.RunFor(0.13f);
-        Assert.False(first.IsDestroyed);
+        Assert.True(Shown(first));
         host.RunFor(0.05f);
-        Assert.True(first.IsDestroyed && second.IsDestroyed);
+        Assert.False(Shown(first) || Shown(second));
+
+        // Kept for the next score pictures rather than destroyed: gone from the screen is what counts.
+        static bool Shown(Node n) => !n.IsDestroyed && n.ActiveInTree;
     }
 
     [Fact]

@@ -4,21 +4,20 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace WindowBenchmark;
+namespace BareWindow;
 
 /// <summary>
 /// The measure to hold the game to: a bare MonoGame program that replays a recorded draw list
-/// with SpriteBatch's defaults, each picture its own texture loaded by MonoGame, text through
-/// FontStashSharp as its samples do it. Without a recording it shows an empty window. It logs
-/// the same first-frame and frame-count lines as the game's --stats. Asked to, it loads every
-/// picture of the scene at start, as a plain game loads its content, not only those drawn.
+/// with SpriteBatch's defaults, each picture drawn its own texture loaded by MonoGame before the
+/// first frame, text through FontStashSharp as its samples do it. Without a recording it shows an
+/// empty window. Paced, it keeps MonoGame's own 60 Hz fixed step and vsync; otherwise it draws
+/// as fast as it can. It logs the same first-frame and frame-count lines as the game's --stats.
 /// </summary>
 public sealed class PlainProgram : Microsoft.Xna.Framework.Game
 {
-    private readonly DrawListRecording? _recording;
+    private readonly DrawListFile? _recording;
     private readonly string _assetsRoot;
-    private readonly bool _allScenePictures;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly Stopwatch _sinceReport = Stopwatch.StartNew();
     private SpriteBatch? _batch;
     private Texture2D? _white;
@@ -28,18 +27,17 @@ public sealed class PlainProgram : Microsoft.Xna.Framework.Game
     private int _framesSinceReport;
     private bool _presented;
 
-    public PlainProgram(DrawListRecording? recording, string assetsRoot, bool allScenePictures)
+    public PlainProgram(DrawListFile? recording, string assetsRoot, bool paced)
     {
         _recording = recording;
         _assetsRoot = assetsRoot;
-        _allScenePictures = allScenePictures;
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
             PreferredBackBufferHeight = 720,
-            SynchronizeWithVerticalRetrace = false,
+            SynchronizeWithVerticalRetrace = paced,
         };
-        IsFixedTimeStep = false;
+        IsFixedTimeStep = paced;
     }
 
     protected override void LoadContent()
@@ -52,15 +50,26 @@ public sealed class PlainProgram : Microsoft.Xna.Framework.Game
             return;
         }
 
-        foreach (string path in _allScenePictures ? _recording.TexturePaths.Union(_recording.ScenePictures) : _recording.TexturePaths)
+        bool anyText = false;
+        for (int f = 0; f < _recording.FrameCount; f++)
         {
-            _textures[path] = Texture2D.FromFile(GraphicsDevice, Path.Combine(_assetsRoot, path), DefaultColorProcessors.PremultiplyAlpha);
+            foreach (RecordedItem i in _recording.Frame(f))
+            {
+                anyText |= i.IsText;
+                if (i.Texture >= 0 && !_textures.ContainsKey(i.Texture))
+                {
+                    _textures[i.Texture] = Texture2D.FromFile(GraphicsDevice, Path.Combine(_assetsRoot, _recording.Strings[i.Texture]), DefaultColorProcessors.PremultiplyAlpha);
+                }
+            }
         }
 
-        _regular = new FontSystem();
-        _regular.AddFont(File.ReadAllBytes(Path.Combine(_assetsRoot, "fonts", "NotoSansTC-Regular-Subset.otf")));
-        _bold = new FontSystem();
-        _bold.AddFont(File.ReadAllBytes(Path.Combine(_assetsRoot, "fonts", "NotoSansTC-Bold-Subset.otf")));
+        if (anyText)
+        {
+            _regular = new FontSystem();
+            _regular.AddFont(File.ReadAllBytes(Path.Combine(_assetsRoot, "fonts", "NotoSansTC-Regular-Subset.otf")));
+            _bold = new FontSystem();
+            _bold.AddFont(File.ReadAllBytes(Path.Combine(_assetsRoot, "fonts", "NotoSansTC-Bold-Subset.otf")));
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -69,18 +78,18 @@ public sealed class PlainProgram : Microsoft.Xna.Framework.Game
         if (_recording is not null)
         {
             _batch!.Begin();
-            foreach (RecordedItem i in _recording.Frames[_frame++ % _recording.Frames.Count])
+            foreach (RecordedItem i in _recording.Frame(_frame++ % _recording.FrameCount))
             {
                 var color = new Color(i.R * i.A, i.G * i.A, i.B * i.A, i.A);
                 if (i.IsText)
                 {
-                    (i.Bold ? _bold! : _regular!).GetFont(i.FontSize).DrawText(_batch, i.Text, new Vector2(i.X, i.Y), color);
+                    (i.Bold ? _bold! : _regular!).GetFont(i.FontSize).DrawText(_batch, _recording.Strings[i.Text], new Vector2(i.X, i.Y), color);
                 }
-                else if (i.Texture is { } path)
+                else if (i.Texture >= 0)
                 {
                     var origin = new Vector2(i.FlipX ? i.SourceWidth - i.OriginX : i.OriginX, i.OriginY);
                     var source = new Rectangle((int)i.SourceX, (int)i.SourceY, (int)i.SourceWidth, (int)i.SourceHeight);
-                    _batch.Draw(_textures[path], new Vector2(i.X, i.Y), source, color, i.Rotation, origin, new Vector2(i.ScaleX, i.ScaleY),
+                    _batch.Draw(_textures[i.Texture], new Vector2(i.X, i.Y), source, color, i.Rotation, origin, new Vector2(i.ScaleX, i.ScaleY),
                         i.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
                 }
                 else

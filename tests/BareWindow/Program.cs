@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using System.Globalization;
+using BareWindow;
+
+// The bare MonoGame program the window benchmark holds the game to.
+//   BareWindow [--paced] [--assets DIR] [RECORDING]
+// Without a recording: an empty window. The assets folder defaults to the one beside the program.
+bool paced = false;
+string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+string? file = null;
+for (int a = 0; a < args.Length; a++)
+{
+    switch (args[a])
+    {
+        case "--paced":
+            paced = true;
+            break;
+        case "--assets" when a + 1 < args.Length:
+            assets = args[++a];
+            break;
+        default:
+            file = args[a];
+            break;
+    }
+}
+
+DrawListFile? recording = null;
+if (file is not null)
+{
+    long started = Stopwatch.GetTimestamp();
+    recording = DrawListFile.Read(file);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"recording: {recording.FrameCount} frames read in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.000} ms"));
+}
+
+using var program = new PlainProgram(recording, assets, paced);
+program.Run();

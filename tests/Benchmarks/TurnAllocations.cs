@@ -1,0 +1,94 @@
+using Engine.Headless;
+using Game.Board;
+using Game.Tests.Support;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Bytes the game allocates in each frame of a run of turns, measured around each frame alone: the
+/// frames are stepped here with conditions that allocate nothing, so the figure is the game's own.
+/// </summary>
+public static class TurnAllocations
+{
+    // Lattices aimed at in turn: fresh cards, a row-and-column present's crossings, and cards already taken.
+    private static readonly int[] s_targets = [14, 20, 3, 27, 14, 8, 33, 20, 0, 35];
+
+    public readonly record struct Turn(int Number, int Frames, long Bytes, long MostInAFrame)
+    {
+        public long PerFrame => Bytes / Math.Max(1, Frames);
+    }
+
+    public static IReadOnlyList<Turn> Measure()
+    {
+        HeadlessHost host = PlayScene.Playing(level: 4);
+        host.Audio.Recording = false;
+        var turns = new List<Turn>(s_targets.Length);
+        for (int t = 0; t < s_targets.Length; t++)
+        {
+            host.Log.Clear();
+            turns.Add(PlayTurn(host, t + 1, s_targets[t]));
+        }
+
+        return turns;
+    }
+
+    public static void Print()
+    {
+        foreach (Turn t in Measure())
+        {
+            Console.WriteLine($"turn {t.Number}: {t.Frames} frames, {t.Bytes} bytes, {t.PerFrame} bytes a frame on average, at most {t.MostInAFrame} in one frame");
+        }
+    }
+
+    private static Turn PlayTurn(HeadlessHost host, int number, int index)
+    {
+        controlGame3 board = controlGame3.ins!;
+        int frames = 0;
+        long bytes = 0;
+        long most = 0;
+        void Step(float seconds)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(seconds);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += used;
+            most = Math.Max(most, used);
+            frames++;
+        }
+
+        int column = index % 6;
+        float half = (board.tmp_lattices_pos[1].X - board.tmp_lattices_pos[0].X) / 2f;
+        while (!(board.isClicked && board.isRunning && MathF.Abs(board.saint.Position.X - board.tmp_lattices_pos[column].X) < half * 0.6f))
+        {
+            Step(1f / 60f);
+        }
+
+        host.Tap(BoardDriver.BoardPoint);
+        Step(0.02f);
+        while (!board.isStopMoveSaint)
+        {
+            Step(1f / 60f);
+        }
+
+        var scale = board.energyBar.LocalScale;
+        board.energyBar.LocalScale = scale with { Y = BoardDriver.HeightOfRow(6 - index / 6) * board.energyBarTransform_scaleY.Y };
+        host.Tap(BoardDriver.BoardPoint);
+        Step(0.02f);
+        while (!board.isPushingPresent)
+        {
+            Step(1f / 60f);
+        }
+
+        while (board.isPushingPresent)
+        {
+            Step(1f / 60f);
+        }
+
+        while (!(board.isRunning && board.isClicked))
+        {
+            Step(1f / 60f);
+        }
+
+        return new Turn(number, frames, bytes, most);
+    }
+}
