@@ -194,7 +194,7 @@ public class EffectTests
             {
                 for (int i = 0; i < 36; i++)
                 {
-                    Node? coin = board.lattices[i].Children.FirstOrDefault(c => c.Name == "Coins");
+                    Node? coin = board.lattices[i].Children.FirstOrDefault(c => c.Name == "Coins" && c.ActiveSelf);
                     if (coin is not null && !first.ContainsKey(i))
                     {
                         first[i] = (host.Now, coin.Position);

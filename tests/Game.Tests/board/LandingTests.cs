@@ -80,7 +80,7 @@ public class LandingTests
         }
 
         frames.Add((present.Position.Y, present.LocalScale.X, present.LocalRotation.Z));
-        List<Node> trail = host.Scene!.Roots.Where(n => n.Name == "PresentTrail").ToList();
+        List<Node> trail = host.Scene!.Roots.Where(n => n.Name == "PresentTrail" && n.ActiveInTree).ToList();
         return new Flight(present, host.Now - released, frames, board.saint.Position.Y, board.tmp_lattices_pos[index], trail);
     }
 
@@ -92,7 +92,7 @@ public class LandingTests
         controlGame3 board = BoardDriver.Board;
 
         Flight near = Fly(host, driver, 32, kind: 1);
-        Assert.True(near.Present.IsDestroyed);
+        Assert.False(near.Present.ActiveInTree);
         Assert.Contains("sfx_2", host.Audio.Played);
         Assert.DoesNotContain(host.Audio.Sounding, v => v.Clip.Name == "sfx_2");
         Assert.NotEmpty(near.Trail);
@@ -219,7 +219,7 @@ public class LandingTests
         host.Step();
         Assert.Equal("Catch", board.tmp_chimmey[14].Require<AnimationMachine>().CurrentState);
         host.RunFor(1.3f);
-        Assert.True(none is null || none.IsDestroyed);
+        Assert.False(none is not null && none.ActiveInTree);
     }
 
     [Fact]
