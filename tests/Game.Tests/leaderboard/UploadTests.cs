@@ -82,6 +82,7 @@ public class UploadTests
         Assert.Equal("上傳中...", s.Status);
         Assert.False(s.ControlsReact);
         Assert.Contains("0", s.Host.Log.Lines);
+        Assert.DoesNotContain("", s.Host.Log.Lines);
 
         s.Host.RunFor(4.9f);
         Assert.Equal("上傳中...", s.Status);
@@ -203,6 +204,24 @@ public class UploadTests
     private static string WinId(HttpExchange sent) => sent.Fields.Single(f => f.Key == "win_id").Value;
 
     [Fact]
+    public void While_the_record_is_on_its_way_no_control_answers()
+    {
+        Screen s = Opened();
+        s.Host.Network.CompleteImmediately = false;
+        s.TypeName("小明");
+        s.PressUpload();
+
+        s.PressUpload();
+        Assert.Single(s.Host.Network.Requests);
+        s.TypeName("華");
+        Assert.Equal("小明", s.Upload.NameInputField.Text);
+        s.Host.TapUi(s.Upload.closeUploadMenuBtn.Node);
+        s.Host.Step();
+        Assert.True(s.Canvas.ActiveSelf);
+        Assert.Equal("上傳中...", s.Status);
+    }
+
+    [Fact]
     public void Without_a_network_nothing_is_sent_and_the_controls_stay_as_they_were()
     {
         Screen s = Opened();
@@ -234,6 +253,14 @@ public class UploadTests
         if (requests > 0)
         {
             Assert.Equal(name, s.Host.Network.Requests[0].Fields[2].Value);
+        }
+        else
+        {
+            // The tip stays until an upload with a name.
+            s.TypeName("小明");
+            s.PressUpload();
+            Assert.Single(s.Host.Network.Requests);
+            Assert.False(s.Upload.tipForNameEmptyText.Node.ActiveSelf);
         }
     }
 
