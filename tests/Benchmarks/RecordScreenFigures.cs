@@ -4,6 +4,7 @@ using Engine.Headless;
 using Engine.Input;
 using Engine.Loading;
 using Engine.Scenes;
+using Game.Leaderboard;
 using Game.Scenes;
 
 namespace Benchmarks;
@@ -20,7 +21,7 @@ public static class RecordScreenFigures
     public static void Print()
     {
         string longName = string.Concat(Enumerable.Repeat("很長的名字😀", 34))[..200];
-        (string Name, string Body)[] lists =
+        (string Name, Records Body)[] lists =
         [
             ("20 short names", Records(20, "小明")),
             ("20 long names", Records(20, longName)),
@@ -33,14 +34,14 @@ public static class RecordScreenFigures
             MicrosecondsPerFrame(lists[0].Body, scrolling);
             for (int round = 0; round < Rounds; round++)
             {
-                foreach ((string name, string body) in lists)
+                foreach ((string name, Records body) in lists)
                 {
                     times[name].Add(MicrosecondsPerFrame(body, scrolling));
                 }
             }
 
             Console.WriteLine($"record screen {(scrolling ? "scrolling a row every frame" : "at rest")}, µs per frame (median, min to max of {Rounds} rounds of {Frames} frames):");
-            foreach ((string name, _) in lists)
+            foreach ((string name, Records _) in lists)
             {
                 Console.WriteLine($"  {name,-18} {Describe(times[name])}");
             }
@@ -49,7 +50,7 @@ public static class RecordScreenFigures
         }
     }
 
-    private static double MicrosecondsPerFrame(string body, bool scrolling)
+    private static double MicrosecondsPerFrame(Records records, bool scrolling)
     {
         var host = new HeadlessHost(seed: 1, assetsRoot: HeadlessAssets.FindRepositoryAssets());
         foreach (SceneDefinition def in GameScenes.For(3))
@@ -57,11 +58,15 @@ public static class RecordScreenFigures
             host.Runtime.Scenes.Add(def);
         }
 
-        host.Network.Handler = _ => ("", body);
+        host.Network.Handler = _ => ("", "{\"records\":[]}");
         host.Audio.Recording = false;
         Scene scene = host.Open("IndexScene");
         host.RunFor(3.1f);
         host.TapUi(scene.FindAny("LeaderboardButton")!);
+        host.Steps(3);
+
+        // Given to the screen itself: an answer this large is refused before it is read.
+        scene.FindAny("ChallengeRecordCanvas")!.Require<ListControl>().ShowRecords(records);
         host.Steps(3);
 
         // Scrolling: down a row every frame, back to the top now and then, so every frame refills the rows.
@@ -82,8 +87,8 @@ public static class RecordScreenFigures
         return watch.Elapsed.TotalMilliseconds * 1000.0 / Frames;
     }
 
-    private static string Records(int count, string name) =>
-        "{\"records\":[" + string.Join(",", Enumerable.Range(1, count).Select(i => $"{{\"id\":{i},\"name\":\"{name}\",\"timeOfCompletion\":\"00:{i % 60:00}:07\"}}")) + "]}";
+    private static Records Records(int count, string name) =>
+        new() { records = Enumerable.Range(1, count).Select(i => new Record { id = i, name = name, timeOfCompletion = $"00:{i % 60:00}:07" }).ToList() };
 
     private static double Median(List<double> values)
     {

@@ -67,13 +67,14 @@ public sealed class ListControl : Behaviour
             new("action", "get"),
             new("tav_games_id", LeaderboardRequest.Kind(Setup.ins!.取得目前遊戲名稱函數())),
         ];
-        HttpExchange exchange = Network.PostForm(authphpurl, fields, LeaderboardRequest.Header(LeaderboardRequest.ListUserAgent));
+        HttpExchange exchange = Network.PostForm(authphpurl, fields, LeaderboardRequest.Header(LeaderboardRequest.ListUserAgent), LeaderboardRequest.ListAnswerBytes);
         yield return LeaderboardRequest.Answer(exchange, Time);
+        LeaderboardRequest.GiveUpIfUnanswered(exchange);
 
-        string error = LeaderboardRequest.Error(exchange);
+        string error = exchange.Error;
         if (error.Length > 0)
         {
-            Log.Write(error);
+            Log.Write(LeaderboardRequest.ForLog(error));
             NotNotworkCanvas.SetActive(true);
             ShowFailure();
             yield break;
@@ -89,8 +90,8 @@ public sealed class ListControl : Behaviour
         }
 
         NotNotworkCanvas.SetActive(false);
-        string body = LeaderboardRequest.Body(exchange);
-        Log.Write(body);
+        string body = exchange.Body;
+        Log.Write(LeaderboardRequest.ForLog(body));
 
         // An answer that is not the list leaves the page empty rather than half built, and says so:
         // it must not read as a list nobody has uploaded to.
@@ -104,6 +105,17 @@ public sealed class ListControl : Behaviour
             yield break;
         }
 
+        if (read.records.Count > LeaderboardRequest.MaxRecords)
+        {
+            read.records.RemoveRange(LeaderboardRequest.MaxRecords, read.records.Count - LeaderboardRequest.MaxRecords);
+        }
+
+        ShowRecords(read);
+    }
+
+    /// <summary>Lists records read from an answer: rows for as many as the panel shows, however many there are.</summary>
+    public void ShowRecords(Records read)
+    {
         loadedrecords = read;
         Status.Clear();
         bool any = loadedrecords.records.Count > 0;

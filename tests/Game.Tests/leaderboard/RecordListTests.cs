@@ -180,10 +180,12 @@ public class RecordListTests
     [Fact]
     public void Ten_thousand_long_names_lay_out_only_the_rows_shown_each_one_line_inside_the_panel_and_scroll_to_the_last()
     {
+        // More than an answer may bring: the screen itself must cope with any count.
         string name = string.Concat(Enumerable.Repeat("很長的名字😀", 34))[..200];
-        string body = "{\"records\":[" + string.Join(",", Enumerable.Range(1, 10000).Select(i => $"{{\"id\":{i},\"name\":\"{name}\",\"timeOfCompletion\":\"00:{i % 60:00}:07\"}}")) + "]}";
-        Page page = Title(body);
+        var records = new Records { records = Enumerable.Range(1, 10000).Select(i => new Game.Leaderboard.Record { id = i, name = name, timeOfCompletion = $"00:{i % 60:00}:07" }).ToList() };
+        Page page = Title(List(0));
         page.Open();
+        page.Title.ChallengeRecordCanvas.Require<ListControl>().ShowRecords(records);
         page.Host.Step();
 
         void ShowsRowsFrom(int first)
@@ -241,5 +243,37 @@ public class RecordListTests
         page.Title.ChallengeRecordCanvas.Require<ListControl>().GetRecords();
         Assert.Equal(asked, page.Host.Network.Requests.Count);
         Assert.True(page.Failure.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_list_answer_over_256_KB_is_a_network_failure_and_the_rows_stay()
+    {
+        Page page = Title(List(3));
+        page.Open();
+
+        // A thousand records of long names fit; four thousand do not.
+        page.Host.Network.Handler = _ => ("", List(4000).Replace("玩家", new string('名', 30), StringComparison.Ordinal));
+        page.Title.ChallengeRecordCanvas.Require<ListControl>().GetRecords();
+        page.Host.Step();
+
+        Assert.True(page.Failure.ActiveSelf);
+        Assert.Equal(3, page.Rows.Count);
+        Assert.Contains("the answer is over 262144 bytes", page.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void At_most_a_thousand_records_are_kept_from_one_answer()
+    {
+        Page page = Title(List(1500));
+        page.Open();
+
+        // Only the rows in view are made; the last one kept shows at the end of the list.
+        Assert.Equal(10, page.Rows.Count);
+        page.Host.Key(Key.End);
+        page.Host.Steps(2);
+        Assert.Equal("No1000    玩家1000", Page.Name(page.Rows[^1]));
+
+        // The answer's body goes to the log cut short.
+        Assert.Contains(LoggedText.Of(List(1500)), page.Host.Log.Lines);
     }
 }
