@@ -48,7 +48,7 @@ public static class BoardFigures
         HeadlessHost turn = PlayScene.Playing(level: 4);
         turn.Audio.Recording = false;
         var driver = new BoardDriver(turn);
-        controlGame3.ins!.tmpIndex_presentSprite = 1;
+        BoardController.Current!.State.PresentKind = 1;
         long frames = turn.Runtime.Time.FrameCount;
         before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
@@ -56,7 +56,7 @@ public static class BoardFigures
         watch.Stop();
         frames = turn.Runtime.Time.FrameCount - frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"board, one turn turning {controlGame3.ins.tmp_turnover_index.Distinct().Count()} lattices: {frames} frames, {bytes / frames} bytes per frame on average, {watch.Elapsed.TotalMilliseconds:F1} ms");
+        Console.WriteLine($"board, one turn turning {BoardController.Current.State.Turned.Distinct().Count()} lattices: {frames} frames, {bytes / frames} bytes per frame on average, {watch.Elapsed.TotalMilliseconds:F1} ms");
 
         // A level-4 game played to victory by always aiming at the nearest good picture.
         HeadlessHost game = PlayScene.Playing(level: 4);

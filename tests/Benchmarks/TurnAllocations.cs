@@ -42,7 +42,7 @@ public static class TurnAllocations
 
     private static Turn PlayTurn(HeadlessHost host, int number, int index)
     {
-        controlGame3 board = controlGame3.ins!;
+        BoardController board = BoardController.Current!;
         int frames = 0;
         long bytes = 0;
         long most = 0;
@@ -57,34 +57,34 @@ public static class TurnAllocations
         }
 
         int column = index % 6;
-        float half = (board.tmp_lattices_pos[1].X - board.tmp_lattices_pos[0].X) / 2f;
-        while (!(board.isClicked && board.isRunning && MathF.Abs(board.saint.Position.X - board.tmp_lattices_pos[column].X) < half * 0.6f))
+        float half = (board.State.Centres[1].X - board.State.Centres[0].X) / 2f;
+        while (!(board.State.FirstTapOpen && board.State.IsWalking && MathF.Abs(board.State.Saint.Position.X - board.State.Centres[column].X) < half * 0.6f))
         {
             Step(1f / 60f);
         }
 
         host.Tap(BoardDriver.BoardPoint);
         Step(0.02f);
-        while (!board.isStopMoveSaint)
+        while (!board.State.IsHeldForSecondTap)
         {
             Step(1f / 60f);
         }
 
-        var scale = board.energyBar.LocalScale;
-        board.energyBar.LocalScale = scale with { Y = BoardDriver.HeightOfRow(6 - index / 6) * board.energyBarTransform_scaleY.Y };
+        var scale = board.State.EnergyBar.LocalScale;
+        board.State.EnergyBar.LocalScale = scale with { Y = BoardDriver.HeightOfRow(6 - index / 6) * board.State.EnergyBarFullScale.Y };
         host.Tap(BoardDriver.BoardPoint);
         Step(0.02f);
-        while (!board.isPushingPresent)
+        while (!board.State.IsFlying)
         {
             Step(1f / 60f);
         }
 
-        while (board.isPushingPresent)
+        while (board.State.IsFlying)
         {
             Step(1f / 60f);
         }
 
-        while (!(board.isRunning && board.isClicked))
+        while (!(board.State.IsWalking && board.State.FirstTapOpen))
         {
             Step(1f / 60f);
         }

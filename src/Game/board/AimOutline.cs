@@ -10,16 +10,16 @@ namespace Game.Board;
 /// </summary>
 public sealed class AimOutline : Behaviour
 {
-    public controlGame3 board;
+    public required BoardState Board { get; init; }
     public Node outline;
 
     protected override void OnFrame()
     {
-        bool aiming = board.isReallyPush && board.MainEnergyBar.ActiveSelf && board.tmp_lattices_pos.Count == 36;
+        bool aiming = Board.IsAiming && Board.EnergyBarFrame.ActiveSelf && Board.Centres.Count == BoardRules.LatticeCount;
         if (aiming)
         {
-            int row = controlGame3.RowFor(board.energyBar.LocalScale.Y, board.energyBarTransform_scaleY.Y);
-            Vector2 centre = board.tmp_lattices_pos[controlGame3.TargetFor(board.tmp_min_index, row) - 1];
+            int row = BoardRules.RowFor(Board.EnergyBar.LocalScale.Y, Board.EnergyBarFullScale.Y);
+            Vector2 centre = Board.Centres[BoardRules.TargetFor(Board.Column, row) - 1];
             outline.Position = new Vector3(centre, outline.Position.Z);
         }
 

@@ -16,7 +16,7 @@ public sealed class PlayGuide : Behaviour
 {
     private const float IdleSeconds = 10f;
 
-    public controlGame3 board;
+    public required BoardState Board { get; init; }
 
     /// <summary>The tapping hand, placed beside the saint.</summary>
     public Node hand;
@@ -41,17 +41,17 @@ public sealed class PlayGuide : Behaviour
             _lastTap = Time.Now;
         }
 
-        _firstPresentFlew |= board.isPushingPresent;
-        bool firstTapWanted = board.isRunning && board.isClicked;
-        bool secondTapWanted = board.isReallyPush && board.isStopMoveSaint;
+        _firstPresentFlew |= Board.IsFlying;
+        bool firstTapWanted = Board.IsWalking && Board.FirstTapOpen;
+        bool secondTapWanted = Board.IsAiming && Board.IsHeldForSecondTap;
         bool stillLearning = !_firstPresentFlew || Time.Now - _lastTap >= IdleSeconds;
-        bool show = (firstTapWanted || secondTapWanted) && stillLearning && !board.isClickedMenu && !appScript.Ins!.isEndGame && board.saint.ActiveSelf;
+        bool show = (firstTapWanted || secondTapWanted) && stillLearning && !Board.IsMenuOpen && !appScript.Ins!.isEndGame && Board.Saint.ActiveSelf;
 
         if (show)
         {
             // On the side towards the board's middle, so it never leaves the screen at either end.
-            Vector3 saint = board.saint.Position;
-            float middle = (board.tmp_lattices_pos[0].X + board.tmp_lattices_pos[5].X) / 2f;
+            Vector3 saint = Board.Saint.Position;
+            float middle = (Board.Centres[0].X + Board.Centres[BoardRules.Columns - 1].X) / 2f;
             float side = saint.X > middle ? -1f : 1f;
             hand.Position = new Vector3(saint.X + side * handOffset.X, saint.Y + handOffset.Y, hand.Position.Z);
             line.Text = firstTapWanted ? firstTapText : secondTapText;

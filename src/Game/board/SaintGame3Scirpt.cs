@@ -15,16 +15,14 @@ public sealed class SaintGame3Scirpt : Behaviour
     [ThreadStatic]
     public static SaintGame3Scirpt? Ins;
 
-    public Node controlGame3;
-    public controlGame3 ControlGame3Script;
-    public AnimationMachine ani;
+    private BoardController _board = null!;
+    private AnimationMachine _animation = null!;
 
     protected override void OnFirstFrame()
     {
         Ins = this;
-        controlGame3 = Scene!.Require("Lattices");
-        ControlGame3Script = controlGame3.Require<controlGame3>();
-        ani = Node.Require<AnimationMachine>();
+        _board = Scene!.Require("Lattices").Require<BoardController>();
+        _animation = Node.Require<AnimationMachine>();
     }
 
     protected override void OnRemoved()
@@ -35,15 +33,15 @@ public sealed class SaintGame3Scirpt : Behaviour
         }
     }
 
-    public void continuePushPresentAnim() => ani.Speed = 1f;
+    public void continuePushPresentAnim() => _animation.Speed = 1f;
 
     public void stepMusic() => MusicControl.ins!.playSound(9);
 
     private void stopAnimator()
     {
-        ani.Speed = 0f;
-        ControlGame3Script.isStopMoveSaint = true;
+        _animation.Speed = 0f;
+        _board.State.IsHeldForSecondTap = true;
     }
 
-    private void afterPushPresentAnim() => ControlGame3Script.afterPushPresentAnim();
+    private void afterPushPresentAnim() => _board.Flight.Release();
 }

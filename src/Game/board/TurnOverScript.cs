@@ -6,16 +6,14 @@ namespace Game.Board;
 /// <summary>On every lattice: relays the turn-over animation's reveal and end-of-turn frames to the board.</summary>
 public sealed class TurnOverScript : Behaviour
 {
-    public Node controlGame3;
-    public controlGame3 ControlGame3Script;
+    private BoardController _board = null!;
 
     protected override void OnFirstFrame()
     {
-        controlGame3 = Scene!.Require("Lattices");
-        ControlGame3Script = controlGame3.Require<controlGame3>();
+        _board = Scene!.Require("Lattices").Require<BoardController>();
     }
 
-    public void afterTurnOver() => ControlGame3Script.afterTurnOver();
+    public void afterTurnOver() => _board.TurnOver.RevealTurned();
 
-    public void afterTurnOverEnd() => ControlGame3Script.afterTurnOverEnd();
+    public void afterTurnOverEnd() => _board.TurnEnd.EndTurn();
 }

@@ -9,13 +9,13 @@ namespace Game.Board;
 /// </summary>
 public sealed class VictoryRest : Behaviour
 {
-    public controlGame3 board;
+    public required BoardState Board { get; init; }
 
     protected override void OnFrame()
     {
-        if (appScript.Ins!.isEndGame && board.MainEnergyBar.ActiveSelf)
+        if (appScript.Ins!.isEndGame && Board.EnergyBarFrame.ActiveSelf)
         {
-            board.MainEnergyBar.SetActive(false);
+            Board.EnergyBarFrame.SetActive(false);
         }
     }
 }

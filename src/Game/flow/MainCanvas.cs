@@ -31,10 +31,10 @@ public sealed class MainCanvas : Behaviour
         }
 
         appScript app = appScript.Ins!;
-        if (app.Game.ActiveSelf && !app.isEndGame && controlGame3.ins is { } board)
+        if (app.Game.ActiveSelf && !app.isEndGame && BoardController.Current is { } board)
         {
             // The same as a tap on the menu button: the board stops taking pushes until it closes.
-            board.isClickedMenu = true;
+            board.State.IsMenuOpen = true;
             openMenuCanvas();
         }
     }

@@ -31,7 +31,7 @@ public sealed class MenuGameCanvas : Behaviour
     private void closeMenuGameCanvas()
     {
         Node.SetActive(false);
-        controlGame3.ins!.isClickedMenu = false;
+        BoardController.Current!.State.IsMenuOpen = false;
     }
 
     private void SetupMusic()

@@ -223,7 +223,7 @@ public sealed class appScript : Behaviour
         MainCanvas.SetActive(false);
         EndGameCanvas.SetActive(false);
         GAMEOVERCanvas.SetActive(true);
-        controlGame3.ins!.saint.SetActive(false);
+        BoardController.Current!.State.Saint.SetActive(false);
         MusicControl.ins!.playSound(8);
     }
 

@@ -150,36 +150,9 @@ public static class MainSceneBuilder
             presentSprites[i] = assets.Picture(GameArt.Present(i), GameArt.PresentPixelsPerUnit);
         }
 
-        Node lattices = scene.CreateNode("Lattices", game);
-        controlGame3 board = lattices.Add(new controlGame3
-        {
-            topLeftPos = topLeft,
-            bottomRightPos = bottomRight,
-            presentPrefab = LatticeTemplate(assets),
-            problemCard = assets.Picture(GameArt.ProblemCard, GameArt.CardPixelsPerUnit),
-            chimneyPrefab = ChimneyTemplate(assets),
-            chimmeyDarkSprite = assets.Picture(GameArt.ChimneyDark, GameArt.ChimneyPixelsPerUnit),
-            chimmeyBlinkSprite = assets.Picture(GameArt.ChimneyLit, GameArt.ChimneyPixelsPerUnit),
-            Setup = setupNode,
-            Scores = ScoreTemplates(assets),
-            ScoreText = screens.ScoreText,
-            coinParticleSystem = CoinTemplate(assets),
-            stoneParticleSystem = StoneTemplate(assets),
-            ignoredTapSign = TapSignNode(scene, game, assets),
-            LatticesBlink = blink,
-            saint = saint,
-            MenuGameCanvas = screens.Menu,
-            presentSprites = presentSprites,
-            presentGame3 = presentGame3,
-            pushPresentPrefab = FlyingPresentTemplate(assets, presentSprites[0]),
-            pushPresentPos = pushPresentPos,
-            MainEnergyBar = mainEnergyBar,
-            energyBar = energyBar,
-            energyBar_anim = energyBar.Require<AnimationMachine>(),
-        });
-
+        BoardState board = BoardParts(scene, game, assets, screens, setupNode, (topLeft, bottomRight), saint, presentGame3, pushPresentPos, mainEnergyBar, energyBar, blink, presentSprites);
         AimOutlineNode(scene, game, assets, board);
-        scene.CreateNode("VictoryRest", game).Add(new VictoryRest { board = board });
+        scene.CreateNode("VictoryRest", game).Add(new VictoryRest { Board = board });
         Guide(scene, game, screens.Main, assets, board);
 
         SoundPlayerBuilder.AddPlayer(scene, GameArt.PlaySceneSounds);
@@ -210,6 +183,64 @@ public static class MainSceneBuilder
         {
             scene.CreateNode("LevelRequest").Add(new LevelRequest { Level = next.Level, Minutes = next.Minutes, tLevelInMainCanvas = screens.LevelName });
         }
+    }
+
+    /// <summary>The board's parts on one object, in the order the templates were always made.</summary>
+    private static BoardState BoardParts(Scene scene, Node game, AssetCache assets, PlayScreens screens, Node setupNode, (Node TopLeft, Node BottomRight) corners, Node saint, Node heldPresent, Node launchPoint, Node energyBarFrame, Node energyBar, Node blink, Picture[] presentPictures)
+    {
+        Node lattices = scene.CreateNode("Lattices", game);
+        Node latticeTemplate = LatticeTemplate(assets);
+        Picture faceDown = assets.Picture(GameArt.ProblemCard, GameArt.CardPixelsPerUnit);
+        Node chimneyTemplate = ChimneyTemplate(assets);
+        Picture darkChimney = assets.Picture(GameArt.ChimneyDark, GameArt.ChimneyPixelsPerUnit);
+        Picture litChimney = assets.Picture(GameArt.ChimneyLit, GameArt.ChimneyPixelsPerUnit);
+        Node[] scorePictures = ScoreTemplates(assets);
+        Node coins = CoinTemplate(assets);
+        Node stones = StoneTemplate(assets);
+        TapSign ignoredTapSign = TapSignNode(scene, game, assets);
+        Node presentTemplate = FlyingPresentTemplate(assets, presentPictures[0]);
+
+        var state = new BoardState
+        {
+            Saint = saint,
+            SaintAnimation = saint.Require<AnimationMachine>(),
+            PresentPictures = presentPictures,
+            HeldPresent = heldPresent,
+            EnergyBarFrame = energyBarFrame,
+            EnergyBar = energyBar,
+            EnergyBarAnimation = energyBar.Require<AnimationMachine>(),
+        };
+        var deal = new BoardDeal
+        {
+            State = state,
+            TopLeft = corners.TopLeft,
+            BottomRight = corners.BottomRight,
+            LatticeTemplate = latticeTemplate,
+            FaceDownCard = faceDown,
+            ChimneyTemplate = chimneyTemplate,
+            DarkChimney = darkChimney,
+            SetupNode = setupNode,
+        };
+        var walk = new SaintWalk { State = state, Menu = screens.Menu, IgnoredTapSign = ignoredTapSign };
+        var turnOver = new TurnOver
+        {
+            State = state,
+            ScorePictures = scorePictures,
+            ScoreText = screens.ScoreText,
+            Coins = coins,
+            Stones = stones,
+            LitChimney = litChimney,
+        };
+        var turnEnd = new TurnEnd { State = state, Blink = blink };
+        var flight = new PresentFlight { State = state, Template = presentTemplate, LaunchPoint = launchPoint, TurnOver = turnOver, TurnEnd = turnEnd };
+
+        lattices.Add(new BoardController { State = state, Deal = deal, Walk = walk, Flight = flight, TurnOver = turnOver, TurnEnd = turnEnd });
+        lattices.Add(deal);
+        lattices.Add(walk);
+        lattices.Add(flight);
+        lattices.Add(turnOver);
+        lattices.Add(turnEnd);
+        return state;
     }
 
     private static Vector2 BoardCentre => new((BoardTopLeft.X + BoardBottomRight.X) / 2f, (BoardTopLeft.Y + BoardBottomRight.Y) / 2f);
@@ -403,7 +434,7 @@ public static class MainSceneBuilder
     }
 
     /// <summary>The glowing outline over the card the bar aims at, above the cards and below the present.</summary>
-    private static void AimOutlineNode(Scene scene, Node game, AssetCache assets, controlGame3 board)
+    private static void AimOutlineNode(Scene scene, Node game, AssetCache assets, BoardState board)
     {
         Node outline = scene.CreateNode("AimOutline", game);
         outline.LocalScale = new Vector3(0.3f);
@@ -414,14 +445,14 @@ public static class MainSceneBuilder
         graph.State("Pulse", pulse);
         outline.Add(new AnimationMachine { Graph = graph });
         outline.SetActive(false);
-        scene.CreateNode("Aim", game).Add(new AimOutline { board = board, outline = outline });
+        scene.CreateNode("Aim", game).Add(new AimOutline { Board = board, outline = outline });
     }
 
     // Beside the saint, below the board: where a child's finger should go.
     private static readonly Vector2 HandBesideSaint = new(1.25f, 1.1f);
 
     /// <summary>The hand that taps beside the saint, and its one line on a plate under the puzzle.</summary>
-    private static void Guide(Scene scene, Node game, Node main, AssetCache assets, controlGame3 board)
+    private static void Guide(Scene scene, Node game, Node main, AssetCache assets, BoardState board)
     {
         Node hand = scene.CreateNode("GuideHand", game);
         Node finger = scene.CreateNode("Finger", hand);
@@ -441,7 +472,7 @@ public static class MainSceneBuilder
 
         scene.CreateNode("PlayGuide", game).Add(new PlayGuide
         {
-            board = board,
+            Board = board,
             hand = hand,
             handOffset = HandBesideSaint,
             line = line,

@@ -131,7 +131,7 @@ public sealed class TimerScript : Behaviour
     {
         Log.Write("01:30");
         Scene!.Find("BgMusic")!.Require<SoundSource>().Pitch = HurryMusicPitch;
-        controlGame3.ins!.push_present_speed = HurryPresentSpeed;
+        BoardController.Current!.Flight.Speed = HurryPresentSpeed;
         Scene.Find("TimerBG")!.Require<AnimationMachine>().SetBool("isTimeUp", true);
     }
 

@@ -37,7 +37,7 @@ public class CopyPoolTests
 
         foreach (int target in new[] { 14, 20, 14 })
         {
-            BoardDriver.Board.tmpIndex_presentSprite = kind;
+            BoardDriver.Board.State.PresentKind = kind;
             driver.PlayTurnAt(target);
             host.RunFor(2f);
         }

@@ -7,7 +7,7 @@ namespace Game.Tests.Board;
 
 public class DealTests
 {
-    private static controlGame3 Board => controlGame3.ins!;
+    private static BoardController Board => BoardController.Current!;
 
     [Theory]
     [InlineData(4, 22, 30, new[] { 15, 16, 17, 18, 19, 20 }, new[] { 21, 22 })]
@@ -19,17 +19,17 @@ public class DealTests
         var (host, _) = PlayScene.Opened(story);
         host.Step();
 
-        Assert.Equal(36, Board.tmp_lattices_taskPics.Count);
+        Assert.Equal(36, Board.State.Dealt.Count);
         Assert.Contains("tmp_lattices_taskPics0.count:" + afterFirstTopUp, host.Log.Lines);
-        Dictionary<int, int> copies = Board.tmp_lattices_taskPics.GroupBy(p => p.index).ToDictionary(g => g.Key, g => g.Count());
+        Dictionary<int, int> copies = Board.State.Dealt.GroupBy(p => p.index).ToDictionary(g => g.Key, g => g.Count());
         for (int index = 1; index <= count; index++)
         {
             int expected = thrice.Contains(index) ? 3 : twice.Contains(index) ? 2 : 1;
             Assert.True(expected == copies.GetValueOrDefault(index), $"record {index}: {copies.GetValueOrDefault(index)} copies, expected {expected}");
         }
 
-        Assert.Equal(Enumerable.Range(1, 14), Board.AddTaskPics.Select(p => p.index));
-        Assert.Equal(Enumerable.Range(15, count - 14), Board.SubtractTaskPics.Select(p => p.index));
+        Assert.Equal(Enumerable.Range(1, 14), Board.Deal.DealtOnce.Select(p => p.index));
+        Assert.Equal(Enumerable.Range(15, count - 14), Board.Deal.TopUps.Select(p => p.index));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class DealTests
     public void A_catalogue_of_another_size_still_fills_every_lattice(int count, int[] thrice, int[] twice)
     {
         var (host, _) = PlayScene.Opened(3);
-        List<TaskPic> shared = Board.TaskPics;
+        List<TaskPic> shared = Board.Deal.TaskPics;
         shared.RemoveRange(Math.Min(count, shared.Count), shared.Count - Math.Min(count, shared.Count));
         for (int i = shared.Count + 1; i <= count; i++)
         {
@@ -63,8 +63,8 @@ public class DealTests
         }
 
         host.Step();
-        Assert.Equal(36, Board.tmp_lattices_taskPics.Count);
-        Dictionary<int, int> copies = Board.tmp_lattices_taskPics.GroupBy(p => p.index).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(36, Board.State.Dealt.Count);
+        Dictionary<int, int> copies = Board.State.Dealt.GroupBy(p => p.index).ToDictionary(g => g.Key, g => g.Count());
         for (int index = 1; index <= count; index++)
         {
             int expected = thrice.Contains(index) ? 3 : twice.Contains(index) ? 2 : 1;
@@ -76,30 +76,30 @@ public class DealTests
     public void A_catalogue_of_thirty_six_or_more_is_dealt_whole_without_top_up()
     {
         var (host, _) = PlayScene.Opened(3);
-        List<TaskPic> shared = Board.TaskPics;
+        List<TaskPic> shared = Board.Deal.TaskPics;
         for (int i = 27; i <= 40; i++)
         {
             shared.Add(new TaskPic(i, "extra" + i, -1000, false, null));
         }
 
         host.Step();
-        Assert.Equal(40, Board.tmp_lattices_taskPics.Count);
-        Assert.Equal(Enumerable.Range(1, 40), Board.tmp_lattices_taskPics.Select(p => p.index).Order());
+        Assert.Equal(40, Board.State.Dealt.Count);
+        Assert.Equal(Enumerable.Range(1, 40), Board.State.Dealt.Select(p => p.index).Order());
         Assert.Contains("tmp_lattices_taskPics1.count:40", host.Log.Lines);
-        Assert.Equal(36, Board.lattices.Count);
+        Assert.Equal(36, Board.State.Lattices.Count);
     }
 
     [Fact]
     public void A_catalogue_too_small_is_refused_with_a_log_line_and_nothing_dealt()
     {
         var (host, _) = PlayScene.Opened(4);
-        Board.TaskPics.RemoveRange(20, 2);
+        Board.Deal.TaskPics.RemoveRange(20, 2);
 
         host.Step();
         Assert.Contains("TaskPics.Count:20", host.Log.Lines);
         Assert.Contains(host.Log.Lines, l => l.StartsWith("initLatties:", StringComparison.Ordinal) && l.Contains("20"));
-        Assert.Empty(Board.tmp_lattices_taskPics);
-        Assert.Empty(Board.lattices);
+        Assert.Empty(Board.State.Dealt);
+        Assert.Empty(Board.State.Lattices);
     }
 
     [Fact]
@@ -107,9 +107,9 @@ public class DealTests
     {
         var (host, _) = PlayScene.Opened(3);
         host.Step();
-        TaskPic before = Board.tmp_lattices_taskPics[0];
-        Board.taskPicsScript.initTaskPics(遊戲種類名稱.天主創造天地);
-        Assert.Equal(before, Board.tmp_lattices_taskPics[0]);
-        Assert.NotSame(Board.TaskPics, Board.taskPicsScript.taskPics);
+        TaskPic before = Board.State.Dealt[0];
+        Board.Deal.Catalogue.initTaskPics(遊戲種類名稱.天主創造天地);
+        Assert.Equal(before, Board.State.Dealt[0]);
+        Assert.NotSame(Board.Deal.TaskPics, Board.Deal.Catalogue.taskPics);
     }
 }

@@ -143,18 +143,18 @@ public class EffectTests
     public void A_collected_piece_flashes_the_board_frame_which_then_switches_itself_off()
     {
         var (host, scene) = PlayScene.Playing(3, level: 1);
-        controlGame3 board = BoardDriver.Board;
-        int good = board.tmp_lattices_taskPics.FindIndex(p => p.score > 0);
-        board.push_target_index = good + 1;
-        board.afterTurnOverEnd();
-        Assert.True(board.LatticesBlink.ActiveSelf);
+        BoardController board = BoardDriver.Board;
+        int good = board.State.Dealt.FindIndex(p => p.score > 0);
+        board.State.Target = good + 1;
+        board.TurnEnd.EndTurn();
+        Assert.True(board.TurnEnd.Blink.ActiveSelf);
         Assert.Equal($"index{good}", host.Log.Lines[^1]);
 
         host.RunFor(1.1f);
-        Assert.True(board.LatticesBlink.ActiveSelf);
+        Assert.True(board.TurnEnd.Blink.ActiveSelf);
         host.RunFor(0.2f);
-        Assert.False(board.LatticesBlink.ActiveSelf);
-        Assert.False(board.LatticesBlink.Require<Engine.Animation.AnimationMachine>().GetBool("isBlinking"));
+        Assert.False(board.TurnEnd.Blink.ActiveSelf);
+        Assert.False(board.TurnEnd.Blink.Require<Engine.Animation.AnimationMachine>().GetBool("isBlinking"));
     }
 
     [Theory]
@@ -163,15 +163,15 @@ public class EffectTests
     public void A_picture_that_scores_nothing_or_less_collects_nothing_and_does_not_blink(int score)
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
 
         // A good picture's own place in the puzzle, so only its score can keep it out.
-        TaskPic pic = board.tmp_lattices_taskPics[0];
-        board.tmp_lattices_taskPics[0] = new TaskPic(1, pic.name, score, pic.isUsed, pic.sprite);
-        board.push_target_index = 1;
+        TaskPic pic = board.State.Dealt[0];
+        board.State.Dealt[0] = new TaskPic(1, pic.name, score, pic.isUsed, pic.sprite);
+        board.State.Target = 1;
         host.Log.Clear();
-        board.afterTurnOverEnd();
-        Assert.False(board.LatticesBlink.ActiveSelf);
+        board.TurnEnd.EndTurn();
+        Assert.False(board.TurnEnd.Blink.ActiveSelf);
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("index", StringComparison.Ordinal));
         Assert.Equal("0/14", PuzzleScript.Ins!.tCollectNum.Text);
     }
@@ -183,8 +183,8 @@ public class EffectTests
     {
         var (host, scene) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
-        board.tmpIndex_presentSprite = kind;
+        BoardController board = BoardDriver.Board;
+        board.State.PresentKind = kind;
         driver.PushAt(14);
 
         // When each card first throws, and where its coins (or, for a loss, its stones) start from.
@@ -194,17 +194,17 @@ public class EffectTests
             {
                 for (int i = 0; i < 36; i++)
                 {
-                    Node? coin = board.lattices[i].Children.FirstOrDefault(c => c.Name is "Coins" or "Stones" && c.ActiveSelf);
+                    Node? coin = board.State.Lattices[i].Children.FirstOrDefault(c => c.Name is "Coins" or "Stones" && c.ActiveSelf);
                     if (coin is not null && !first.ContainsKey(i))
                     {
                         first[i] = (host.Now, coin.Position);
                     }
                 }
 
-                return board.isClicked;
+                return board.State.FirstTapOpen;
             },
             5f));
-        List<int> list = board.tmp_turnover_index;
+        List<int> list = board.State.Turned;
         Assert.Equal(list.Distinct().Order(), first.Keys.Order());
 
         // A tenth of a second apart, in the order of the list, each from its own card.
@@ -212,8 +212,8 @@ public class EffectTests
         foreach ((int i, (double at, Vector3 from)) in first)
         {
             Assert.Equal(start + 0.1 * list.IndexOf(i), at, 0.02);
-            Assert.Equal(board.lattices[i].Position.X, from.X, 0.001f);
-            Assert.Equal(board.lattices[i].Position.Y, from.Y, 0.001f);
+            Assert.Equal(board.State.Lattices[i].Position.X, from.X, 0.001f);
+            Assert.Equal(board.State.Lattices[i].Position.Y, from.Y, 0.001f);
         }
 
         host.RunFor(2.5f);
@@ -227,17 +227,17 @@ public class EffectTests
     {
         var (host, _) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
 
         // A target in the middle of the board, good or bad as the case asks, beside a card of the other kind.
-        bool Good(int i) => board.tmp_lattices_taskPics[i].score > 0;
+        bool Good(int i) => board.State.Dealt[i].score > 0;
         int target = Enumerable.Range(0, 36).First(i => i % 6 is > 0 and < 5 && i / 6 is > 0 and < 5 && Good(i) == gain
-            && controlGame3.TurnOverList(i + 1, 0).Any(n => Good(n) != gain));
+            && BoardRules.TurnOverList(i + 1, 0).Any(n => Good(n) != gain));
         driver.PushAt(target);
         host.RunFor(0.8f);
 
         string expected = gain ? "Coins" : "Stones";
-        var effects = board.tmp_turnover_index.Distinct().Select(i => board.lattices[i].Children.FirstOrDefault(c => c.Name is "Coins" or "Stones" && c.ActiveSelf)?.Name).ToList();
+        var effects = board.State.Turned.Distinct().Select(i => board.State.Lattices[i].Children.FirstOrDefault(c => c.Name is "Coins" or "Stones" && c.ActiveSelf)?.Name).ToList();
         Assert.Equal(4, effects.Count);
         Assert.All(effects, e => Assert.Equal(expected, e));
     }

@@ -20,7 +20,7 @@ public class GuideTests
     {
         var (host, scene) = PlayScene.Playing(3, level: 1);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         host.Step();
         Assert.Equal("點一下，讓聖誕老公公停下來", GuideLine(scene));
         Assert.Null(scene.FindAny("GuideHand")!.FindInTree<Engine.Physics.BoxCollider>());
@@ -31,7 +31,7 @@ public class GuideTests
 
         driver.FixAt(0.5f);
         float tapped = host.Now;
-        Assert.True(host.RunUntil(() => board.isPushingPresent, 5f));
+        Assert.True(host.RunUntil(() => board.State.IsFlying, 5f));
         host.Step();
         Assert.Null(GuideLine(scene));
 
@@ -41,7 +41,7 @@ public class GuideTests
         host.RunFor(0.3f);
         Assert.Equal("點一下，讓聖誕老公公停下來", GuideLine(scene));
 
-        driver.ReadyAt(board.tmp_min_index);
+        driver.ReadyAt(board.State.Column);
         host.Step();
         Assert.Null(GuideLine(scene));
     }
@@ -51,7 +51,7 @@ public class GuideTests
     {
         var (host, scene) = PlayScene.Playing(3, level: 1);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         Node outline = scene.FindAny("AimOutline")!;
         host.Step();
         Assert.False(outline.ActiveInTree);
@@ -59,10 +59,10 @@ public class GuideTests
         driver.ReadyAt(4);
         foreach (int row in new[] { 1, 3, 6, 2 })
         {
-            board.energyBar.LocalScale = new Vector3(1f, BoardDriver.HeightOfRow(row), 1f);
+            board.State.EnergyBar.LocalScale = new Vector3(1f, BoardDriver.HeightOfRow(row), 1f);
             host.Step(0f);
             Assert.True(outline.ActiveInTree);
-            Vector2 card = board.tmp_lattices_pos[4 + 30 - (row - 1) * 6];
+            Vector2 card = board.State.Centres[4 + 30 - (row - 1) * 6];
             Assert.Equal(card.X, outline.Position.X, 3);
             Assert.Equal(card.Y, outline.Position.Y, 3);
         }
@@ -71,7 +71,7 @@ public class GuideTests
         driver.FixAt(BoardDriver.HeightOfRow(2));
         host.Step();
         Assert.False(outline.ActiveInTree);
-        Assert.Equal(board.tmp_lattices_pos[board.push_target_index - 1], new Vector2(outlined.X, outlined.Y));
+        Assert.Equal(board.State.Centres[board.State.Target - 1], new Vector2(outlined.X, outlined.Y));
     }
 
     [Fact]
@@ -79,12 +79,12 @@ public class GuideTests
     {
         var (host, scene) = PlayScene.Playing(3, level: 1);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         driver.ReadyAt(1);
         driver.FixAt(0.5f);
-        Assert.True(host.RunUntil(() => board.isPushingPresent, 5f));
+        Assert.True(host.RunUntil(() => board.State.IsFlying, 5f));
 
-        string before = $"{board.isRunning}{board.isClicked}{board.isReallyPush}{board.isStopMoveSaint}{board.isRunningEnergyBar}{board.isPushingPresent}{board.push_target_index}";
+        string before = $"{board.State.IsWalking}{board.State.FirstTapOpen}{board.State.IsAiming}{board.State.IsHeldForSecondTap}{board.State.IsBarRunning}{board.State.IsFlying}{board.State.Target}";
         int sounds = host.Audio.Voices.Count;
         var at = new Vector2(700f, 200f);
         host.Tap(at);
@@ -94,7 +94,7 @@ public class GuideTests
         Vector2 landed = scene.Camera.CanvasToWorld(at);
         Assert.Equal(landed.X, ring.Position.X, 3);
         Assert.Equal(landed.Y, ring.Position.Y, 3);
-        Assert.Equal(before, $"{board.isRunning}{board.isClicked}{board.isReallyPush}{board.isStopMoveSaint}{board.isRunningEnergyBar}{board.isPushingPresent}{board.push_target_index}");
+        Assert.Equal(before, $"{board.State.IsWalking}{board.State.FirstTapOpen}{board.State.IsAiming}{board.State.IsHeldForSecondTap}{board.State.IsBarRunning}{board.State.IsFlying}{board.State.Target}");
         Assert.Equal(sounds, host.Audio.Voices.Count);
         host.RunFor(0.6f);
         Assert.DoesNotContain(scene.FindAllWithTag(""), n => n.Name == "TapRing");
@@ -105,14 +105,14 @@ public class GuideTests
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
-        Sprite waiting = board.presentGame3.Require<Sprite>();
+        BoardController board = BoardDriver.Board;
+        Sprite waiting = board.State.HeldPresent.Require<Sprite>();
         Assert.True(waiting.Visible);
 
         driver.PushAt(15);
         Assert.False(waiting.Visible);
         driver.FinishTurn();
         Assert.True(waiting.Visible);
-        Assert.Same(board.presentSprites[board.tmpIndex_presentSprite], waiting.Picture);
+        Assert.Same(board.State.PresentPictures[board.State.PresentKind], waiting.Picture);
     }
 }

@@ -24,7 +24,7 @@ public class LandingTests
     [InlineData(3, 15, new int[0])] // no such kind: nothing turns with the target
     public void The_turn_over_list_follows_the_present_kind(int kind, int target, int[] expected)
     {
-        Assert.Equal(expected, controlGame3.TurnOverList(target, kind));
+        Assert.Equal(expected, BoardRules.TurnOverList(target, kind));
     }
 
     [Theory]
@@ -56,7 +56,7 @@ public class LandingTests
                 expected.Add(index + 6);
             }
 
-            Assert.True(expected.SequenceEqual(controlGame3.TurnOverList(index + 1, kind)), $"lattice {index + 1}: [{string.Join(", ", controlGame3.TurnOverList(index + 1, kind))}]");
+            Assert.True(expected.SequenceEqual(BoardRules.TurnOverList(index + 1, kind)), $"lattice {index + 1}: [{string.Join(", ", BoardRules.TurnOverList(index + 1, kind))}]");
         }
     }
 
@@ -65,15 +65,15 @@ public class LandingTests
     /// <summary>A push at a lattice (list index) with the given present, watched step by step from its release to its landing.</summary>
     private static Flight Fly(HeadlessHost host, BoardDriver driver, int index, int kind)
     {
-        controlGame3 board = BoardDriver.Board;
-        board.tmpIndex_presentSprite = kind;
+        BoardController board = BoardDriver.Board;
+        board.State.PresentKind = kind;
         driver.ReadyAt(index % 6);
         driver.FixAt(BoardDriver.HeightOfRow(6 - index / 6));
-        Assert.True(host.RunUntil(() => board.isPushingPresent, 5f));
+        Assert.True(host.RunUntil(() => board.State.IsFlying, 5f));
         double released = host.Now;
-        Node present = board.pushPresent!;
+        Node present = board.Flight.Present!;
         var frames = new List<(float, float, float)>();
-        while (board.isPushingPresent && host.Now - released < 10)
+        while (board.State.IsFlying && host.Now - released < 10)
         {
             frames.Add((present.Position.Y, present.LocalScale.X, present.LocalRotation.Z));
             host.Step(Engine.Timing.GameClock.FixedStepSeconds);
@@ -81,7 +81,7 @@ public class LandingTests
 
         frames.Add((present.Position.Y, present.LocalScale.X, present.LocalRotation.Z));
         List<Node> trail = host.Scene!.Roots.Where(n => n.Name == "PresentTrail" && n.ActiveInTree).ToList();
-        return new Flight(present, host.Now - released, frames, board.saint.Position.Y, board.tmp_lattices_pos[index], trail);
+        return new Flight(present, host.Now - released, frames, board.State.Saint.Position.Y, board.State.Centres[index], trail);
     }
 
     [Fact]
@@ -89,14 +89,14 @@ public class LandingTests
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
 
         Flight near = Fly(host, driver, 32, kind: 1);
         Assert.False(near.Present.ActiveInTree);
         Assert.Contains("sfx_2", host.Audio.Played);
         Assert.DoesNotContain(host.Audio.Sounding, v => v.Clip.Name == "sfx_2");
         Assert.NotEmpty(near.Trail);
-        Assert.All(near.Trail, t => Assert.Same(board.presentSprites[1], t.Require<Engine.Drawing.Sprite>().Picture));
+        Assert.All(near.Trail, t => Assert.Same(board.State.PresentPictures[1], t.Require<Engine.Drawing.Sprite>().Picture));
         driver.FinishTurn();
         Flight far = Fly(host, driver, 2, kind: 2);
 
@@ -127,37 +127,37 @@ public class LandingTests
     {
         var (host, _) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         driver.PushAt(14);
 
-        Assert.Equal(new[] { 15, 13, 8, 20 }, board.tmp_turnover_index);
-        Assert.Equal(pushCardStatus.questionMark, board.CurrentPushCardStatus);
-        Assert.All(new[] { 14, 15, 13, 8, 20 }, i => Assert.True(board.lattices[i].Require<AnimationMachine>().Enabled));
-        Assert.False(board.lattices[16].Require<AnimationMachine>().Enabled);
-        Assert.Single(board.tmp_Scores);
+        Assert.Equal(new[] { 15, 13, 8, 20 }, board.State.Turned);
+        Assert.Equal(LatticeState.FaceDown, board.State.Landing);
+        Assert.All(new[] { 14, 15, 13, 8, 20 }, i => Assert.True(board.State.Lattices[i].Require<AnimationMachine>().Enabled));
+        Assert.False(board.State.Lattices[16].Require<AnimationMachine>().Enabled);
+        Assert.Single(board.TurnOver.ShownScores);
         Assert.Single(host.Log.Lines, l => l.StartsWith("score:", StringComparison.Ordinal));
         int at = host.Log.Lines.ToList().IndexOf("情況一 未翻開的情況!!");
         Assert.Equal("push_target_index:15", host.Log.Lines[at + 1]);
-        Assert.Null(board.pushPresent);
+        Assert.Null(board.Flight.Present);
 
         Assert.DoesNotContain("sfx_1", host.Audio.Played);
         host.RunFor(0.25f);
         Assert.Equal(4, host.Audio.Played.Count(c => c == "sfx_1"));
 
         // The reveal shows every picture, the target's too, and the target leaves a second later.
-        Assert.True(host.RunUntil(() => board.lattices[14].LocalScale.X > 0.5f, 3f));
-        Assert.True(board.lattices[14].ActiveSelf);
-        Assert.Same(board.tmp_lattices_taskPics[14].sprite, board.lattices[14].Require<Engine.Drawing.Sprite>().Picture);
+        Assert.True(host.RunUntil(() => board.State.Lattices[14].LocalScale.X > 0.5f, 3f));
+        Assert.True(board.State.Lattices[14].ActiveSelf);
+        Assert.Same(board.State.Dealt[14].sprite, board.State.Lattices[14].Require<Engine.Drawing.Sprite>().Picture);
         driver.FinishTurn();
         foreach (int i in new[] { 15, 13, 8, 20 })
         {
-            Assert.Same(board.tmp_lattices_taskPics[i].sprite, board.lattices[i].Require<Engine.Drawing.Sprite>().Picture);
-            Assert.Equal(0.6f, board.lattices[i].LocalScale.X, 0.001f);
-            Assert.True(board.lattices[i].ActiveSelf);
+            Assert.Same(board.State.Dealt[i].sprite, board.State.Lattices[i].Require<Engine.Drawing.Sprite>().Picture);
+            Assert.Equal(0.6f, board.State.Lattices[i].LocalScale.X, 0.001f);
+            Assert.True(board.State.Lattices[i].ActiveSelf);
         }
 
-        Assert.False(board.lattices[14].ActiveSelf);
-        Assert.Same(board.chimmeyBlinkSprite, board.tmp_chimmey[14].Require<Engine.Drawing.Sprite>().Picture);
+        Assert.False(board.State.Lattices[14].ActiveSelf);
+        Assert.Same(board.TurnOver.LitChimney, board.State.Chimneys[14].Require<Engine.Drawing.Sprite>().Picture);
     }
 
     [Fact]
@@ -165,26 +165,26 @@ public class LandingTests
     {
         var (host, _) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         AfterATurnAt14(host, driver, board);
         driver.PushAt(15);
 
-        Assert.Equal(pushCardStatus.latticesPic, board.CurrentPushCardStatus);
+        Assert.Equal(LatticeState.FaceUp, board.State.Landing);
         Assert.Equal(2, host.Log.Count("情況二 已經被翻開了!!"));
-        Assert.True(board.isRunning && !board.isClicked);
+        Assert.True(board.State.IsWalking && !board.State.FirstTapOpen);
         Assert.Equal(1, host.Log.Lines.Count(l => l.StartsWith("score:", StringComparison.Ordinal)));
-        Assert.False(board.lattices[16].Require<AnimationMachine>().Enabled);
+        Assert.False(board.State.Lattices[16].Require<AnimationMachine>().Enabled);
 
         host.RunFor(0.98f);
-        Assert.True(board.lattices[15].ActiveSelf);
+        Assert.True(board.State.Lattices[15].ActiveSelf);
         host.RunFor(0.05f);
-        Assert.False(board.lattices[15].ActiveSelf);
+        Assert.False(board.State.Lattices[15].ActiveSelf);
         Assert.Equal(1, host.Audio.Played.Count(c => c == "sfx_1"));
 
         // The next face-down target is judged afresh, not by the last landing.
         driver.FinishTurn();
         driver.PushAt(32);
-        Assert.Equal(pushCardStatus.questionMark, board.CurrentPushCardStatus);
+        Assert.Equal(LatticeState.FaceDown, board.State.Landing);
         Assert.Contains("情況一 未翻開的情況!!", host.Log.Lines);
     }
 
@@ -201,23 +201,23 @@ public class LandingTests
         }
 
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         AfterATurnAt14(host, driver, board);
         driver.PushAt(14);
 
-        Assert.Equal(pushCardStatus.noShow, board.CurrentPushCardStatus);
+        Assert.Equal(LatticeState.Taken, board.State.Landing);
         Assert.Equal(2, host.Log.Count("情況三 已經得分了 不建了!!"));
         Assert.Contains("sfx_5", host.Audio.Played);
-        Assert.True(board.isRunning);
-        Assert.Equal(noScorePicture ? new[] { "Score_0" } : Array.Empty<string>(), board.tmp_Scores.Select(s => s.Name));
-        Node? none = board.tmp_Scores.FirstOrDefault();
+        Assert.True(board.State.IsWalking);
+        Assert.Equal(noScorePicture ? new[] { "Score_0" } : Array.Empty<string>(), board.TurnOver.ShownScores.Select(s => s.Name));
+        Node? none = board.TurnOver.ShownScores.FirstOrDefault();
         if (noScorePicture)
         {
-            Assert.Equal(board.lattices[14].Position, none!.Position);
+            Assert.Equal(board.State.Lattices[14].Position, none!.Position);
         }
 
         host.Step();
-        Assert.Equal("Catch", board.tmp_chimmey[14].Require<AnimationMachine>().CurrentState);
+        Assert.Equal("Catch", board.State.Chimneys[14].Require<AnimationMachine>().CurrentState);
         host.RunFor(1.3f);
         Assert.False(none is not null && none.ActiveInTree);
     }
@@ -227,36 +227,36 @@ public class LandingTests
     {
         var (host, _) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
 
         // 15 turns 16 over; 16 is then scored and taken away without turning its own neighbours.
         driver.PlayTurnAt(14);
-        board.tmpIndex_presentSprite = 0;
+        board.State.PresentKind = 0;
         driver.PlayTurnAt(15);
-        Assert.False(board.lattices[15].ActiveSelf);
+        Assert.False(board.State.Lattices[15].ActiveSelf);
         host.Log.Clear();
         host.Audio.Clear();
         int piecesBefore = PuzzleScript.Ins!.Puzzles.Count(p => p.ActiveSelf);
 
         // Around 16 now: 17 face down, 15 removed, 10 and 22 face down; 10 given a good picture not yet collected.
         Node[] pieces = PuzzleScript.Ins.Puzzles;
-        TaskPic good = board.TaskPics.First(p => p.score > 0 && !pieces[p.index - 1].ActiveSelf);
-        board.tmp_lattices_taskPics[9] = good;
-        board.tmpIndex_presentSprite = 2;
+        TaskPic good = board.Deal.TaskPics.First(p => p.score > 0 && !pieces[p.index - 1].ActiveSelf);
+        board.State.Dealt[9] = good;
+        board.State.PresentKind = 2;
         driver.PushAt(15);
 
-        Assert.Equal(new[] { 16, 14, 9, 21 }, board.tmp_turnover_index);
+        Assert.Equal(new[] { 16, 14, 9, 21 }, board.State.Turned);
         Assert.Equal(3, host.Log.Lines.Count(l => l.StartsWith("score:", StringComparison.Ordinal)));
-        Assert.True(board.isRunning);
+        Assert.True(board.State.IsWalking);
         Assert.True(pieces[good.index - 1].ActiveSelf);
-        int goodOnes = new[] { 16, 9, 21 }.Count(i => board.tmp_lattices_taskPics[i].score > 0);
+        int goodOnes = new[] { 16, 9, 21 }.Count(i => board.State.Dealt[i].score > 0);
         Assert.Equal(Math.Min(goodOnes + piecesBefore, 14), pieces.Count(p => p.ActiveSelf));
-        Assert.All(new[] { 16, 9, 21 }, i => Assert.True(board.lattices[i].Require<AnimationMachine>().Enabled));
-        Assert.True(host.RunUntil(() => board.lattices[9].LocalScale.X > 0.5f, 1f));
-        Assert.Same(good.sprite, board.lattices[9].Require<Engine.Drawing.Sprite>().Picture);
+        Assert.All(new[] { 16, 9, 21 }, i => Assert.True(board.State.Lattices[i].Require<AnimationMachine>().Enabled));
+        Assert.True(host.RunUntil(() => board.State.Lattices[9].LocalScale.X > 0.5f, 1f));
+        Assert.Same(good.sprite, board.State.Lattices[9].Require<Engine.Drawing.Sprite>().Picture);
 
         host.RunFor(1.05f);
-        Assert.All(new[] { 16, 14, 9, 21 }, i => Assert.False(board.lattices[i].ActiveSelf));
+        Assert.All(new[] { 16, 14, 9, 21 }, i => Assert.False(board.State.Lattices[i].ActiveSelf));
         Assert.Equal(1, host.Audio.Played.Count(c => c == "sfx_1"));
     }
 
@@ -264,27 +264,27 @@ public class LandingTests
     public void The_first_present_is_a_plain_one_and_later_kinds_are_drawn_at_random()
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
-        controlGame3 board = BoardDriver.Board;
-        Assert.Equal(0, board.tmpIndex_presentSprite);
+        BoardController board = BoardDriver.Board;
+        Assert.Equal(0, board.State.PresentKind);
 
         var kinds = new HashSet<int>();
-        board.push_target_index = 15;
+        board.State.Target = 15;
         for (int i = 0; i < 30; i++)
         {
-            board.afterTurnOverEnd();
-            kinds.Add(board.tmpIndex_presentSprite);
-            Assert.Same(board.presentSprites[board.tmpIndex_presentSprite], board.presentGame3.Require<Engine.Drawing.Sprite>().Picture);
+            board.TurnEnd.EndTurn();
+            kinds.Add(board.State.PresentKind);
+            Assert.Same(board.State.PresentPictures[board.State.PresentKind], board.State.HeldPresent.Require<Engine.Drawing.Sprite>().Picture);
         }
 
         Assert.Equal(new[] { 0, 1, 2 }, kinds.Order());
     }
 
     /// <summary>Card 14 turned over by a first turn, the records cleared, and a present of kind 0 (the card and its four neighbours) readied for the next.</summary>
-    private static void AfterATurnAt14(HeadlessHost host, BoardDriver driver, controlGame3 board)
+    private static void AfterATurnAt14(HeadlessHost host, BoardDriver driver, BoardController board)
     {
         driver.PlayTurnAt(14);
         host.Log.Clear();
         host.Audio.Clear();
-        board.tmpIndex_presentSprite = 0;
+        board.State.PresentKind = 0;
     }
 }

@@ -11,10 +11,10 @@ namespace Game.Tests.Board;
 
 public class LayoutTests
 {
-    private static (controlGame3 Board, Scene Scene) Built()
+    private static (BoardController Board, Scene Scene) Built()
     {
         var (_, scene) = PlayScene.Playing(3);
-        return (controlGame3.ins!, scene);
+        return (BoardController.Current!, scene);
     }
 
     [Theory]
@@ -27,28 +27,28 @@ public class LayoutTests
     {
         var (board, _) = Built();
         int index = number - 1;
-        Vector2 topLeft = board.tmp_lattices_pos[0];
-        Vector2 centre = board.tmp_lattices_pos[index];
-        float cell = (board.bottomRightPos.Position.X - board.topLeftPos.Position.X) / 6f;
+        Vector2 topLeft = board.State.Centres[0];
+        Vector2 centre = board.State.Centres[index];
+        float cell = (board.Deal.BottomRight.Position.X - board.Deal.TopLeft.Position.X) / 6f;
 
         Assert.Equal(topLeft.X + cell * column, centre.X, 3);
         Assert.Equal(topLeft.Y - cell * row, centre.Y, 3);
-        Assert.Equal(new Vector3(centre, 90f), board.lattices[index].Position);
-        Assert.Equal(new Vector3(centre.X, centre.Y - 0.4f, 90f), board.tmp_chimmey[index].Position);
+        Assert.Equal(new Vector3(centre, 90f), board.State.Lattices[index].Position);
+        Assert.Equal(new Vector3(centre.X, centre.Y - 0.4f, 90f), board.State.Chimneys[index].Position);
     }
 
     [Fact]
     public void The_board_fills_its_corners_with_half_cells_at_the_edges()
     {
         var (board, _) = Built();
-        Vector3 tl = board.topLeftPos.Position;
-        Vector3 br = board.bottomRightPos.Position;
+        Vector3 tl = board.Deal.TopLeft.Position;
+        Vector3 br = board.Deal.BottomRight.Position;
         float half = (br.X - tl.X) / 12f;
-        Assert.Equal(tl.X + half, board.tmp_lattices_pos[0].X, 3);
-        Assert.Equal(tl.Y - half, board.tmp_lattices_pos[0].Y, 3);
-        Assert.Equal(br.X - half, board.tmp_lattices_pos[35].X, 3);
-        Assert.Equal(br.Y + half, board.tmp_lattices_pos[35].Y, 3);
-        Assert.Equal(36, board.tmp_lattices_pos.Count);
+        Assert.Equal(tl.X + half, board.State.Centres[0].X, 3);
+        Assert.Equal(tl.Y - half, board.State.Centres[0].Y, 3);
+        Assert.Equal(br.X - half, board.State.Centres[35].X, 3);
+        Assert.Equal(br.Y + half, board.State.Centres[35].Y, 3);
+        Assert.Equal(36, board.State.Centres.Count);
     }
 
     [Fact]
@@ -56,25 +56,25 @@ public class LayoutTests
     {
         var (board, scene) = Built();
         Node game = scene.Find("Game")!;
-        Assert.Equal(36, board.lattices.Count);
-        Assert.Equal(36, board.tmp_chimmey.Count);
-        Assert.True(board.presentPrefab.Require<Body2D>().Kinematic);
-        foreach (Node lattice in board.lattices)
+        Assert.Equal(36, board.State.Lattices.Count);
+        Assert.Equal(36, board.State.Chimneys.Count);
+        Assert.True(board.Deal.LatticeTemplate.Require<Body2D>().Kinematic);
+        foreach (Node lattice in board.State.Lattices)
         {
             Assert.True(lattice.ActiveInTree);
             Assert.Same(game, lattice.Parent);
             Assert.Equal("Present", lattice.Tag);
-            Assert.Same(board.problemCard, lattice.Require<Sprite>().Picture);
+            Assert.Same(board.Deal.FaceDownCard, lattice.Require<Sprite>().Picture);
             Assert.Equal(new Vector3(0.3f), lattice.LocalScale);
             Assert.False(lattice.Require<AnimationMachine>().Enabled);
         }
 
-        foreach (Node chimney in board.tmp_chimmey)
+        foreach (Node chimney in board.State.Chimneys)
         {
             Assert.Same(game, chimney.Parent);
             Assert.Equal("chimmy", chimney.Tag);
             Sprite sprite = chimney.Require<Sprite>();
-            Assert.Same(board.chimmeyDarkSprite, sprite.Picture);
+            Assert.Same(board.Deal.DarkChimney, sprite.Picture);
             Assert.Equal(Rgba.White.WithAlpha(0.3f), sprite.Color);
             Assert.Equal(new Vector3(0.5f), chimney.LocalScale);
         }
@@ -84,36 +84,36 @@ public class LayoutTests
     public void A_card_fills_about_one_cell_and_a_chimney_stays_smaller()
     {
         var (board, _) = Built();
-        float cell = (board.bottomRightPos.Position.X - board.topLeftPos.Position.X) / 6f;
-        float card = board.problemCard.UnitSize.X * 0.3f;
-        float chimney = board.chimmeyDarkSprite.UnitSize.X * 0.5f;
+        float cell = (board.Deal.BottomRight.Position.X - board.Deal.TopLeft.Position.X) / 6f;
+        float card = board.Deal.FaceDownCard.UnitSize.X * 0.3f;
+        float chimney = board.Deal.DarkChimney.UnitSize.X * 0.5f;
         Assert.InRange(card / cell, 0.85f, 1.0f);
         Assert.InRange(chimney, 0.2f, card * 0.6f);
-        Assert.InRange(board.topLeftPos.Position.X, 0f, 3f);
-        Assert.InRange(board.bottomRightPos.Position.X, 6f, 8.8f);
+        Assert.InRange(board.Deal.TopLeft.Position.X, 0f, 3f);
+        Assert.InRange(board.Deal.BottomRight.Position.X, 6f, 8.8f);
     }
 
     [Fact]
     public void Before_the_first_frame_the_board_is_wired_and_after_it_the_saint_stands_under_column_0()
     {
         var (host, scene) = PlayScene.Opened(3);
-        controlGame3 board = controlGame3.ins!;
-        Assert.Equal("0", board.ScoreText.Text);
-        Assert.Same(scene.FindAny("Saint_Game3")!.Require<AnimationMachine>(), board.saint_anim);
-        Assert.Equal(26, board.TaskPics.Count);
-        Assert.Same(board.taskPicsScript.taskPics, board.TaskPics);
-        Assert.Equal(0f, board.MoveSpeed);
+        BoardController board = BoardController.Current!;
+        Assert.Equal("0", board.TurnOver.ScoreText.Text);
+        Assert.Same(scene.FindAny("Saint_Game3")!.Require<AnimationMachine>(), board.State.SaintAnimation);
+        Assert.Equal(26, board.Deal.TaskPics.Count);
+        Assert.Same(board.Deal.Catalogue.taskPics, board.Deal.TaskPics);
+        Assert.Equal(0f, board.State.WalkSpeed);
 
         // The board is hidden until a level starts the game, so the saint waits where the set-up put him.
         host.Step();
         host.RunFor(0.5f);
-        Assert.Equal(board.tmp_lattices_pos[0].X, board.saint.Position.X, 3);
-        Assert.Equal(0f, board.saint.Position.Z);
-        Assert.True(board.saint.Position.Y < board.tmp_chimmey[30].Position.Y - 0.5f);
-        Assert.Equal(0.9f, board.MoveSpeed);
-        Assert.Equal("Player", board.saint.Tag);
-        Assert.True(board.saint_anim.GetBool("isStand"));
-        Assert.False(board.saint_anim.GetBool("isLeft") || board.saint_anim.GetBool("isRight") || board.saint_anim.GetBool("isPushPresent"));
-        Assert.Equal(1, board.energyBarTransform_scaleY.Y);
+        Assert.Equal(board.State.Centres[0].X, board.State.Saint.Position.X, 3);
+        Assert.Equal(0f, board.State.Saint.Position.Z);
+        Assert.True(board.State.Saint.Position.Y < board.State.Chimneys[30].Position.Y - 0.5f);
+        Assert.Equal(0.9f, board.State.WalkSpeed);
+        Assert.Equal("Player", board.State.Saint.Tag);
+        Assert.True(board.State.SaintAnimation.GetBool("isStand"));
+        Assert.False(board.State.SaintAnimation.GetBool("isLeft") || board.State.SaintAnimation.GetBool("isRight") || board.State.SaintAnimation.GetBool("isPushPresent"));
+        Assert.Equal(1, board.State.EnergyBarFullScale.Y);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Timing;
 using Game.Board;
 using Game.Tests.Support;
 
@@ -5,11 +6,18 @@ namespace Game.Tests.Board;
 
 public class RandomTests
 {
-    private static controlGame3 OpenBoard()
+    private static BoardController OpenBoard()
     {
         var (host, _) = PlayScene.Opened(3);
         host.Step();
-        return controlGame3.ins!;
+        return BoardController.Current!;
+    }
+
+    private static Randomness GameRandomness()
+    {
+        var (host, _) = PlayScene.Opened(3);
+        host.Step();
+        return host.Runtime.Random;
     }
 
     [Theory]
@@ -18,9 +26,9 @@ public class RandomTests
     [InlineData(7)]
     public void RandomSort_returns_a_new_permutation_and_leaves_the_input(int n)
     {
-        controlGame3 board = OpenBoard();
+        BoardController board = OpenBoard();
         List<int> input = Enumerable.Range(0, n).ToList();
-        List<int> sorted = board.RandomSort(input);
+        List<int> sorted = board.Deal.Shuffle(input);
 
         Assert.NotSame(input, sorted);
         Assert.Equal(Enumerable.Range(0, n), input);
@@ -30,12 +38,12 @@ public class RandomTests
     [Fact]
     public void RandomSort_makes_every_order_of_three_about_equally_often()
     {
-        controlGame3 board = OpenBoard();
+        BoardController board = OpenBoard();
         var counts = new Dictionary<string, int>();
         const int Runs = 6000;
         for (int i = 0; i < Runs; i++)
         {
-            string order = string.Concat(board.RandomSort(new List<char> { 'a', 'b', 'c' }));
+            string order = string.Concat(board.Deal.Shuffle(new List<char> { 'a', 'b', 'c' }));
             counts[order] = counts.GetValueOrDefault(order) + 1;
         }
 
@@ -50,10 +58,10 @@ public class RandomTests
     [InlineData(4, 0)]
     public void GetRandomSequence2_draws_distinct_values_in_range(int total, int n)
     {
-        controlGame3 board = OpenBoard();
+        Randomness random = GameRandomness();
         for (int run = 0; run < 50; run++)
         {
-            int[] drawn = board.GetRandomSequence2(total, n);
+            int[] drawn = BoardRules.DrawDistinct(random, total, n);
             Assert.Equal(n, drawn.Length);
             Assert.Equal(n, drawn.Distinct().Count());
             Assert.All(drawn, v => Assert.InRange(v, 0, total - 1));
@@ -63,14 +71,14 @@ public class RandomTests
     [Fact]
     public void GetRandomSequence2_with_one_draw_is_uniform_over_the_present_kinds()
     {
-        controlGame3 board = OpenBoard();
+        Randomness random = GameRandomness();
         int[] counts = new int[3];
         for (int i = 0; i < 3000; i++)
         {
-            counts[board.GetRandomSequence2(3, 1)[0]]++;
+            counts[BoardRules.DrawDistinct(random, 3, 1)[0]]++;
         }
 
         Assert.All(counts, c => Assert.InRange(c, 850, 1150));
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, board.GetRandomSequence2(5, 5).Order());
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, BoardRules.DrawDistinct(random, 5, 5).Order());
     }
 }

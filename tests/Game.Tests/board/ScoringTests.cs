@@ -11,7 +11,7 @@ namespace Game.Tests.Board;
 
 public class ScoringTests
 {
-    private static (HeadlessHost Host, controlGame3 Board) Playing(int level)
+    private static (HeadlessHost Host, BoardController Board) Playing(int level)
     {
         var (host, _) = PlayScene.Playing(3, level);
         if (level == 2)
@@ -38,18 +38,18 @@ public class ScoringTests
         var (host, board) = Playing(level);
         host.Audio.Clear();
 
-        board.showScore(score, 14);
+        board.TurnOver.ShowScore(score, 14);
         host.Step();
 
-        Assert.Equal(picture is null ? Array.Empty<string>() : new[] { picture }, board.tmp_Scores.Select(s => s.Name));
-        Assert.Equal(label, board.ScoreText.Text);
+        Assert.Equal(picture is null ? Array.Empty<string>() : new[] { picture }, board.TurnOver.ShownScores.Select(s => s.Name));
+        Assert.Equal(label, board.TurnOver.ScoreText.Text);
         Assert.Equal(new[] { sound }, host.Audio.Played);
         Assert.Equal(cheers ? "Jump" : "Idle", host.Scene!.Require("progressIcon").Require<AnimationMachine>().CurrentState);
         Assert.Equal(cheers ? "Flare" : "Idle", host.Scene.Require("MainGameBG").Require<AnimationMachine>().CurrentState);
         if (picture is not null)
         {
-            Assert.Equal(board.lattices[14].Position.Y + 0.5f, board.tmp_Scores[0].Position.Y, 0.001f);
-            Assert.Equal(0f, board.tmp_Scores[0].Position.Z);
+            Assert.Equal(board.State.Lattices[14].Position.Y + 0.5f, board.TurnOver.ShownScores[0].Position.Y, 0.001f);
+            Assert.Equal(0f, board.TurnOver.ShownScores[0].Position.Z);
         }
     }
 
@@ -65,38 +65,38 @@ public class ScoringTests
     [InlineData(12000, 20)]
     public void Each_score_has_its_picture(int score, int element)
     {
-        Assert.Equal(element, controlGame3.ScorePictureIndex(score));
+        Assert.Equal(element, BoardRules.ScorePictureIndex(score));
         var (_, board) = Playing(1);
-        Assert.Equal(GameArt.Score(GameArt.ScoreValues[element]).Split('/')[^1].Replace(".png", ""), board.Scores[element].FindInTree("Picture")!.Require<Engine.Drawing.Sprite>().Picture!.Name);
+        Assert.Equal(GameArt.Score(GameArt.ScoreValues[element]).Split('/')[^1].Replace(".png", ""), board.TurnOver.ScorePictures[element].FindInTree("Picture")!.Require<Engine.Drawing.Sprite>().Picture!.Name);
     }
 
     [Fact]
     public void Scores_add_up_below_zero_and_each_shown_score_counts_once_for_the_player()
     {
         var (_, board) = Playing(4);
-        board.showScore(2000, 1);
-        board.showScore(-5000, 2);
-        Assert.Equal("-3000", board.ScoreText.Text);
+        board.TurnOver.ShowScore(2000, 1);
+        board.TurnOver.ShowScore(-5000, 2);
+        Assert.Equal("-3000", board.TurnOver.ScoreText.Text);
         Assert.Equal(-3000, appScript.Ins!.scoreOfPlayer);
 
         Score.Ins!.setScoreNum(-2000);
-        Assert.Equal("-5000", board.ScoreText.Text);
+        Assert.Equal("-5000", board.TurnOver.ScoreText.Text);
     }
 
     [Fact]
     public void Score_pictures_are_swept_away_together_by_the_first_sweep_that_wakes()
     {
         var (host, board) = Playing(4);
-        board.showScore(1000, 3);
-        Node first = board.tmp_Scores[0];
+        board.TurnOver.ShowScore(1000, 3);
+        Node first = board.TurnOver.ShownScores[0];
         host.RunFor(0.5f);
-        board.showScore(2000, 4);
-        Node second = board.tmp_Scores[1];
+        board.TurnOver.ShowScore(2000, 4);
+        Node second = board.TurnOver.ShownScores[1];
 
         host.RunFor(0.49f);
         Assert.True(Shown(first) && Shown(second));
         host.RunFor(0.05f);
-        Assert.Empty(board.tmp_Scores);
+        Assert.Empty(board.TurnOver.ShownScores);
         host.RunFor(0.13f);
         Assert.True(Shown(first));
         host.RunFor(0.05f);
@@ -110,8 +110,8 @@ public class ScoringTests
     public void Level_1_keeps_no_score_and_the_victory_screen_shows_none()
     {
         var (host, board) = Playing(1);
-        board.showScore(9000, 0);
-        Assert.Equal("0", board.ScoreText.Text);
+        board.TurnOver.ShowScore(9000, 0);
+        Assert.Equal("0", board.TurnOver.ScoreText.Text);
         Assert.False(appScript.Ins!.Score.ActiveSelf);
         Assert.Equal(0, appScript.Ins.scoreOfPlayer);
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("物件分數", StringComparison.Ordinal));
@@ -121,7 +121,7 @@ public class ScoringTests
     public void Level_2_logs_the_positive_score_and_its_picture()
     {
         var (host, board) = Playing(2);
-        board.showScore(4000, 0);
+        board.TurnOver.ShowScore(4000, 0);
         int at = host.Log.Lines.ToList().IndexOf("物件分數4000");
         Assert.Equal(new[] { "物件分數4000", "score:4000", "GetScorePic:Score_4000" }, host.Log.Lines.Skip(at).Take(3));
     }

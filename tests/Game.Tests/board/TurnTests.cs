@@ -10,14 +10,14 @@ namespace Game.Tests.Board;
 
 public class TurnTests
 {
-    // isRunning, isClicked, isReallyPush, isStopMoveSaint, isRunningEnergyBar, isPushingPresent
-    private static string Flags(controlGame3 b) =>
-        string.Concat(new[] { b.isRunning, b.isClicked, b.isReallyPush, b.isStopMoveSaint, b.isRunningEnergyBar, b.isPushingPresent }.Select(f => f ? 'T' : 'f'));
+    // IsWalking, FirstTapOpen, IsAiming, IsHeldForSecondTap, IsBarRunning, IsFlying
+    private static string Flags(BoardController b) =>
+        string.Concat(new[] { b.State.IsWalking, b.State.FirstTapOpen, b.State.IsAiming, b.State.IsHeldForSecondTap, b.State.IsBarRunning, b.State.IsFlying }.Select(f => f ? 'T' : 'f'));
 
     /// <summary>Runs frames until the condition holds, writing down each new combination of the flags.</summary>
     private static void Record(HeadlessHost host, List<string> seen, Func<bool> until)
     {
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         Assert.True(host.RunUntil(
             () =>
             {
@@ -36,17 +36,17 @@ public class TurnTests
     {
         var (host, _) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         var seen = new List<string> { Flags(board) };
 
         // Lattice 16 (row 2, column 3) has four face-down neighbours: the landing is the first case.
-        Assert.True(host.RunUntil(() => MathF.Abs(board.saint.Position.X - board.tmp_lattices_pos[3].X) < 0.3f, 10f));
+        Assert.True(host.RunUntil(() => MathF.Abs(board.State.Saint.Position.X - board.State.Centres[3].X) < 0.3f, 10f));
         driver.TapOnBoard();
         seen.Add(Flags(board));
-        Record(host, seen, () => board.isStopMoveSaint);
+        Record(host, seen, () => board.State.IsHeldForSecondTap);
         driver.FixAt(BoardDriver.HeightOfRow(4));
-        Assert.Equal(16, board.push_target_index);
-        Record(host, seen, () => board.isClicked);
+        Assert.Equal(16, board.State.Target);
+        Record(host, seen, () => board.State.FirstTapOpen);
 
         Assert.Equal(
             new[]
@@ -68,21 +68,21 @@ public class TurnTests
     public void The_saint_walks_right_from_column_0_at_2_1_units_a_second_and_turns_at_column_5()
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
-        controlGame3 board = BoardDriver.Board;
-        float start = board.saint.Position.X;
+        BoardController board = BoardDriver.Board;
+        float start = board.State.Saint.Position.X;
 
         host.RunFor(1f, 0.02f);
-        Assert.Equal(start + 2.1f, board.saint.Position.X, 0.01f);
-        Assert.Equal(-2.1f, board.MoveSpeed);
-        Assert.False(board.saint_is_left);
-        Assert.Equal("WalkRight", board.saint_anim.CurrentState);
+        Assert.Equal(start + 2.1f, board.State.Saint.Position.X, 0.01f);
+        Assert.Equal(-2.1f, board.State.WalkSpeed);
+        Assert.False(board.State.SaintFacesLeft);
+        Assert.Equal("WalkRight", board.State.SaintAnimation.CurrentState);
 
-        Assert.True(host.RunUntil(() => board.MoveSpeed > 0f, 5f, 0.02f));
-        Assert.True(board.saint.Position.X >= board.tmp_lattices_pos[5].X - 0.05f);
-        Assert.True(board.saint_is_left);
+        Assert.True(host.RunUntil(() => board.State.WalkSpeed > 0f, 5f, 0.02f));
+        Assert.True(board.State.Saint.Position.X >= board.State.Centres[5].X - 0.05f);
+        Assert.True(board.State.SaintFacesLeft);
         host.Step(0.02f);
-        Assert.Equal("WalkLeft", board.saint_anim.CurrentState);
-        Assert.True(board.saint_anim.GetBool("isLeft") && !board.saint_anim.GetBool("isRight"));
+        Assert.Equal("WalkLeft", board.State.SaintAnimation.CurrentState);
+        Assert.True(board.State.SaintAnimation.GetBool("isLeft") && !board.State.SaintAnimation.GetBool("isRight"));
     }
 
     [Theory]
@@ -93,21 +93,21 @@ public class TurnTests
     public void The_first_tap_stops_the_saint_one_step_from_the_nearest_column_and_ties_go_right(float columnsFromLeft, int expected)
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         host.RunFor(0.1f, 0.02f);
-        float left = board.tmp_lattices_pos[0].X;
-        float cell = board.tmp_lattices_pos[1].X - left;
+        float left = board.State.Centres[0].X;
+        float cell = board.State.Centres[1].X - left;
 
         // Put him there between frames; the tap's fixed step walks him one step first.
-        float speed = board.MoveSpeed;
-        board.saint.Position = new Vector3(left + cell * columnsFromLeft + speed * 0.02f, board.saint.Position.Y, 0f);
+        float speed = board.State.WalkSpeed;
+        board.State.Saint.Position = new Vector3(left + cell * columnsFromLeft + speed * 0.02f, board.State.Saint.Position.Y, 0f);
         new BoardDriver(host).TapOnBoard();
 
-        Assert.Equal(expected, board.tmp_min_index);
-        Assert.Equal(board.tmp_lattices_pos[expected].X - board.MoveSpeed * 0.02f, board.saint.Position.X, 0.0001f);
-        Assert.True(board.MainEnergyBar.ActiveSelf);
+        Assert.Equal(expected, board.State.Column);
+        Assert.Equal(board.State.Centres[expected].X - board.State.WalkSpeed * 0.02f, board.State.Saint.Position.X, 0.0001f);
+        Assert.True(board.State.EnergyBarFrame.ActiveSelf);
         Assert.True(host.Scene!.Require("energyBar").Require<AnimationMachine>().GetBool("is_Energe"));
-        Assert.True(board.saint_anim.GetBool("isPushPresent"));
+        Assert.True(board.State.SaintAnimation.GetBool("isPushPresent"));
         Assert.Contains("sfx_0", host.Audio.Played);
     }
 
@@ -145,8 +145,8 @@ public class TurnTests
         driver.ReadyAt(3);
         driver.FixAt(height);
 
-        controlGame3 board = BoardDriver.Board;
-        Assert.Equal(3 + 31 - (row - 1) * 6, board.push_target_index);
+        BoardController board = BoardDriver.Board;
+        Assert.Equal(3 + 31 - (row - 1) * 6, board.State.Target);
         Assert.Equal("pushPresentIndex" + row, host.Log.Lines.Last(l => l.StartsWith("pushPresentIndex", StringComparison.Ordinal)));
         Assert.Contains("tmpScaleY_max1", host.Log.Lines);
         Assert.Contains("tmpScaleY" + height.ToString(System.Globalization.CultureInfo.InvariantCulture), host.Log.Lines);
@@ -154,8 +154,8 @@ public class TurnTests
         // Both taps click, and the rising bar's hum stops with the second.
         Assert.Equal(2, host.Audio.Played.Count(c => c == "sfx_0"));
         Assert.DoesNotContain(host.Audio.Sounding, v => v.Clip.Name == "sfx_6");
-        Assert.False(board.energyBar_anim.Enabled);
-        Assert.False(board.isRunningEnergyBar);
+        Assert.False(board.State.EnergyBarAnimation.Enabled);
+        Assert.False(board.State.IsBarRunning);
     }
 
     [Theory]
@@ -173,7 +173,7 @@ public class TurnTests
         var driver = new BoardDriver(host);
         driver.ReadyAt(column);
         driver.FixAt(BoardDriver.HeightOfRow(row));
-        Assert.Equal(number, BoardDriver.Board.push_target_index);
+        Assert.Equal(number, BoardDriver.Board.State.Target);
     }
 
     [Fact]
@@ -181,19 +181,19 @@ public class TurnTests
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
-        Assert.True(host.RunUntil(() => board.saint.Position.X > board.tmp_lattices_pos[2].X, 5f));
+        BoardController board = BoardDriver.Board;
+        Assert.True(host.RunUntil(() => board.State.Saint.Position.X > board.State.Centres[2].X, 5f));
         driver.TapOnBoard();
-        Assert.True(board.isReallyPush && !board.isStopMoveSaint);
+        Assert.True(board.State.IsAiming && !board.State.IsHeldForSecondTap);
 
         driver.TapOnBoard();
-        Assert.True(board.isReallyPush);
-        Assert.True(board.energyBar_anim.Enabled);
+        Assert.True(board.State.IsAiming);
+        Assert.True(board.State.EnergyBarAnimation.Enabled);
 
-        Assert.True(host.RunUntil(() => board.isStopMoveSaint, 2f));
+        Assert.True(host.RunUntil(() => board.State.IsHeldForSecondTap, 2f));
         Assert.Equal(0f, host.Scene!.Require("Saint_Game3").Require<AnimationMachine>().Speed);
         driver.TapOnBoard();
-        Assert.False(board.isReallyPush);
+        Assert.False(board.State.IsAiming);
         Assert.Equal(1f, host.Scene.Require("Saint_Game3").Require<AnimationMachine>().Speed);
     }
 
@@ -202,14 +202,14 @@ public class TurnTests
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         driver.ReadyAt(2);
 
         host.RunFor(5f);
-        Assert.True(board.isReallyPush && board.isStopMoveSaint);
-        Assert.False(board.isPushingPresent);
-        Assert.Null(board.pushPresent);
-        Assert.Equal(0f, board.saint_anim.Speed);
+        Assert.True(board.State.IsAiming && board.State.IsHeldForSecondTap);
+        Assert.False(board.State.IsFlying);
+        Assert.Null(board.Flight.Present);
+        Assert.Equal(0f, board.State.SaintAnimation.Speed);
     }
 
     [Fact]
@@ -217,21 +217,21 @@ public class TurnTests
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         driver.ReadyAt(2);
-        float firstHeight = board.energyBar.LocalScale.Y;
+        float firstHeight = board.State.EnergyBar.LocalScale.Y;
         driver.FixAt(0.9f);
         driver.FinishTurn();
-        Assert.False(board.MainEnergyBar.ActiveSelf);
+        Assert.False(board.State.EnergyBarFrame.ActiveSelf);
 
         host.RunFor(1f);
         host.Audio.Clear();
         driver.ReadyAt(4);
-        Assert.True(board.MainEnergyBar.ActiveSelf);
-        Assert.Equal(firstHeight, board.energyBar.LocalScale.Y, 0.001f);
+        Assert.True(board.State.EnergyBarFrame.ActiveSelf);
+        Assert.Equal(firstHeight, board.State.EnergyBar.LocalScale.Y, 0.001f);
         Assert.Contains("sfx_6", host.Audio.Played);
         host.RunFor(0.3f);
-        Assert.NotEqual(firstHeight, board.energyBar.LocalScale.Y, 0.05f);
+        Assert.NotEqual(firstHeight, board.State.EnergyBar.LocalScale.Y, 0.05f);
     }
 
     [Fact]
@@ -239,49 +239,77 @@ public class TurnTests
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
         var driver = new BoardDriver(host);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         driver.PushAt(15);
-        Assert.True(host.RunUntil(() => board.isRunning, 5f));
+        Assert.True(host.RunUntil(() => board.State.IsWalking, 5f));
 
         host.RunFor(0.5f);
         driver.TapOnBoard();
-        Assert.True(board.isRunning && !board.isReallyPush);
+        Assert.True(board.State.IsWalking && !board.State.IsAiming);
 
         host.RunFor(0.6f);
         driver.TapOnBoard();
-        Assert.True(board.isReallyPush);
+        Assert.True(board.State.IsAiming);
     }
 
     [Fact]
     public void The_Space_key_is_a_tap_on_the_board()
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         host.RunFor(0.3f);
         host.Key(Key.Space);
         host.Step(0.02f);
-        Assert.True(board.isReallyPush);
+        Assert.True(board.State.IsAiming);
 
-        Assert.True(host.RunUntil(() => board.isStopMoveSaint, 2f));
+        Assert.True(host.RunUntil(() => board.State.IsHeldForSecondTap, 2f));
         host.Key(Key.Space);
         host.Step(0.02f);
-        Assert.False(board.isReallyPush);
-        Assert.True(board.push_target_index is >= 1 and <= 36);
+        Assert.False(board.State.IsAiming);
+        Assert.True(board.State.Target is >= 1 and <= 36);
     }
 
     [Fact]
     public void Nothing_on_the_board_moves_or_answers_after_victory()
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         host.RunFor(0.5f);
         appScript.Ins!.EndGame();
-        float x = board.saint.Position.X;
+        float x = board.State.Saint.Position.X;
 
         host.RunFor(0.5f);
         new BoardDriver(host).TapOnBoard();
 
-        Assert.Equal(x, board.saint.Position.X);
-        Assert.True(board.isRunning && !board.isReallyPush);
+        Assert.Equal(x, board.State.Saint.Position.X);
+        Assert.True(board.State.IsWalking && !board.State.IsAiming);
+    }
+
+    [Fact]
+    public void A_landing_on_a_taken_card_ends_the_turn_in_its_step_and_the_walk_starts_in_the_next()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 4);
+        var driver = new BoardDriver(host);
+        BoardController board = BoardDriver.Board;
+        driver.PlayTurnAt(14);
+        Assert.True(host.RunUntil(() => !board.State.Lattices[14].ActiveSelf, 5f));
+
+        driver.ReadyAt(14 % 6);
+        driver.FixAt(BoardDriver.HeightOfRow(6 - 14 / 6));
+        Assert.True(host.RunUntil(() => board.State.IsFlying, 5f));
+        float before;
+        do
+        {
+            // A frame shorter than a fixed step holds at most one step: the landing's.
+            before = board.State.Saint.Position.X;
+            host.Step(1f / 60f);
+        }
+        while (board.State.IsFlying && host.Now < 120f);
+
+        Assert.Equal(LatticeState.Taken, board.State.Landing);
+        Assert.True(board.State.IsWalking);
+        Assert.Equal(before, board.State.Saint.Position.X);
+        host.Step(Engine.Timing.GameClock.FixedStepSeconds);
+        Assert.NotEqual(before, board.State.Saint.Position.X);
     }
 }

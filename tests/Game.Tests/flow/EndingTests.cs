@@ -55,7 +55,7 @@ public class EndingTests
         Assert.Equal("00:00", Ticks.Text);
         Assert.Equal(1, host.Log.Count("ENDTIME"));
         Assert.False(scene.Find("GameOverUI")!.Require<AnimationMachine>().GetBool("isGameOver"));
-        Assert.True(controlGame3.ins!.saint.ActiveSelf);
+        Assert.True(BoardController.Current!.State.Saint.ActiveSelf);
         Assert.True(scene.FindAny("BgMusic")!.Require<SoundSource>().Enabled);
         Assert.DoesNotContain("sfx_8", host.Audio.Played);
         Assert.Equal("---+-+-", Screens(app));
@@ -75,7 +75,7 @@ public class EndingTests
 
         Assert.All(lattices.Concat(chimneys), n => Assert.False(n.Require<Sprite>().Visible));
         Assert.All(lattices.Concat(chimneys), n => Assert.True(n.ActiveInTree));
-        Assert.False(controlGame3.ins!.saint.ActiveSelf);
+        Assert.False(BoardController.Current!.State.Saint.ActiveSelf);
         Assert.True(scene.Find("GameOverUI")!.Require<AnimationMachine>().GetBool("isGameOver"));
         Assert.False(scene.FindAny("BgMusic")!.Require<SoundSource>().Enabled);
         Assert.False(app.isEndGame);
@@ -131,7 +131,7 @@ public class EndingTests
     {
         var (host, _) = PlayScene.Playing(3, level);
         appScript app = appScript.Ins!;
-        controlGame3.ins!.ScoreText.Text = "4200";
+        BoardController.Current!.TurnOver.ScoreText.Text = "4200";
         host.RunFor(1f);
         app.EndGame();
         host.RunFor(5.1f);
@@ -217,7 +217,7 @@ public class EndingTests
         var (_, scene) = PlayScene.Playing(3, level: 4);
         Score score = Score.Ins!;
         Assert.Same(scene.FindAny("Score")!.Require<Score>(), score);
-        Assert.Same(controlGame3.ins!.ScoreText, score.tScoreNum);
+        Assert.Same(BoardController.Current!.TurnOver.ScoreText, score.tScoreNum);
         score.tScoreNum.Text = "1000";
         score.setScoreNum(-2000);
         Assert.Equal("-1000", score.tScoreNum.Text);
@@ -266,10 +266,10 @@ public class EndingTests
     {
         var (host, scene) = PlayScene.Playing(3, level: 1);
         new BoardDriver(host).ReadyAt(2);
-        Assert.True(controlGame3.ins!.MainEnergyBar.ActiveSelf);
+        Assert.True(BoardController.Current!.State.EnergyBarFrame.ActiveSelf);
         appScript.Ins!.EndGame();
         host.Step();
-        Assert.False(controlGame3.ins.MainEnergyBar.ActiveSelf);
+        Assert.False(BoardController.Current.State.EnergyBarFrame.ActiveSelf);
 
         host.RunFor(5.1f);
         Sprite picture = scene.FindAny("MainBgPuzzle")!.Require<Sprite>();

@@ -78,7 +78,7 @@ public class KeyboardOnlyTests
         Assert.True(appScript.Ins.Game.ActiveInTree);
 
         Press(host, Key.Escape);
-        Assert.True(controlGame3.ins!.isClickedMenu);
+        Assert.True(BoardController.Current!.State.IsMenuOpen);
         Assert.Equal("returnGameButton", Highlighted(host));
         Press(host, Key.Down, Key.Down);
         Assert.Equal("reloadGameBtn", Highlighted(host));

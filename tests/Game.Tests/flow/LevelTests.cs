@@ -209,6 +209,6 @@ public class LevelTests
         Assert.StartsWith("【諾厄方舟】", scene.FindAny("DescriptionText")!.Require<Label>().Text);
 
         // The board was dealt in that first frame, before it was hidden.
-        Assert.Equal(36, Game.Board.controlGame3.ins!.lattices.Count);
+        Assert.Equal(36, Game.Board.BoardController.Current!.State.Lattices.Count);
     }
 }

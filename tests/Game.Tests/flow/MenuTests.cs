@@ -25,40 +25,40 @@ public class MenuTests
     public void The_menu_button_opens_the_menu_and_no_tap_pushes_until_it_closes()
     {
         var (host, scene) = PlayScene.Playing(3, level: 1);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         var driver = new BoardDriver(host);
         host.RunFor(0.3f);
 
         TapMenuButton(host);
-        Assert.True(board.isClickedMenu);
+        Assert.True(board.State.IsMenuOpen);
         Assert.True(scene.Require("MenuGameCanvas").ActiveSelf);
-        Assert.False(board.isReallyPush);
+        Assert.False(board.State.IsAiming);
 
-        float x = board.saint.Position.X;
+        float x = board.State.Saint.Position.X;
         driver.TapOnBoard();
         host.RunFor(0.3f);
-        Assert.False(board.isReallyPush);
-        Assert.NotEqual(x, board.saint.Position.X);
+        Assert.False(board.State.IsAiming);
+        Assert.NotEqual(x, board.State.Saint.Position.X);
 
         host.TapUi(MenuButton(scene, "returnGameButton").Node);
         host.Step(0.02f);
-        Assert.False(board.isClickedMenu);
+        Assert.False(board.State.IsMenuOpen);
         Assert.False(scene.FindAny("MenuGameCanvas")!.ActiveSelf);
-        Assert.False(board.isReallyPush);
+        Assert.False(board.State.IsAiming);
 
         driver.TapOnBoard();
-        Assert.True(board.isReallyPush);
+        Assert.True(board.State.IsAiming);
     }
 
     [Fact]
     public void A_tap_on_the_menu_while_aiming_opens_it_without_fixing_the_row()
     {
         var (host, scene) = PlayScene.Playing(3, level: 1);
-        controlGame3 board = BoardDriver.Board;
+        BoardController board = BoardDriver.Board;
         new BoardDriver(host).ReadyAt(2);
 
         TapMenuButton(host);
-        Assert.True(board.isReallyPush && board.isStopMoveSaint && board.isClickedMenu);
+        Assert.True(board.State.IsAiming && board.State.IsHeldForSecondTap && board.State.IsMenuOpen);
     }
 
     [Fact]
@@ -114,11 +114,11 @@ public class MenuTests
         host.Key(Key.Escape);
         host.Step();
         Assert.True(scene.FindAny("MenuGameCanvas")!.ActiveSelf);
-        Assert.True(controlGame3.ins!.isClickedMenu);
+        Assert.True(BoardController.Current!.State.IsMenuOpen);
 
         host.Key(Key.Escape);
         host.Step();
         Assert.False(scene.FindAny("MenuGameCanvas")!.ActiveSelf);
-        Assert.False(controlGame3.ins.isClickedMenu);
+        Assert.False(BoardController.Current.State.IsMenuOpen);
     }
 }

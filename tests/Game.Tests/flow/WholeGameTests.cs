@@ -26,7 +26,7 @@ public class WholeGameTests
         Assert.True(new BoardDriver(host).PlayToVictory(), $"no victory; the puzzle reads {PuzzleScript.Ins!.tCollectNum.Text} at {Ticks.Text}");
         Assert.True(PuzzleScript.Ins!.isFinished);
         host.Step();
-        Assert.Equal("Victory", BoardDriver.Board.saint_anim.CurrentState);
+        Assert.Equal("Victory", BoardDriver.Board.State.SaintAnimation.CurrentState);
 
         host.RunFor(5.1f);
         Assert.True(appScript.Ins!.EndGameCanvas.ActiveSelf);
@@ -72,7 +72,7 @@ public class WholeGameTests
 
         Assert.Equal("IndexScene", host.Runtime.Scenes.ActiveName);
         Assert.Null(appScript.Ins);
-        Assert.Null(controlGame3.ins);
+        Assert.Null(BoardController.Current);
         Assert.Null(TimerScript.Ins);
         Assert.Null(PuzzleScript.Ins);
         Assert.Null(SaintGame3Scirpt.Ins);

@@ -25,7 +25,7 @@ public sealed class BoardDriver
         _keyboard = keyboard;
     }
 
-    public static controlGame3 Board => controlGame3.ins!;
+    public static BoardController Board => BoardController.Current!;
 
     /// <summary>A tap on the board away from every button.</summary>
     public static readonly Vector2 BoardPoint = new(900f, 300f);
@@ -33,23 +33,23 @@ public sealed class BoardDriver
     /// <summary>Taps once when the saint is nearest to <paramref name="column"/>; returns when the push holds still.</summary>
     public void ReadyAt(int column)
     {
-        controlGame3 board = Board;
-        float half = (board.tmp_lattices_pos[1].X - board.tmp_lattices_pos[0].X) / 2f;
-        Require(_host.RunUntil(() => board.isClicked && board.isRunning && MathF.Abs(board.saint.Position.X - board.tmp_lattices_pos[column].X) < half * 0.6f, 30f),
+        BoardController board = Board;
+        float half = (board.State.Centres[1].X - board.State.Centres[0].X) / 2f;
+        Require(_host.RunUntil(() => board.State.FirstTapOpen && board.State.IsWalking && MathF.Abs(board.State.Saint.Position.X - board.State.Centres[column].X) < half * 0.6f, 30f),
             $"the saint never came to column {column}");
         TapOnBoard();
-        Require(board.isReallyPush, "the first tap did not ready a push");
-        Require(_host.RunUntil(() => board.isStopMoveSaint, 5f), "the push never held still");
+        Require(board.State.IsAiming, "the first tap did not ready a push");
+        Require(_host.RunUntil(() => board.State.IsHeldForSecondTap, 5f), "the push never held still");
     }
 
     /// <summary>The second tap with the bar at <paramref name="height"/> of its full height.</summary>
     public void FixAt(float height)
     {
-        controlGame3 board = Board;
-        Vector3 scale = board.energyBar.LocalScale;
+        BoardController board = Board;
+        Vector3 scale = board.State.EnergyBar.LocalScale;
 
         // Set between frames: the tap's fixed step comes before the bar's animation moves it again.
-        board.energyBar.LocalScale = new Vector3(scale.X, height * board.energyBarTransform_scaleY.Y, scale.Z);
+        board.State.EnergyBar.LocalScale = new Vector3(scale.X, height * board.State.EnergyBarFullScale.Y, scale.Z);
         TapOnBoard();
     }
 
@@ -76,15 +76,15 @@ public sealed class BoardDriver
     {
         ReadyAt(index % 6);
         FixAt(HeightOfRow(6 - index / 6));
-        Require(Board.push_target_index == index + 1, $"the push aimed at {Board.push_target_index}, not {index + 1}");
-        Require(_host.RunUntil(() => Board.isPushingPresent, 5f), "the present never left the saint");
-        Require(_host.RunUntil(() => !Board.isPushingPresent, 10f), "the present never landed");
+        Require(Board.State.Target == index + 1, $"the push aimed at {Board.State.Target}, not {index + 1}");
+        Require(_host.RunUntil(() => Board.State.IsFlying, 5f), "the present never left the saint");
+        Require(_host.RunUntil(() => !Board.State.IsFlying, 10f), "the present never landed");
     }
 
     /// <summary>Runs until the turn has ended and the next first tap is accepted.</summary>
     public void FinishTurn()
     {
-        Require(_host.RunUntil(() => Board.isRunning && Board.isClicked, 10f), "the turn never ended");
+        Require(_host.RunUntil(() => Board.State.IsWalking && Board.State.FirstTapOpen, 10f), "the turn never ended");
     }
 
     public void PlayTurnAt(int index)
@@ -102,7 +102,7 @@ public sealed class BoardDriver
         double until = _host.Now + maxSeconds;
         while (!appScript.Ins!.isEndGame)
         {
-            if (_host.Now > until || !Board.saint.ActiveSelf)
+            if (_host.Now > until || !Board.State.Saint.ActiveSelf)
             {
                 return false;
             }
@@ -115,7 +115,7 @@ public sealed class BoardDriver
             }
 
             PushAt(target.Value);
-            _host.RunUntil(() => (Board.isRunning && Board.isClicked) || appScript.Ins!.isEndGame, 10f, Frame);
+            _host.RunUntil(() => (Board.State.IsWalking && Board.State.FirstTapOpen) || appScript.Ins!.isEndGame, 10f, Frame);
         }
 
         return true;
@@ -123,19 +123,19 @@ public sealed class BoardDriver
 
     private static int? NextTarget()
     {
-        controlGame3 board = Board;
+        BoardController board = Board;
         Node[] pieces = PuzzleScript.Ins!.Puzzles;
         int? best = null;
         float bestDistance = float.MaxValue;
         for (int i = 0; i < 36; i++)
         {
-            var pic = board.tmp_lattices_taskPics[i];
-            if (pic.score <= 0 || pieces[pic.index - 1].ActiveSelf || !board.lattices[i].ActiveSelf)
+            var pic = board.State.Dealt[i];
+            if (pic.score <= 0 || pieces[pic.index - 1].ActiveSelf || !board.State.Lattices[i].ActiveSelf)
             {
                 continue;
             }
 
-            float distance = MathF.Abs(board.tmp_lattices_pos[i % 6].X - board.saint.Position.X);
+            float distance = MathF.Abs(board.State.Centres[i % 6].X - board.State.Saint.Position.X);
             if (distance < bestDistance)
             {
                 best = i;

@@ -30,7 +30,7 @@ public class TimerTests
     public void A_count_down_ticks_each_second_hurries_at_00_30_once_and_times_out_at_00_00_once(int minutes, string start, string first, int hurryTick)
     {
         var (host, scene) = Started();
-        controlGame3.ins!.push_present_speed = 0.01f;
+        BoardController.Current!.Flight.Speed = 0.01f;
         TimerScript.Ins!.openTimer(0, minutes, 0);
         var ticks = new Ticks(host);
         Assert.Equal(start, ticks.Shown[0]);
@@ -47,7 +47,7 @@ public class TimerTests
         Assert.Equal("00:30", Ticks.Text);
         Assert.True(Hurried(scene));
         Assert.Equal(1.4f, scene.Find("BgMusic")!.Require<SoundSource>().Pitch);
-        Assert.Equal(0.08f, controlGame3.ins.push_present_speed);
+        Assert.Equal(0.08f, BoardController.Current.Flight.Speed);
 
         ticks.Run(30);
         ticks.RunFor(3f);

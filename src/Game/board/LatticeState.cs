@@ -1,9 +1,9 @@
 namespace Game.Board;
 
 /// <summary>Where a lattice is in its life: face down, turned up, or taken off the board.</summary>
-public enum pushCardStatus
+public enum LatticeState
 {
-    questionMark = 0,
-    latticesPic = 1,
-    noShow = 2,
+    FaceDown = 0,
+    FaceUp = 1,
+    Taken = 2,
 }
