@@ -13,7 +13,7 @@ public static class BoardFigures
     {
         // Walking with the timer stopped, so nothing but the board runs; the footsteps still play.
         HeadlessHost walking = PlayScene.Playing(level: 1);
-        TimerScript.Ins!.stopTimer();
+        GameTimer.Ins!.stopTimer();
         walking.Audio.Recording = false;
         walking.Steps(120);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -18,7 +18,7 @@ public static class PlayScene
 
         host.Open("MainScene");
         host.Step();
-        appScript.Ins!.setLevel(level);
+        GameFlow.Ins!.setLevel(level);
         host.Step();
         return host;
     }

@@ -54,7 +54,7 @@ public static class Soak
             Reach(host, "MainScene");
 
             host.Step();
-            appScript.Ins!.setLevel(4);
+            GameFlow.Ins!.setLevel(4);
             host.Step();
             if (!new BoardDriver(host).PlayToVictory())
             {

@@ -20,7 +20,7 @@ foreach (string reportPath in args.Skip(1))
     using JsonDocument report = JsonDocument.Parse(File.ReadAllBytes(reportPath));
     foreach (JsonProperty file in report.RootElement.GetProperty("files").EnumerateObject())
     {
-        // Folders are named from src/, as in the repository: Game/board, Leaderboard/Storage.
+        // Folders are named from src/, as in the repository: Game/Board, Leaderboard/Storage.
         string path = file.Name.Replace('\\', '/');
         int src = path.LastIndexOf("/src/", StringComparison.Ordinal);
         string relative = src >= 0 ? path[(src + 5)..] : path;

@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Behaviours;
+using Engine.Drawing;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.Ui;
+using Game.Flow;
+using Game.Sound;
+
+namespace Game.Board;
+
+/// <summary>
+/// The cards a landing turns: their pictures shown at the turn-over's marked frame, the score each
+/// one is worth floated above it and added up, coins or stones, and the card taken off a moment later.
+/// </summary>
+public sealed class TurnOver : Behaviour
+{
+    private const float ScoreRise = 0.5f;
+    private const float LatticeShownScale = 0.6f;
+    private const float RemoveDelay = 1f;
+    private const float ScoreSweepDelay = 1f;
+    private const float ScoreFadeDelay = 0.2f;
+    private const float CoinSpacing = 0.1f;
+    private const float FlipSoundDelay = 0.2f;
+    private const int FlipSound = 1;
+    private const int GainSound = 3;
+    private const int LossSound = 4;
+    private const string CoinLayer = "coin";
+
+    // A landing on a taken card with a purple present shows up to five scores, some alike.
+    private const int ScoreCopiesReady = 3;
+
+    public required BoardState State { get; init; }
+
+    /// <summary>The score pictures, in the order <see cref="BoardRules.ScorePictureIndex"/> counts them.</summary>
+    public required Node[] ScorePictures { get; init; }
+    public required Label ScoreText { get; init; }
+    public required Node Coins { get; init; }
+
+    /// <summary>What a turned card with a loss drops instead of coins; without one it drops coins too.</summary>
+    public Node? Stones { get; init; }
+    public required Picture LitChimney { get; init; }
+
+    /// <summary>The score pictures floating above the board now.</summary>
+    public List<Node> ShownScores { get; private set; } = new();
+
+    public void PrepareCopies(Scene scene)
+    {
+        // Every lattice that turns sends coins over the whole list, and a row-and-column
+        // present's list holds twelve (its target twice): twelve times twelve at the most.
+        const int mostCoins = (BoardRules.Columns + BoardRules.Rows) * (BoardRules.Columns + BoardRules.Rows);
+        CopyPool.For(scene, Coins).Prepare(mostCoins);
+        if (Stones is not null)
+        {
+            CopyPool.For(scene, Stones).Prepare(mostCoins);
+        }
+
+        foreach (Node score in ScorePictures)
+        {
+            CopyPool.For(scene, score).Prepare(ScoreCopiesReady);
+        }
+    }
+
+    /// <summary>The reveal, at the marked frame of a lattice's turn-over animation.</summary>
+    public void RevealTurned()
+    {
+        int t = State.Target - 1;
+        Reveal(t);
+        State.Chimneys[t].Require<Sprite>().Picture = LitChimney;
+        foreach (int j in State.Turned)
+        {
+            Reveal(j);
+        }
+
+        RemoveSoon(t);
+        StartSequence(AddCoins());
+    }
+
+    /// <summary>Writes down in <see cref="BoardState.Landing"/> what the lattice is now.</summary>
+    public void Judge(int index)
+    {
+        Node lattice = State.Lattices[index];
+        if (!lattice.ActiveSelf)
+        {
+            Log.Write("情況三 已經得分了 不建了!!");
+            State.Landing = LatticeState.Taken;
+        }
+        else if (lattice.Require<AnimationMachine>().Enabled)
+        {
+            Log.Write("情況二 已經被翻開了!!");
+            State.Landing = LatticeState.FaceUp;
+        }
+        else
+        {
+            State.Landing = LatticeState.FaceDown;
+        }
+    }
+
+    /// <summary>A card's score: shown and added where the level counts it, heard always.</summary>
+    public void ShowScore(int score, int index)
+    {
+        GameFlow app = GameFlow.Ins!;
+        Node? picture = null;
+        if (BoardRules.ShowsScore(app.isRecordScore, app.isStractScore, score))
+        {
+            if (!app.isStractScore)
+            {
+                Log.Write("物件分數" + score.ToString(CultureInfo.InvariantCulture));
+            }
+
+            picture = CountScore(score);
+            if (!app.isStractScore)
+            {
+                Log.Write("GetScorePic:" + picture);
+            }
+        }
+
+        if (picture is not null)
+        {
+            Vector3 at = State.Lattices[index].Position;
+            ShownScores.Add(CopyPool.For(Scene!, picture).Take(new Vector3(at.X, at.Y + ScoreRise, 0f)));
+            StartSequence(SweepScores());
+            int sum = int.Parse(ScoreText.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) + score;
+            ScoreText.Text = sum.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (score >= 1)
+        {
+            MusicControl.ins!.playSound(GainSound);
+            Scene!.Require("progressIcon").Require<AnimationMachine>().Fire("is_progress_puzzle_idle_trigger");
+            Scene.Require("MainGameBG").Require<AnimationMachine>().Fire("is_main_bg");
+        }
+        else
+        {
+            MusicControl.ins!.playSound(LossSound);
+        }
+    }
+
+    /// <summary>The no-score picture over a card already taken.</summary>
+    public void ShowNoScore(int index)
+    {
+        Node none = CopyPool.For(Scene!, CountScore(0)).Take(State.Lattices[index].Position);
+        ShownScores.Add(none);
+        StartSequence(SweepScores());
+    }
+
+    public void PlayFlipSoundSoon() => StartSequence(PlayFlipSound());
+
+    /// <summary>Takes the lattice off the board a moment from now.</summary>
+    public void RemoveSoon(int index) => StartSequence(Remove(index));
+
+    private void Reveal(int index)
+    {
+        Node lattice = State.Lattices[index];
+        lattice.Require<Sprite>().Picture = State.Dealt[index].sprite;
+        lattice.LocalScale = new Vector3(LatticeShownScale);
+    }
+
+    private Node CountScore(int score)
+    {
+        GameFlow.Ins!.scoreOfPlayer += score;
+        Log.Write("score:" + score.ToString(CultureInfo.InvariantCulture));
+        return ScorePictures[BoardRules.ScorePictureIndex(score)];
+    }
+
+    private IEnumerator<Wait?> SweepScores()
+    {
+        yield return Wait.Seconds(ScoreSweepDelay);
+        if (ShownScores.Count > 0)
+        {
+            foreach (Node score in ShownScores)
+            {
+                CopyPool.GiveBack(Scene!, score, ScoreFadeDelay);
+            }
+
+            ShownScores = new List<Node>();
+        }
+    }
+
+    private IEnumerator<Wait?> Remove(int index)
+    {
+        yield return Wait.Seconds(RemoveDelay);
+        State.Lattices[index].SetActive(false);
+    }
+
+    private IEnumerator<Wait?> AddCoins()
+    {
+        // A loss reads as one: where the target's picture scores nothing or less, grey stones drop
+        // where coins would leap.
+        Node template = State.Dealt[State.Target - 1].score <= 0 && Stones is not null ? Stones : Coins;
+
+        // The list is read afresh each time: a landing in between makes the coins follow the new list.
+        for (int counter = 0; counter < State.Turned.Count; counter++)
+        {
+            Node lattice = State.Lattices[State.Turned[counter]];
+            CopyPool coins = CopyPool.For(Scene!, template);
+            Node coin = coins.Take(lattice.Position);
+            coin.SetParent(lattice, keepWorldPosition: true);
+            coin.Require<Sprite>().Layer = CoinLayer;
+            if (coin.Get<CoinRemoval>() is null)
+            {
+                coin.Add(new CoinRemoval { pool = coins });
+            }
+
+            yield return Wait.Seconds(CoinSpacing);
+        }
+    }
+
+    private IEnumerator<Wait?> PlayFlipSound()
+    {
+        yield return Wait.Seconds(FlipSoundDelay);
+        MusicControl.ins!.playSound(FlipSound);
+    }
+}

@@ -1,0 +1,56 @@
+using Engine.Behaviours;
+using Engine.Scenes;
+using Engine.Ui;
+using Game.Board;
+using Game.Timing;
+
+namespace Game.Flow;
+
+/// <summary>
+/// The victory screen: level, finishing time and, where the level counts every score, the score;
+/// after an arena game, the way to upload the record.
+/// </summary>
+public sealed class EndGameCanvas : Behaviour
+{
+    public Label tLevel;
+    public Label tScore;
+    public Label tFinishTime;
+    public Button reloadGameBtn;
+    public Button uploadRecordBtn;
+    public Node UploadRecordCanvas;
+
+    protected override void OnFirstFrame()
+    {
+        reloadGameBtn.AddClickHandler(() => GameFlow.Ins!.reloadGame());
+        uploadRecordBtn.AddClickHandler(showUploadCanvas);
+    }
+
+    protected override void OnFrame()
+    {
+        tFinishTime.Text = GameTimer.Ins!.tTimer.Text;
+        SetupAccordingToLevel();
+    }
+
+    private void SetupAccordingToLevel()
+    {
+        GameFlow app = GameFlow.Ins!;
+        tLevel.Text = app.tLevel;
+        tScore.Node.SetActive(false);
+        uploadRecordBtn.Node.SetActive(false);
+        switch (app.DefaultLevel)
+        {
+            case 4:
+                tScore.Text = ScoreCounter.Ins!.tScoreNum.Text;
+                tFinishTime.Text = GameTimer.Ins!.tTimer.Text;
+                tScore.Node.SetActive(true);
+                uploadRecordBtn.Node.SetActive(true);
+                break;
+            case 3:
+                tScore.Text = ScoreCounter.Ins!.tScoreNum.Text;
+                tScore.Node.SetActive(true);
+                break;
+        }
+    }
+
+    private void showUploadCanvas() => UploadRecordCanvas.SetActive(true);
+}

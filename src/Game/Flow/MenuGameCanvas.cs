@@ -1,0 +1,54 @@
+using Engine.Audio;
+using Engine.Behaviours;
+using Engine.Ui;
+using Game.Board;
+using Game.Sound;
+
+namespace Game.Flow;
+
+/// <summary>The in-game menu: back to the game, sound off and on, or home to the title.</summary>
+public sealed class MenuGameCanvas : Behaviour
+{
+    private const string SoundOnText = "聲音 開";
+    private const string SoundOffText = "聲音 關";
+
+    public Button returnGameButton;
+    public Button controlMusicBtn;
+    public Label controlMusicText;
+    public Button? showDescriptionBtn;
+    public Button reloadGameBtn;
+
+    protected override void OnFirstFrame()
+    {
+        returnGameButton.AddClickHandler(closeMenuGameCanvas);
+        reloadGameBtn.AddClickHandler(() => GameFlow.Ins!.reloadGame());
+        controlMusicBtn.AddClickHandler(SetupMusic);
+    }
+
+    /// <summary>Closes the menu as its own button does; for the keyboard's Esc.</summary>
+    internal void Close() => closeMenuGameCanvas();
+
+    private void closeMenuGameCanvas()
+    {
+        Node.SetActive(false);
+        BoardController.Current!.State.IsMenuOpen = false;
+    }
+
+    private void SetupMusic()
+    {
+        MusicControl player = MusicControl.ins!;
+        SoundSource music = Scene!.Require("BgMusic").Require<SoundSource>();
+        if (player.SoundSwitch)
+        {
+            controlMusicText.Text = SoundOffText;
+            player.SoundSwitch = false;
+            music.Pause();
+        }
+        else
+        {
+            controlMusicText.Text = SoundOnText;
+            player.SoundSwitch = true;
+            music.Play();
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using Engine.Behaviours;
+using Engine.Net;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.Ui;
+using Game.Content;
+using Game.Timing;
+
+namespace Game.Leaderboard;
+
+/// <summary>
+/// The upload screen after an arena win: the finishing time, the player's name, and the post that
+/// stores the record; on success it says so and goes back to the title.
+/// </summary>
+public sealed class LeaderboardClient : Behaviour
+{
+    // The title comes 7 s after the answer, as it always has; the status says so from the start.
+    private const float SuccessShownFor = 5f;
+    private const float TitleAfter = 2f;
+    private const int TitleSceneIndex = 0;
+    private const string Sending = "上傳中...";
+    private const string Stored = "上傳成功";
+
+    public Label tipForNameEmptyText;
+    public Label TimeText;
+    public TextField NameInputField;
+    public Button uploadDataBaseBtn;
+    public Label UploadDataBaseText;
+    public Button closeUploadMenuBtn;
+
+    private readonly string authphpurl;
+    private string _firstStatus = "";
+
+    // One id per win, sent with every try of its upload, so that a try whose answer was lost and
+    // the retry after it store the record once.
+    private string _winId = "";
+
+    public LeaderboardClient(string endpoint)
+    {
+        authphpurl = endpoint;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        uploadDataBaseBtn.AddClickHandler(UploadDataBase);
+        closeUploadMenuBtn.AddClickHandler(closeUploadMenuCanvas);
+
+        // Enter in the name field uploads, as the button does; the tip goes once the child types.
+        NameInputField.Submitted += _ => UploadDataBase();
+        NameInputField.Changed += HideTipOnceTyped;
+        NameInputField.CompositionChanged += HideTipOnceTyped;
+        TimeText.Text = GameTimer.Ins!.tTimer.Text;
+        _firstStatus = UploadDataBaseText.Text;
+        _winId = Guid.NewGuid().ToString("N");
+    }
+
+    private void UploadDataBase()
+    {
+        if (Network.Reachability == Reachability.NotReachable)
+        {
+            Log.Write("沒有連線");
+            NetworkFailure.SetActive(true);
+            return;
+        }
+
+        Log.Write("有連線");
+        if (NameInputField.Text == "")
+        {
+            Log.Write("field is empty");
+            tipForNameEmptyText.Node.SetActive(true);
+            return;
+        }
+
+        insertRecord();
+        tipForNameEmptyText.Node.SetActive(false);
+    }
+
+    private void HideTipOnceTyped(string typed)
+    {
+        if (typed.Length > 0)
+        {
+            tipForNameEmptyText.Node.SetActive(false);
+        }
+    }
+
+    private Node NetworkFailure => Scene!.FindAny("NotNotworkingCanvas") ?? throw new InvalidOperationException("The scene has no network-failure screen.");
+
+    private void insertRecord() => StartSequence(Upload());
+
+    private IEnumerator<Wait?> Upload()
+    {
+        SetControls(enabled: false);
+        UploadDataBaseText.Text = Sending;
+        KeyValuePair<string, string>[] fields =
+        [
+            new("action", "add"),
+            new("time", "00:" + TimeText.Text),
+            new("name", NameInputField.Text),
+            new("tav_games_id", LeaderboardRequest.Kind(Setup.ins!.取得目前遊戲名稱函數())),
+
+            // Last, so the four fields every leaderboard knows come first; one that does not know it ignores it.
+            new(LeaderboardRequest.WinIdField, _winId),
+        ];
+        HttpExchange exchange = Network.PostForm(authphpurl, fields, LeaderboardRequest.Header(LeaderboardRequest.UploadUserAgent), LeaderboardRequest.UploadAnswerBytes);
+        yield return LeaderboardRequest.Answer(exchange, Time);
+        LeaderboardRequest.GiveUpIfUnanswered(exchange);
+
+        string error = exchange.Error;
+        if (error.Length > 0)
+        {
+            Log.Write(LeaderboardRequest.ForLog(error));
+        }
+
+        string body = exchange.Body;
+        Log.Write(LeaderboardRequest.ForLog(body));
+        if (body == "0")
+        {
+            delayUpload();
+            yield break;
+        }
+
+        // The record may or may not be stored; the child can try again or close the screen.
+        NetworkFailure.SetActive(true);
+        SetControls(enabled: true);
+        UploadDataBaseText.Text = _firstStatus;
+    }
+
+    private void SetControls(bool enabled)
+    {
+        uploadDataBaseBtn.Interactable = enabled;
+        closeUploadMenuBtn.Interactable = enabled;
+        NameInputField.Interactable = enabled;
+    }
+
+    private void delayUpload() => StartSequence(ShowStored());
+
+    private IEnumerator<Wait?> ShowStored()
+    {
+        UploadDataBaseText.Text = Stored;
+        yield return Wait.Seconds(SuccessShownFor);
+        delayReturn();
+    }
+
+    private void delayReturn() => StartSequence(BackToTitle());
+
+    private IEnumerator<Wait?> BackToTitle()
+    {
+        yield return Wait.Seconds(TitleAfter);
+        Scenes.LoadAtEndOfFrame(TitleSceneIndex);
+    }
+
+    private void closeUploadMenuCanvas() => Scene!.Require("UploadRecordCanvas").SetActive(false);
+}

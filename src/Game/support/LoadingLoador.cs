@@ -1,8 +1,0 @@
-using Engine.Behaviours;
-
-namespace Game.Support;
-
-/// <summary>Marks the loading scene's loader object; it does nothing of its own.</summary>
-public sealed class LoadingLoador : Behaviour
-{
-}
