@@ -24,6 +24,7 @@ public sealed class SaintWalk : Behaviour
 
     public required BoardState State { get; init; }
     public required Node Menu { get; init; }
+    public required SaintAnimationRelay SaintRelay { get; init; }
 
     /// <summary>Answers a tap the board cannot take, so a child sees it was felt.</summary>
     public TapSign? IgnoredTapSign { get; init; }
@@ -119,7 +120,7 @@ public sealed class SaintWalk : Behaviour
 
         s.Target = BoardRules.TargetFor(s.Column, row);
         s.EnergyBarAnimation.Enabled = false;
-        SaintAnimationRelay.Ins!.continuePushPresentAnim();
+        SaintRelay.continuePushPresentAnim();
         s.IsAiming = false;
     }
 

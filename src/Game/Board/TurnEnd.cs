@@ -20,6 +20,7 @@ public sealed class TurnEnd : Behaviour
 
     /// <summary>The glow over the board when a piece joins the puzzle.</summary>
     public required Node Blink { get; init; }
+    public required PuzzleProgress Puzzle { get; init; }
 
     /// <summary>The end of a turn: the saint walks on and the next present is drawn.</summary>
     public void EndTurn()
@@ -49,7 +50,7 @@ public sealed class TurnEnd : Behaviour
         }
 
         Log.Write("index" + index.ToString(CultureInfo.InvariantCulture));
-        PuzzleProgress.Ins!.showPuzzle(pic.index - 1);
+        Puzzle.showPuzzle(pic.index - 1);
         Blink.SetActive(true);
         Blink.Require<AnimationMachine>().SetBool("isBlinking", true);
     }

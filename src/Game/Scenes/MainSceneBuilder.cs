@@ -150,7 +150,7 @@ public static class MainSceneBuilder
             presentSprites[i] = assets.Picture(GameArt.Present(i), GameArt.PresentPixelsPerUnit);
         }
 
-        BoardState board = BoardParts(scene, game, assets, screens, setupNode, (topLeft, bottomRight), saint, presentGame3, pushPresentPos, mainEnergyBar, energyBar, blink, presentSprites);
+        BoardState board = BoardParts(scene, game, assets, screens, setupNode, (topLeft, bottomRight), saint, presentGame3, pushPresentPos, mainEnergyBar, energyBar, blink, puzzle.Require<PuzzleProgress>(), presentSprites);
         AimOutlineNode(scene, game, assets, board);
         scene.CreateNode("VictoryRest", game).Add(new VictoryRest { Board = board });
         Guide(scene, game, screens.Main, assets, board);
@@ -186,7 +186,7 @@ public static class MainSceneBuilder
     }
 
     /// <summary>The board's parts on one object, in the order the templates were always made.</summary>
-    private static BoardState BoardParts(Scene scene, Node game, AssetCache assets, PlayScreens screens, Node setupNode, (Node TopLeft, Node BottomRight) corners, Node saint, Node heldPresent, Node launchPoint, Node energyBarFrame, Node energyBar, Node blink, Picture[] presentPictures)
+    private static BoardState BoardParts(Scene scene, Node game, AssetCache assets, PlayScreens screens, Node setupNode, (Node TopLeft, Node BottomRight) corners, Node saint, Node heldPresent, Node launchPoint, Node energyBarFrame, Node energyBar, Node blink, PuzzleProgress puzzle, Picture[] presentPictures)
     {
         Node lattices = scene.CreateNode("Lattices", game);
         Node latticeTemplate = LatticeTemplate(assets);
@@ -221,7 +221,7 @@ public static class MainSceneBuilder
             DarkChimney = darkChimney,
             SetupNode = setupNode,
         };
-        var walk = new SaintWalk { State = state, Menu = screens.Menu, IgnoredTapSign = ignoredTapSign };
+        var walk = new SaintWalk { State = state, Menu = screens.Menu, SaintRelay = saint.Require<SaintAnimationRelay>(), IgnoredTapSign = ignoredTapSign };
         var turnOver = new TurnOver
         {
             State = state,
@@ -231,7 +231,7 @@ public static class MainSceneBuilder
             Stones = stones,
             LitChimney = litChimney,
         };
-        var turnEnd = new TurnEnd { State = state, Blink = blink };
+        var turnEnd = new TurnEnd { State = state, Blink = blink, Puzzle = puzzle };
         var flight = new PresentFlight { State = state, Template = presentTemplate, LaunchPoint = launchPoint, TurnOver = turnOver, TurnEnd = turnEnd };
 
         lattices.Add(new BoardController { State = state, Deal = deal, Walk = walk, Flight = flight, TurnOver = turnOver, TurnEnd = turnEnd });
