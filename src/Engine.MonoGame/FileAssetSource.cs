@@ -102,6 +102,36 @@ public sealed class FileAssetSource : IAssetSource
         }
     }
 
+    /// <summary>
+    /// Decodes the smallest of these pictures once and throws it away, on a worker, so that the
+    /// decoder is compiled before the first frame's pictures need it.
+    /// </summary>
+    public void CompileDecoderAhead(IEnumerable<string> paths)
+    {
+        string[] pictures = paths.Where(IsPicture).ToArray();
+        ThreadPool.QueueUserWorkItem(
+            static state =>
+            {
+                try
+                {
+                    FileInfo? smallest = state.Pictures
+                        .Select(p => new FileInfo(Path.Combine(state.Root, p.Replace('/', Path.DirectorySeparatorChar))))
+                        .Where(f => f.Exists)
+                        .MinBy(f => f.Length);
+                    if (smallest is not null)
+                    {
+                        StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(smallest.FullName), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                    }
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+                {
+                    // The picture is reported when a scene draws it.
+                }
+            },
+            (Root, Pictures: pictures),
+            preferLocal: false);
+    }
+
     /// <summary>Whether files asked for by <see cref="PrepareAhead"/> are still being decoded.</summary>
     public bool IsPreparingAhead => Volatile.Read(ref _preparingAhead) > 0;
 
