@@ -22,7 +22,6 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     public MonoGameAudio(ILog log)
     {
         _log = log;
-        AlsaErrors.Silence();
     }
 
     /// <summary>Opens the sound card on a worker, once; plays asked for until it is open wait for it.</summary>
@@ -30,6 +29,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     {
         _opening ??= Task.Run(static () =>
         {
+            AlsaErrors.Silence();
             try
             {
                 using var silence = new DynamicSoundEffectInstance(22050, AudioChannels.Mono);

@@ -5,6 +5,7 @@ using Engine.Loading;
 using Engine.MonoGame;
 using Engine.Net;
 using Engine.Storage;
+using Engine.Text;
 using Game.Scenes;
 using Leaderboard;
 
@@ -212,7 +213,7 @@ public static class Program
         return copy.ToArray();
     }
 
-    private static PlatformServices Platform(FontStashFonts fonts, MonoGameAudio audio, FileAssetSource source, HttpNetwork network, StderrLog log) => new()
+    private static PlatformServices Platform(IFontMetrics fonts, MonoGameAudio audio, FileAssetSource source, HttpNetwork network, StderrLog log) => new()
     {
         Log = log,
         Audio = audio,

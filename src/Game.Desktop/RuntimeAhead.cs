@@ -3,6 +3,7 @@ using Engine.Drawing;
 using Engine.Loading;
 using Engine.MonoGame;
 using Engine.Net;
+using Engine.Text;
 using Game.Scenes;
 
 namespace Game.Desktop;
@@ -36,7 +37,7 @@ public sealed class RuntimeAhead : IDisposable
     public required Func<HttpNetwork> MakeNetwork { get; init; }
 
     /// <summary>The platform's services around the parts made here.</summary>
-    public required Func<FileAssetSource, MonoGameAudio, HttpNetwork, FontStashFonts, PlatformServices> MakePlatform { get; init; }
+    public required Func<FileAssetSource, MonoGameAudio, HttpNetwork, IFontMetrics, PlatformServices> MakePlatform { get; init; }
 
     /// <summary>The window at its first size: pictures and letters are made for it.</summary>
     public required Letterbox Window { get; init; }
@@ -136,7 +137,7 @@ public sealed class RuntimeAhead : IDisposable
         Source.CompileDecoderAhead(first.Assets);
         Audio = new MonoGameAudio(Log);
         HttpNetwork network = MakeNetwork();
-        var runtime = new Runtime(MakePlatform(Source, Audio, network, _fonts!.Result));
+        var runtime = new Runtime(MakePlatform(Source, Audio, network, new FontsWhenLoaded(_fonts!)));
         foreach (SceneDefinition scene in table.All)
         {
             runtime.Scenes.Add(scene);
