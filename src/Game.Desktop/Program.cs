@@ -6,6 +6,7 @@ using Engine.MonoGame;
 using Engine.Net;
 using Engine.Storage;
 using Engine.Text;
+using Game.Flow;
 using Game.Scenes;
 using Leaderboard;
 
@@ -68,6 +69,8 @@ public static class Program
         StartupProfile.Start(UserFolders.DataDirectory(AppName), options.Level is null ? options.Scene ?? "title" : PlaySceneName);
 
         using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
+        var preferences = new FilePreferences(PreferencesFile, log);
+        int story = StoryToPlay(options, preferences);
         EmbeddedLeaderboard? embedded = leaderboard.IsEmbedded
             ? new EmbeddedLeaderboard(Path.Combine(UserFolders.DataDirectory(AppName), LeaderboardServer.DefaultDatabaseFileName), log)
             : null;
@@ -76,7 +79,8 @@ public static class Program
             log.Write(embedded is null
                 ? $"leaderboard: {leaderboard.Host} (from {leaderboard.Source})"
                 : $"leaderboard: the game's own on this computer ({leaderboard.Source}), started when first needed, records in {embedded.SqlitePath}");
-            return StartupFailure.Guard(log, () => Run(options, () => ScenesFor(options, leaderboard.Host ?? embedded!.Host), log, embedded));
+            log.Write($"game: story {story}" + (options.Story is not null ? " (--story)" : StoryPicker.Saved(preferences) is not null ? " (chosen on the title)" : ""));
+            return StartupFailure.Guard(log, () => Run(options, () => ScenesFor(options, leaderboard.Host ?? embedded!.Host, story), log, embedded, preferences));
         }
         finally
         {
@@ -86,17 +90,23 @@ public static class Program
     }
 
     /// <summary>The story's three scenes; the first by index opens unless --scene names another.</summary>
-    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost) =>
-        GameScenes.For(options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1", options.Level);
+    /// <param name="story">The story to play; without one, --story's or the default.</param>
+    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost, int? story = null) =>
+        GameScenes.For(story ?? options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1", options.Level);
+
+    /// <summary>--story when given, else the story chosen last on the title, else Noah's ark.</summary>
+    public static int StoryToPlay(CommandLine options, IPreferences preferences) => options.Story ?? StoryPicker.Saved(preferences) ?? DefaultStory;
+
+    private static string PreferencesFile => Path.Combine(UserFolders.ConfigDirectory(AppName), "preferences.txt");
 
     /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
     {
         using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
-        return StartupFailure.Guard(log, () => Run(options, () => scenes, log, embedded: null));
+        return StartupFailure.Guard(log, () => Run(options, () => scenes, log, embedded: null, new FilePreferences(PreferencesFile, log)));
     }
 
-    private static int Run(CommandLine options, Func<IReadOnlyList<SceneDefinition>> scenes, StderrLog log, EmbeddedLeaderboard? embedded)
+    private static int Run(CommandLine options, Func<IReadOnlyList<SceneDefinition>> scenes, StderrLog log, EmbeddedLeaderboard? embedded, FilePreferences preferences)
     {
         // All but the window is made on workers while SDL starts and opens it.
         using var ahead = new RuntimeAhead
@@ -106,11 +116,10 @@ public static class Program
             MakeScenes = scenes,
             FirstScene = options.Level is null ? options.Scene : PlaySceneName,
             MakeNetwork = () => new HttpNetwork(resolve: embedded is null ? null : embedded.ResolveAsync),
-            MakePlatform = (source, audio, network, fonts) => Platform(fonts, audio, source, network, log),
+            MakePlatform = (source, audio, network, fonts) => Platform(fonts, audio, source, network, log, preferences),
             Window = Letterbox.For(options.Width, options.Height),
         };
         ahead.Start();
-        log.Write($"game: story {options.Story ?? DefaultStory}");
         var window = new HostOptions
         {
             Title = Title,
@@ -213,13 +222,13 @@ public static class Program
         return copy.ToArray();
     }
 
-    private static PlatformServices Platform(IFontMetrics fonts, MonoGameAudio audio, FileAssetSource source, HttpNetwork network, StderrLog log) => new()
+    private static PlatformServices Platform(IFontMetrics fonts, MonoGameAudio audio, FileAssetSource source, HttpNetwork network, StderrLog log, FilePreferences preferences) => new()
     {
         Log = log,
         Audio = audio,
         Assets = source,
         Fonts = fonts,
-        Preferences = new FilePreferences(Path.Combine(UserFolders.ConfigDirectory(AppName), "preferences.txt"), log),
+        Preferences = preferences,
         Network = network,
         Work = new ThreadPoolScheduler(),
         Faults = new LoggedFaults(log),

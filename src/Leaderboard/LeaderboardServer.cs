@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Leaderboard.Connections;
 using Leaderboard.Protocol;
 using Leaderboard.Records;
 using Leaderboard.Storage;
@@ -68,7 +69,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
             builder.WebHost.UseUrls(DefaultUrl);
         }
 
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+        builder.WebHost.ConfigureKestrel(ServerLimits.Apply);
         AddServices(builder.Services);
         configure?.Invoke(builder);
 
@@ -78,6 +79,11 @@ public sealed class LeaderboardServer : IAsyncDisposable
         {
             await app.Services.GetRequiredService<RecordBook>().OpenAsync(cancellationToken);
             await app.StartAsync(cancellationToken);
+            ConnectionGate gate = app.Services.GetRequiredService<ConnectionGate>();
+            if (gate.MaxConnections < app.Services.GetRequiredService<IOptions<LeaderboardLimits>>().Value.MaxConnections)
+            {
+                app.Logger.LogWarning("Connections: at most {Max}, all this process's file limit leaves room for ({Limit} files); raise the limit to serve more", gate.MaxConnections, FileLimit.Current());
+            }
         }
         catch
         {
@@ -145,6 +151,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
             .Validate(o => o.AddsPerMinute >= 0, "Leaderboard:AddsPerMinute must be 0 (no limit) or more")
             .Validate(o => o.RefreshInterval >= TimeSpan.Zero, "Leaderboard:RefreshInterval must not be negative")
             .ValidateOnStart();
+        ServerLimits.AddServices(services);
 
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<IRecordStore>(provider => CreateStore(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value));
@@ -189,16 +196,13 @@ public sealed class LeaderboardServer : IAsyncDisposable
         // Whatever goes wrong, the client gets one line and the log gets the exception.
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
-            ExceptionHandler = context => WriteLine(context, StatusCodes.Status500InternalServerError, "the server failed; the operator can find why in its log"),
+            ExceptionHandler = context => WriteLine(context, StatusCodes.Status500InternalServerError, Refusal.ForStatus(StatusCodes.Status500InternalServerError).Text),
         });
 
         // Routing's own refusals (another path, another method) come with no body; give them a line too.
-        app.UseStatusCodePages(context => context.HttpContext.Response.StatusCode switch
-        {
-            StatusCodes.Status404NotFound => WriteLine(context.HttpContext, null, $"nothing here; the leaderboard is POST {LeaderboardEndpoint.Path}"),
-            StatusCodes.Status405MethodNotAllowed => WriteLine(context.HttpContext, null, "only POST is accepted here, with a form"),
-            int status => WriteLine(context.HttpContext, null, $"request refused ({status})"),
-        });
+        ILogger refusals = app.Services.GetRequiredService<ILogger<LeaderboardEndpoint>>();
+        app.UseStatusCodePages(context =>
+            LeaderboardEndpoint.RefuseAsync(context.HttpContext, Refusal.ForStatus(context.HttpContext.Response.StatusCode), refusals));
 
         LeaderboardEndpoint.Map(app);
     }

@@ -23,7 +23,7 @@ public sealed class AddAndListTests
             (3, "含", "00:03:25"),
             (3, "雅弗", "00:59:59"),
             (1, "夏娃", "00:02:00"),
-            (3, "諾亞的妻子", "00:00:00"),
+            (3, "諾亞的妻子", "00:00:01"),
         ];
         foreach ((int kind, string name, string time) in uploads)
         {
@@ -32,7 +32,7 @@ public sealed class AddAndListTests
             Assert.Equal("text/plain; charset=utf-8", answer.ContentType);
         }
 
-        Assert.Equal(["諾亞的妻子 00:00:00", "閃 00:01:59", "挪亞 00:03:25", "含 00:03:25", "雅弗 00:59:59"], Lines(await server.ListAsync(3)));
+        Assert.Equal(["諾亞的妻子 00:00:01", "閃 00:01:59", "挪亞 00:03:25", "含 00:03:25", "雅弗 00:59:59"], Lines(await server.ListAsync(3)));
         Assert.Equal(["夏娃 00:02:00", "亞當 00:10:00"], Lines(await server.ListAsync(1)));
         Assert.Equal(["約拿 00:00:07"], Lines(await server.ListAsync(6)));
         Assert.Empty(await server.ListAsync(2));
@@ -93,17 +93,25 @@ public sealed class AddAndListTests
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public async Task ANewServerOnTheSameDatabaseListsWhatTheOldOneStored(string backend)
+    public async Task ARestartedServerListsEveryStorysRecordsItsOwnAndAnotherServers(string backend)
     {
         await using TestDatabase database = await TestDatabase.CreateAsync(backend);
         await using (TestServer first = await TestServer.StartAsync(database))
+        await using (TestServer second = await TestServer.StartAsync(database))
         {
-            Assert.True((await first.AddAsync(2, "摩西", "00:04:10")).IsStored);
-            Assert.True((await first.AddAsync(2, "亞倫", "00:02:30")).IsStored);
+            for (int kind = 1; kind <= 6; kind++)
+            {
+                Assert.True((await first.AddAsync(kind, $"甲{kind}", $"00:0{kind}:00")).IsStored);
+                Assert.True((await second.AddAsync(kind, $"乙{kind}", $"00:00:0{kind}")).IsStored);
+            }
         }
 
-        await using TestServer second = await TestServer.StartAsync(database);
-        Assert.Equal(["亞倫 00:02:30", "摩西 00:04:10"], Lines(await second.ListAsync(2)));
+        // Before anything new is added, each story lists what both servers stored.
+        await using TestServer restarted = await TestServer.StartAsync(database);
+        for (int kind = 1; kind <= 6; kind++)
+        {
+            Assert.Equal([$"乙{kind} 00:00:0{kind}", $"甲{kind} 00:0{kind}:00"], Lines(await restarted.ListAsync(kind)));
+        }
     }
 
     private static List<string> Lines(List<Record> records) =>

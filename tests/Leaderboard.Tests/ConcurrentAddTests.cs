@@ -28,7 +28,7 @@ public sealed class ConcurrentAddTests
             {
                 // Names say who sent them; times repeat, so ties are everywhere.
                 string name = $"c{client}-{i}";
-                Answer answer = await TestServer.AddAsync(http, server.Endpoint, i % 6 + 1, name, $"00:{i / 7 % 60:00}:{i % 60:00}");
+                Answer answer = await TestServer.AddAsync(http, server.Endpoint, i % 6 + 1, name, $"00:{i / 7 % 60:00}:{i % 59 + 1:00}");
                 (answer.IsStored ? acknowledged : failures).Add(answer.IsStored ? name : $"{name}: {answer.Status} {answer.Text}");
             }
         })));

@@ -6,10 +6,11 @@ namespace Leaderboard.Tests;
 /// <summary>"0" means committed: a server killed outright under a stream of adds has kept every record it answered.</summary>
 public sealed class CrashTests
 {
-    private const int Writers = 16;
+    // As many as the load test's connections: the kill lands among full batches.
+    private const int Writers = 64;
 
     // Enough answered adds that the kill lands among batches in flight, not after a quiet spell.
-    private const int AnsweredBeforeKill = 400;
+    private const int AnsweredBeforeKill = 2000;
 
     public static TheoryData<string> Backends => TestDatabase.Backends;
 

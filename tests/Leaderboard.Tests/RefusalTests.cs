@@ -48,10 +48,25 @@ public sealed class RefusalTests(ServerPerBackend servers) : IClassFixture<Serve
         new Refusal("a name of 33 characters", HttpMethod.Post, Form, Add("3", "00:03:25", new string('挪', 33)), 400, "longer than 32"),
         new Refusal("a name with a line break", HttpMethod.Post, Form, Add("3", "00:03:25", "小\n明"), 400, "control character"),
         new Refusal("a name with a tab", HttpMethod.Post, Form, Add("3", "00:03:25", "小\t明"), 400, "control character"),
-        new Refusal("a name with a NUL", HttpMethod.Post, Form, Add("3", "00:03:25", "小\0明"), 400, "invalid characters"),
+        new Refusal("a name with a NUL", HttpMethod.Post, Form, Add("3", "00:03:25", "小\0明"), 400, "control character"),
         new Refusal("a name with DEL", HttpMethod.Post, Form, Add("3", "00:03:25", "小\u007f明"), 400, "control character"),
         new Refusal("a name with NEL", HttpMethod.Post, Form, Add("3", "00:03:25", "小\u0085明"), 400, "control character"),
         new Refusal("a name with a line separator", HttpMethod.Post, Form, Add("3", "00:03:25", "小\u2028明"), 400, "control character"),
+        new Refusal("a name whose escapes stop inside a character", HttpMethod.Post, Form, Raw("name=%E5%B0"), 400, "not valid UTF-8"),
+        new Refusal("a name escaping a lone continuation byte", HttpMethod.Post, Form, Raw("name=a%80b"), 400, "not valid UTF-8"),
+        new Refusal("a name escaping an overlong slash", HttpMethod.Post, Form, Raw("name=%C0%AF"), 400, "not valid UTF-8"),
+        new Refusal("a name escaping half of a surrogate pair", HttpMethod.Post, Form, Raw("name=%ED%A0%BD"), 400, "not valid UTF-8"),
+        new Refusal("an escape cut short", HttpMethod.Post, Form, Raw("name=abc%4"), 400, "two hex digits"),
+        new Refusal("an escape that is not hex", HttpMethod.Post, Form, Raw("name=%G0"), 400, "two hex digits"),
+        new Refusal("time 00:00:00", HttpMethod.Post, Form, Add("3", "00:00:00", "a"), 400, "no finished game"),
+        new Refusal("a name of zero-width spaces", HttpMethod.Post, Form, Add("3", "00:03:25", "\u200B\u200B"), 400, "no character that shows"),
+        new Refusal("a name of a joiner and a variation selector", HttpMethod.Post, Form, Add("3", "00:03:25", "\u200D\uFE0F"), 400, "no character that shows"),
+        new Refusal("a name of Hangul fillers", HttpMethod.Post, Form, Add("3", "00:03:25", "\u3164\u115F"), 400, "no character that shows"),
+        new Refusal("a name of tag characters", HttpMethod.Post, Form, Add("3", "00:03:25", "\U000E0041\U000E007F"), 400, "no character that shows"),
+        new Refusal("a name of directional overrides only", HttpMethod.Post, Form, Add("3", "00:03:25", "\u202E\u2066\u2069"), 400, "no character that shows"),
+        new Refusal("a win id too short", HttpMethod.Post, Form, Add("3", "00:03:25", "a") + "&win_id=abc", 400, "win_id must be"),
+        new Refusal("a win id with a space", HttpMethod.Post, Form, Add("3", "00:03:25", "a") + "&win_id=0123456789%20abcdef", 400, "win_id must be"),
+        new Refusal("a win id given twice", HttpMethod.Post, Form, Add("3", "00:03:25", "a") + "&win_id=0123456789abcdef&win_id=0123456789abcdef", 400, "more than once"),
         new Refusal("more fields than a form may hold", HttpMethod.Post, Form, Add("3", "00:03:25", "a") + string.Concat(Enumerable.Repeat("&x", 1100)), 400, "could not be read"),
         new Refusal("a body over 4 KB", HttpMethod.Post, Form, Add("3", "00:03:25", "a") + "&pad=" + new string('x', 4100), 413, "over 4096 bytes"),
         new Refusal("a chunked body over 4 KB", HttpMethod.Post, Form, Add("3", "00:03:25", "a") + "&pad=" + new string('x', 4100), 413, "over 4096 bytes", Chunked: true),
@@ -96,6 +111,9 @@ public sealed class RefusalTests(ServerPerBackend servers) : IClassFixture<Serve
 
     private static string Add(string kind, string time, string name) =>
         Fields(("action", "add"), ("time", time), ("name", name), ("tav_games_id", kind));
+
+    /// <summary>A good add whose name is <paramref name="nameField"/> exactly as written, escapes and all.</summary>
+    private static string Raw(string nameField) => $"action=add&time=00%3A03%3A25&{nameField}&tav_games_id=3";
 
     private static string Fields(params (string Name, string Value)[] fields) =>
         FormEncoding.Encode(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)).ToList());

@@ -35,15 +35,25 @@ public sealed partial class ServerProcess : IDisposable
     public static string Assembly =>
         typeof(ServerProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "LeaderboardAssembly").Value!;
 
-    /// <summary>Starts `dotnet Leaderboard.dll` and waits for the address it reports listening on.</summary>
-    public static async Task<ServerProcess> StartAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
+    /// <summary>
+    /// Starts `dotnet Leaderboard.dll` and waits for the address it reports listening on; with
+    /// <paramref name="fileLimit"/>, under that limit on open files (a Unix shell's ulimit).
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string> environment, int? fileLimit = null)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(fileLimit is null ? DotnetHost() : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (fileLimit is int limit)
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"ulimit -n {limit} && exec \"$0\" \"$@\"");
+            info.ArgumentList.Add(DotnetHost());
+        }
+
         info.ArgumentList.Add(Assembly);
         foreach (string arg in args)
         {
@@ -73,6 +83,20 @@ public sealed partial class ServerProcess : IDisposable
 
         server.Endpoint = new Uri(await server._listening.Task, "/Web_TavGames/DataBase/TavGames.php");
         return server;
+    }
+
+    /// <summary>The first output line that <paramref name="pattern"/> matches, once the server has written it.</summary>
+    public async Task<Match> WaitForLineAsync(Regex pattern)
+    {
+        var waited = Stopwatch.StartNew();
+        Match match;
+        while (!(match = pattern.Match(Output)).Success)
+        {
+            Assert.True(waited.Elapsed < s_startTimeout, $"the server never wrote a line like {pattern}:\n{Output}");
+            await Task.Delay(10);
+        }
+
+        return match;
     }
 
     /// <summary>SIGKILL: no shutdown, no flush, nothing the server can do about it.</summary>

@@ -71,7 +71,7 @@ public sealed class TestDatabase : IAsyncDisposable
     /// <summary>Every stored row, read straight from the database, in id order.</summary>
     public async Task<List<StoredRow>> RowsAsync()
     {
-        const string Select = "SELECT id, game_kind, name, completion_seconds FROM records ORDER BY id";
+        const string Select = "SELECT id, game_kind, name, completion_seconds, win_id FROM records ORDER BY id";
         var rows = new List<StoredRow>();
         if (SqliteFile is { } file)
         {
@@ -82,7 +82,7 @@ public sealed class TestDatabase : IAsyncDisposable
             await using SqliteDataReader reader = await command.ExecuteReaderAsync();
             while (await reader.ReadAsync())
             {
-                rows.Add(new StoredRow(reader.GetInt32(0), reader.GetInt32(1), reader.GetString(2), reader.GetInt32(3)));
+                rows.Add(new StoredRow(reader.GetInt32(0), reader.GetInt32(1), reader.GetString(2), reader.GetInt32(3), reader.IsDBNull(4) ? null : reader.GetString(4)));
             }
 
             return rows;
@@ -95,11 +95,30 @@ public sealed class TestDatabase : IAsyncDisposable
             await using NpgsqlDataReader reader = await command.ExecuteReaderAsync();
             while (await reader.ReadAsync())
             {
-                rows.Add(new StoredRow(reader.GetInt32(0), reader.GetInt16(1), reader.GetString(2), reader.GetInt16(3)));
+                rows.Add(new StoredRow(reader.GetInt32(0), reader.GetInt16(1), reader.GetString(2), reader.GetInt16(3), reader.IsDBNull(4) ? null : reader.GetString(4)));
             }
         }
 
         return rows;
+    }
+
+    /// <summary>Runs SQL straight on the database, as another program would: an older server's schema, a lock held.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        if (SqliteFile is { } file)
+        {
+            await using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
+            await connection.OpenAsync();
+            await using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = sql;
+            await command.ExecuteNonQueryAsync();
+            return;
+        }
+
+        await using var pg = new NpgsqlConnection(Settings["ConnectionStrings:Leaderboard"]);
+        await pg.OpenAsync();
+        await using var pgCommand = new NpgsqlCommand(sql, pg);
+        await pgCommand.ExecuteNonQueryAsync();
     }
 
     public async ValueTask DisposeAsync()

@@ -1,10 +1,12 @@
 using System.Net;
 using System.Text;
 using Engine.Net;
+using Leaderboard.Storage;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 
 namespace Leaderboard.Tests;
 
@@ -16,13 +18,17 @@ public sealed class TestServer : IAsyncDisposable
 {
     private readonly LeaderboardServer _server;
 
-    private TestServer(LeaderboardServer server, HttpClient client)
+    private TestServer(LeaderboardServer server, HttpClient client, CapturedLog log)
     {
         _server = server;
         Client = client;
+        Log = log;
     }
 
     public HttpClient Client { get; }
+
+    /// <summary>What the server logged, from Information up.</summary>
+    public CapturedLog Log { get; }
 
     public Uri Endpoint => _server.Endpoint;
 
@@ -30,7 +36,11 @@ public sealed class TestServer : IAsyncDisposable
     /// Starts a server on <paramref name="database"/>; <paramref name="settings"/> add to or
     /// override its settings. Without them the add limit is off, so a test can add freely.
     /// </summary>
-    public static async Task<TestServer> StartAsync(TestDatabase database, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? clock = null)
+    public static Task<TestServer> StartAsync(TestDatabase database, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? clock = null) =>
+        StartAsync(database, settings, clock, store: null);
+
+    /// <summary>The same, with the store the settings name wrapped by <paramref name="store"/> (one that is slow, or fails).</summary>
+    internal static async Task<TestServer> StartAsync(TestDatabase database, IReadOnlyDictionary<string, string?>? settings, TimeProvider? clock, Func<IRecordStore, IRecordStore>? store)
     {
         var all = new Dictionary<string, string?>(database.Settings)
         {
@@ -42,22 +52,32 @@ public sealed class TestServer : IAsyncDisposable
             all[key] = value;
         }
 
+        var log = new CapturedLog();
         LeaderboardServer server = await LeaderboardServer.StartAsync([], builder =>
         {
             builder.Configuration.AddInMemoryCollection(all);
             builder.WebHost.UseUrls(all["urls"]!);
-            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+            builder.Logging.ClearProviders();
+            builder.Logging.AddProvider(log);
+            builder.Logging.SetMinimumLevel(LogLevel.Information);
             if (clock is not null)
             {
                 builder.Services.AddSingleton(clock);
             }
+
+            if (store is not null)
+            {
+                builder.Services.AddSingleton(provider => store(LeaderboardServer.CreateStore(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value)));
+            }
         });
 
-        return new TestServer(server, NewClient());
+        return new TestServer(server, NewClient(), log);
     }
 
+    // Like the game and a browser, a test client opens a handful of connections, not one per
+    // request: past the server's cap per client, the rest would be refused.
     public static HttpClient NewClient(SocketsHttpHandler? handler = null) =>
-        new(handler ?? new SocketsHttpHandler(), disposeHandler: true) { Timeout = TimeSpan.FromSeconds(60) };
+        new(handler ?? new SocketsHttpHandler { MaxConnectionsPerServer = 16 }, disposeHandler: true) { Timeout = TimeSpan.FromSeconds(60) };
 
     /// <summary>Posts the fields, in order, as the game's URL-encoded form.</summary>
     public Task<Answer> PostAsync(params (string Name, string Value)[] fields) => PostAsync(Client, Endpoint, fields);
@@ -70,11 +90,19 @@ public sealed class TestServer : IAsyncDisposable
         return await Answer.ReadAsync(response);
     }
 
-    /// <summary>Uploads a record with the game's fields; true when the server answered "0".</summary>
-    public Task<Answer> AddAsync(int kind, string name, string time) => AddAsync(Client, Endpoint, kind, name, time);
+    /// <summary>Uploads a record with the game's fields, and its win id when given one.</summary>
+    public Task<Answer> AddAsync(int kind, string name, string time, string? winId = null) => AddAsync(Client, Endpoint, kind, name, time, winId);
 
-    public static Task<Answer> AddAsync(HttpClient client, Uri endpoint, int kind, string name, string time) =>
-        PostAsync(client, endpoint, ("action", "add"), ("time", time), ("name", name), ("tav_games_id", kind.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    public static Task<Answer> AddAsync(HttpClient client, Uri endpoint, int kind, string name, string time, string? winId = null)
+    {
+        List<(string, string)> fields = [("action", "add"), ("time", time), ("name", name), ("tav_games_id", kind.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+        if (winId is not null)
+        {
+            fields.Add(("win_id", winId));
+        }
+
+        return PostAsync(client, endpoint, [.. fields]);
+    }
 
     /// <summary>The story's list, read with the game's JSON reader; fails the test if the reader refuses it.</summary>
     public async Task<List<Record>> ListAsync(int kind)

@@ -12,7 +12,6 @@
 # Environment: DURATION (default 10s), CONNECTIONS (64), THREADS (the cores, at most 8).
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
-root=$(cd "$here/../.." && pwd)
 duration=${DURATION:-10s}
 connections=${CONNECTIONS:-64}
 threads=${THREADS:-$(( $(nproc) < 8 ? $(nproc) : 8 ))}
@@ -30,28 +29,8 @@ trap cleanup EXIT
 
 if [[ -z $endpoint ]]; then
   scratch=$(mktemp -d)
-  dotnet build -c Release "$root/src/Leaderboard" -v quiet -nologo >"$scratch/build.log" 2>&1 \
-    || { cat "$scratch/build.log" >&2; exit 1; }
-  store=(--Leaderboard:SqlitePath="$scratch/load.db")
-  backend="SQLite, $scratch/load.db"
-  if [[ -n ${LEADERBOARD_CONNECTION:-} ]]; then
-    # Through the environment, so a password never shows in the process list.
-    export ConnectionStrings__Leaderboard=$LEADERBOARD_CONNECTION
-    store=()
-    backend="PostgreSQL"
-  fi
-  dotnet "$root/src/Leaderboard/bin/Release/net10.0/Leaderboard.dll" --urls http://127.0.0.1:0 "${store[@]}" \
-    --Leaderboard:AddsPerMinute=0 --Logging:LogLevel:Default=Warning \
-    --Logging:LogLevel:Microsoft.Hosting.Lifetime=Information >"$scratch/server.log" 2>&1 &
-  server=$!
-  for _ in $(seq 100); do
-    address=$(sed -n 's/.*Now listening on: \(http:[^ ]*\).*/\1/p' "$scratch/server.log" | head -n 1)
-    [[ -n $address ]] && break
-    kill -0 "$server" 2>/dev/null || { cat "$scratch/server.log" >&2; exit 1; }
-    sleep 0.1
-  done
-  [[ -n ${address:-} ]] || { echo "the server did not start" >&2; cat "$scratch/server.log" >&2; exit 1; }
-  endpoint="$address/Web_TavGames/DataBase/TavGames.php"
+  source "$here/throwaway-server.sh"
+  start_throwaway_server "$scratch"
   echo "server: $backend, $endpoint"
 fi
 

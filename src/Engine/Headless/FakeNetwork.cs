@@ -26,9 +26,10 @@ public sealed class FakeNetwork : INetwork
     public HttpExchange PostForm(
         string url,
         IReadOnlyList<KeyValuePair<string, string>> fields,
-        IReadOnlyList<KeyValuePair<string, string>> headers)
+        IReadOnlyList<KeyValuePair<string, string>> headers,
+        int maxAnswerBytes = HttpExchange.DefaultMaxAnswerBytes)
     {
-        var exchange = new HttpExchange(url ?? "", fields ?? [], headers ?? []);
+        var exchange = new HttpExchange(url ?? "", fields ?? [], headers ?? [], maxAnswerBytes);
         Requests.Add(exchange);
 
         if (CompleteImmediately)
@@ -43,20 +44,27 @@ public sealed class FakeNetwork : INetwork
         return exchange;
     }
 
-    /// <summary>Answers every waiting exchange, oldest first.</summary>
+    /// <summary>Answers every waiting exchange, oldest first; one its caller gave up on hears nothing more.</summary>
     public void CompletePending()
     {
         HttpExchange[] waiting = [.. _pending];
         _pending.Clear();
-        foreach (HttpExchange exchange in waiting)
+        foreach (HttpExchange exchange in waiting.Where(e => !e.IsDone))
         {
             Answer(exchange);
         }
     }
 
+    // The real network's cap on the answer, counted the same way, in UTF-8 bytes.
     private void Answer(HttpExchange exchange)
     {
         (string error, string body) = Handler(exchange);
+        if (System.Text.Encoding.UTF8.GetByteCount(body) > exchange.MaxAnswerBytes)
+        {
+            exchange.Complete(HttpExchange.TooLarge(exchange.MaxAnswerBytes), "");
+            return;
+        }
+
         exchange.Complete(error, body);
     }
 }

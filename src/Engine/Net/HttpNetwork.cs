@@ -10,6 +10,8 @@ public sealed class HttpNetwork : INetwork, IDisposable
 {
     private const string FormContentType = "application/x-www-form-urlencoded";
 
+    private static readonly TimeSpan s_longestExchange = TimeSpan.FromSeconds(100);
+
     private readonly Lazy<HttpClient> _client = new(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly Func<Uri, CancellationToken, Task<Uri>>? _resolve;
@@ -65,9 +67,10 @@ public sealed class HttpNetwork : INetwork, IDisposable
     public HttpExchange PostForm(
         string url,
         IReadOnlyList<KeyValuePair<string, string>> fields,
-        IReadOnlyList<KeyValuePair<string, string>> headers)
+        IReadOnlyList<KeyValuePair<string, string>> headers,
+        int maxAnswerBytes = HttpExchange.DefaultMaxAnswerBytes)
     {
-        var exchange = new HttpExchange(url ?? "", fields ?? [], headers ?? []);
+        var exchange = new HttpExchange(url ?? "", fields ?? [], headers ?? [], maxAnswerBytes);
 
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -99,21 +102,21 @@ public sealed class HttpNetwork : INetwork, IDisposable
             AutomaticDecompression = DecompressionMethods.None,
         };
 
-        return new HttpClient(handler, disposeHandler: true)
-        {
-            // The game sets no limit of its own; this only keeps a hung server from holding a
-            // screen forever.
-            Timeout = TimeSpan.FromSeconds(100),
-        };
+        // Each exchange keeps its own time, body included (see SendAsync).
+        return new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     private async Task SendAsync(Uri uri, HttpExchange exchange)
     {
+        // The caller gives up in its own time and cancels; this only ends what nobody does.
+        using var longest = CancellationTokenSource.CreateLinkedTokenSource(exchange.Cancelled);
+        longest.CancelAfter(s_longestExchange);
+        CancellationToken cancelled = longest.Token;
         try
         {
             if (_resolve is not null)
             {
-                uri = await _resolve(uri, CancellationToken.None).ConfigureAwait(false);
+                uri = await _resolve(uri, cancelled).ConfigureAwait(false);
             }
 
             using var request = new HttpRequestMessage(HttpMethod.Post, uri);
@@ -128,21 +131,58 @@ public sealed class HttpNetwork : INetwork, IDisposable
                 AddHeader(request, header.Key, header.Value);
             }
 
-            using HttpResponseMessage response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
-            byte[] bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-            string body = DecodeBody(bytes);
+            // Headers first, then the body read here against its cap: an answer of any size
+            // from any server costs at most the cap in memory.
+            using HttpResponseMessage response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancelled).ConfigureAwait(false);
+            byte[]? bytes = await ReadCappedAsync(response.Content, exchange.MaxAnswerBytes, cancelled).ConfigureAwait(false);
+            if (bytes is null)
+            {
+                exchange.Complete(HttpExchange.TooLarge(exchange.MaxAnswerBytes), "");
+                return;
+            }
 
+            string body = DecodeBody(bytes);
             int status = (int)response.StatusCode;
             string error = status >= 400 ? $"{status} {response.ReasonPhrase}".TrimEnd() : "";
             exchange.Complete(error, body);
+        }
+        catch (OperationCanceledException) when (longest.IsCancellationRequested && !exchange.Cancelled.IsCancellationRequested)
+        {
+            exchange.Complete($"no answer in {s_longestExchange.TotalSeconds:0} s", "");
         }
         catch (Exception exception)
         {
             // Everything that goes wrong on the worker is the exchange's error, never an
             // unobserved exception; the message must not be empty or the game reads success.
+            // After a cancel the exchange is done already and this changes nothing.
             string message = string.IsNullOrWhiteSpace(exception.Message) ? exception.GetType().Name : exception.Message;
             exchange.Complete(message, "");
         }
+    }
+
+    /// <summary>The whole body, or null as soon as it is known to be over <paramref name="maxBytes"/>.</summary>
+    private static async Task<byte[]?> ReadCappedAsync(HttpContent content, int maxBytes, CancellationToken cancellationToken)
+    {
+        if (content.Headers.ContentLength > maxBytes)
+        {
+            return null;
+        }
+
+        await using Stream stream = await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false);
+        var buffer = new byte[Math.Min(maxBytes + 1, 64 * 1024)];
+        using var kept = new MemoryStream();
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancellationToken).ConfigureAwait(false)) > 0)
+        {
+            if (kept.Length + read > maxBytes)
+            {
+                return null;
+            }
+
+            kept.Write(buffer, 0, read);
+        }
+
+        return kept.ToArray();
     }
 
     private static void AddHeader(HttpRequestMessage request, string name, string value)

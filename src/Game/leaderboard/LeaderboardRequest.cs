@@ -13,10 +13,25 @@ public static class LeaderboardRequest
 {
     public const string Path = "/Web_TavGames/DataBase/TavGames.php";
 
+    /// <summary>The upload's one field beyond the four the leaderboard protocol names: the win's id.</summary>
+    public const string WinIdField = "win_id";
+
     /// <summary>A request that has had no answer by then has failed: a hung server must not hold a screen.</summary>
     public const float AnswerSeconds = 15f;
 
     public const string NoAnswer = "no answer in 15 s";
+
+    /// <summary>The longest list answer read; far more than a thousand records of long names need.</summary>
+    public const int ListAnswerBytes = 256 * 1024;
+
+    /// <summary>The longest upload answer read; the answer that counts is one byte, "0".</summary>
+    public const int UploadAnswerBytes = 1024;
+
+    /// <summary>
+    /// Records kept from one list answer: the most a leaderboard server of this game can be set to
+    /// list (its ListLength goes up to 1000); a server sending more is cut there.
+    /// </summary>
+    public const int MaxRecords = 1000;
 
     public const string UploadUserAgent = "Mozilla/5.0 (Windows NT 10.0; WOW64) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/55.0.2883.87 Safari/537.36";
 
@@ -37,8 +52,12 @@ public static class LeaderboardRequest
         return Wait.Until(() => exchange.IsDone || clock.FrameTime >= deadline);
     }
 
-    /// <summary>The error text of a finished wait: the exchange's own, or that no answer came.</summary>
-    public static string Error(HttpExchange exchange) => exchange.IsDone ? exchange.Error : NoAnswer;
+    /// <summary>
+    /// After <see cref="Answer"/>: a request still unanswered is cancelled, so that it cannot
+    /// store a record after the player has been told it failed; its error is then <see cref="NoAnswer"/>.
+    /// </summary>
+    public static void GiveUpIfUnanswered(HttpExchange exchange) => exchange.Cancel(NoAnswer);
 
-    public static string Body(HttpExchange exchange) => exchange.IsDone ? exchange.Body : "";
+    /// <summary>A body as the log may show it: escaped, on one line, cut short.</summary>
+    public static string ForLog(string text) => LoggedText.Of(text);
 }

@@ -14,7 +14,8 @@ namespace Game.Leaderboard;
 /// </summary>
 public sealed class phpMySQL : Behaviour
 {
-    private const float SuccessShownAfter = 5f;
+    // The title comes 7 s after the answer, as it always has; the status says so from the start.
+    private const float SuccessShownFor = 5f;
     private const float TitleAfter = 2f;
     private const int TitleSceneIndex = 0;
     private const string Sending = "上傳中...";
@@ -29,6 +30,10 @@ public sealed class phpMySQL : Behaviour
 
     private readonly string authphpurl;
     private string _firstStatus = "";
+
+    // One id per win, sent with every try of its upload, so that a try whose answer was lost and
+    // the retry after it store the record once.
+    private string _winId = "";
 
     public phpMySQL(string endpoint)
     {
@@ -46,6 +51,7 @@ public sealed class phpMySQL : Behaviour
         NameInputField.CompositionChanged += HideTipOnceTyped;
         TimeText.Text = TimerScript.Ins!.tTimer.Text;
         _firstStatus = UploadDataBaseText.Text;
+        _winId = Guid.NewGuid().ToString("N");
     }
 
     private void UploadDataBase()
@@ -91,18 +97,22 @@ public sealed class phpMySQL : Behaviour
             new("time", "00:" + TimeText.Text),
             new("name", NameInputField.Text),
             new("tav_games_id", LeaderboardRequest.Kind(Setup.ins!.取得目前遊戲名稱函數())),
-        ];
-        HttpExchange exchange = Network.PostForm(authphpurl, fields, LeaderboardRequest.Header(LeaderboardRequest.UploadUserAgent));
-        yield return LeaderboardRequest.Answer(exchange, Time);
 
-        string error = LeaderboardRequest.Error(exchange);
+            // Last, so the four fields every leaderboard knows come first; one that does not know it ignores it.
+            new(LeaderboardRequest.WinIdField, _winId),
+        ];
+        HttpExchange exchange = Network.PostForm(authphpurl, fields, LeaderboardRequest.Header(LeaderboardRequest.UploadUserAgent), LeaderboardRequest.UploadAnswerBytes);
+        yield return LeaderboardRequest.Answer(exchange, Time);
+        LeaderboardRequest.GiveUpIfUnanswered(exchange);
+
+        string error = exchange.Error;
         if (error.Length > 0)
         {
-            Log.Write(error);
+            Log.Write(LeaderboardRequest.ForLog(error));
         }
 
-        string body = LeaderboardRequest.Body(exchange);
-        Log.Write(body);
+        string body = exchange.Body;
+        Log.Write(LeaderboardRequest.ForLog(body));
         if (body == "0")
         {
             delayUpload();
@@ -126,8 +136,8 @@ public sealed class phpMySQL : Behaviour
 
     private IEnumerator<Wait?> ShowStored()
     {
-        yield return Wait.Seconds(SuccessShownAfter);
         UploadDataBaseText.Text = Stored;
+        yield return Wait.Seconds(SuccessShownFor);
         delayReturn();
     }
 

@@ -1,69 +1,80 @@
 using System.Net;
-using System.Net.Sockets;
-using System.Threading.RateLimiting;
 using Microsoft.Extensions.Options;
 
 namespace Leaderboard.Protocol;
 
 /// <summary>
-/// At most so many adds a minute from one client address. It is applied by the handler rather than
-/// as endpoint middleware because only "add" counts, and the action is inside the form body.
+/// At most so many adds a minute from one client: a client's minute starts with its first add and
+/// holds that many; the next add after it starts a new one. It is applied by the handler rather
+/// than as endpoint middleware because only "add" counts, and the action is inside the form body.
 /// </summary>
-internal sealed class AddLimiter : IDisposable
+internal sealed class AddLimiter
 {
-    private static readonly TimeSpan s_window = TimeSpan.FromMinutes(1);
+    public static readonly TimeSpan Window = TimeSpan.FromMinutes(1);
 
-    private readonly PartitionedRateLimiter<IPAddress>? _limiter;
+    private readonly int _permits;
+    private readonly TimeProvider _time;
+    private readonly Lock _lock = new();
+    private readonly Dictionary<IPAddress, Minute> _minutes = new();
+    private long _nextSweep;
 
-    public AddLimiter(IOptions<LeaderboardOptions> options)
+    public AddLimiter(IOptions<LeaderboardOptions> options, TimeProvider time)
     {
-        int permits = options.Value.AddsPerMinute;
-        if (permits > 0)
-        {
-            _limiter = PartitionedRateLimiter.Create<IPAddress, IPAddress>(address =>
-                RateLimitPartition.GetFixedWindowLimiter(address, _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = permits,
-                    Window = s_window,
-                    QueueLimit = 0,
-                }));
-        }
+        _permits = options.Value.AddsPerMinute;
+        _time = time;
+        _nextSweep = time.GetTimestamp();
     }
 
-    public bool TryTake(IPAddress? client)
+    /// <summary>Takes one add from the client's allowance; false, with the wait until its next minute, when it has none left.</summary>
+    public bool TryTake(IPAddress? address, out TimeSpan retryAfter)
     {
-        if (_limiter is null)
+        retryAfter = TimeSpan.Zero;
+        if (_permits == 0)
         {
             return true;
         }
 
-        using RateLimitLease lease = _limiter.AttemptAcquire(Partition(client));
-        return lease.IsAcquired;
+        IPAddress client = ClientAddress.Of(address);
+        long now = _time.GetTimestamp();
+        lock (_lock)
+        {
+            SweepIfDue(now);
+            if (!_minutes.TryGetValue(client, out Minute minute) || Elapsed(minute.Started, now) >= Window)
+            {
+                minute = new Minute(now, 0);
+            }
+
+            if (minute.Used >= _permits)
+            {
+                retryAfter = Window - Elapsed(minute.Started, now);
+                return false;
+            }
+
+            _minutes[client] = minute with { Used = minute.Used + 1 };
+            return true;
+        }
     }
 
-    public void Dispose() => _limiter?.Dispose();
-
-    // One IPv6 host usually holds a whole /64, so the /64 is the client; IPv4 arriving on a
-    // dual-stack socket counts as the IPv4 address it is.
-    private static IPAddress Partition(IPAddress? client)
+    // Clients whose minute is over are forgotten, so a stream of new addresses cannot grow the table for ever.
+    private void SweepIfDue(long now)
     {
-        if (client is null)
+        if (Elapsed(_nextSweep, now) < TimeSpan.Zero)
         {
-            return IPAddress.None;
+            return;
         }
 
-        if (client.IsIPv4MappedToIPv6)
+        foreach ((IPAddress client, Minute minute) in _minutes)
         {
-            return client.MapToIPv4();
+            if (Elapsed(minute.Started, now) >= Window)
+            {
+                _minutes.Remove(client);
+            }
         }
 
-        if (client.AddressFamily != AddressFamily.InterNetworkV6)
-        {
-            return client;
-        }
-
-        byte[] bytes = client.GetAddressBytes();
-        Array.Clear(bytes, 8, 8);
-        return new IPAddress(bytes);
+        _nextSweep = now + (long)(Window.TotalSeconds * _time.TimestampFrequency);
     }
+
+    private TimeSpan Elapsed(long from, long to) => _time.GetElapsedTime(from, to);
+
+    private readonly record struct Minute(long Started, int Used);
 }

@@ -5,6 +5,12 @@ internal static class CompletionTime
 {
     public const int MaxSeconds = 59 * 60 + 59;
 
+    /// <summary>
+    /// The timer ticks once more after the winning move, so a finished game reads at least 00:01;
+    /// 00:00 is only ever an upload made up by hand (or a game of exactly an hour, whose timer has wrapped).
+    /// </summary>
+    public const int MinSeconds = 1;
+
     private const int Length = 8;
 
     public static bool TryParse(string? text, out int seconds)

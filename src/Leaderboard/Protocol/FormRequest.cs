@@ -1,5 +1,4 @@
 using Leaderboard.Records;
-using Microsoft.Extensions.Primitives;
 
 namespace Leaderboard.Protocol;
 
@@ -11,8 +10,14 @@ internal readonly record struct FormRequest(bool IsAdd, int GameKind, NewRecord 
     public const string Time = "time";
     public const string Name = "name";
 
+    /// <summary>The game's random id for one win, the same on every retry of its upload; optional.</summary>
+    public const string WinIdField = "win_id";
+
+    public const int MinWinIdLength = 16;
+    public const int MaxWinIdLength = 64;
+
     /// <summary>Reads the fields; on false, <paramref name="refusal"/> says in one line what was wrong.</summary>
-    public static bool TryRead(IFormCollection form, out FormRequest request, out string refusal)
+    public static bool TryRead(FormFields form, out FormRequest request, out string refusal)
     {
         request = default;
 
@@ -58,31 +63,60 @@ internal readonly record struct FormRequest(bool IsAdd, int GameKind, NewRecord 
             return false;
         }
 
+        if (seconds < CompletionTime.MinSeconds)
+        {
+            refusal = "time 00:00:00 is no finished game's";
+            return false;
+        }
+
         if (!TryField(form, Name, out string? name, out refusal))
         {
             return false;
         }
 
-        if (PlayerName.Problem(name) is { } problem)
+        if (PlayerName.Problem(name, out string storedName) is { } problem)
         {
             refusal = problem;
             return false;
         }
 
-        request = new FormRequest(true, kind, new NewRecord(kind, name, seconds));
+        string? winId = null;
+        if (form.Find(WinIdField, out _) > 0)
+        {
+            if (!TryField(form, WinIdField, out winId, out refusal))
+            {
+                return false;
+            }
+
+            if (!IsWinId(winId))
+            {
+                refusal = $"{WinIdField} must be {MinWinIdLength} to {MaxWinIdLength} letters, digits, '-' or '_'";
+                return false;
+            }
+        }
+
+        request = new FormRequest(true, kind, new NewRecord(kind, storedName, seconds, winId));
         return true;
     }
 
-    private static bool TryField(IFormCollection form, string field, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? value, out string refusal)
+    private static bool IsWinId(string id) =>
+        id.Length is >= MinWinIdLength and <= MaxWinIdLength
+        && id.AsSpan().IndexOfAnyExcept("0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ-_") < 0;
+
+    private static bool TryField(FormFields form, string field, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? value, out string refusal)
     {
-        StringValues values = form[field];
-        value = values.Count == 1 ? values[0] : null;
-        refusal = values.Count switch
+        int count = form.Find(field, out value);
+        refusal = count switch
         {
             0 => $"missing field {field}",
             1 => "",
             _ => $"field {field} is given more than once",
         };
+        if (count != 1)
+        {
+            value = null;
+        }
+
         return value is not null;
     }
 }

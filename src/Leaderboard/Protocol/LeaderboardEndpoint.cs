@@ -1,8 +1,8 @@
-using System.Text;
+using System.Globalization;
 using Leaderboard.Logging;
 using Leaderboard.Records;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.Extensions.Options;
 
 namespace Leaderboard.Protocol;
 
@@ -20,30 +20,58 @@ internal sealed class LeaderboardEndpoint
     private const string Json = "application/json; charset=utf-8";
     private const string FormType = "application/x-www-form-urlencoded";
 
-    private LeaderboardEndpoint()
+    private static readonly byte[] s_stored = "0"u8.ToArray();
+    private static readonly Refusal s_overTheLimit = new(StatusCodes.Status429TooManyRequests, "too many records from this address; try again in a minute");
+    private static readonly Refusal s_notStored = new(StatusCodes.Status503ServiceUnavailable, "the record could not be stored; try again later");
+
+    private readonly RecordBook _book;
+    private readonly AddLimiter _limiter;
+    private readonly TimeProvider _time;
+    private readonly TimeSpan _bodyTimeout;
+    private readonly ILogger<LeaderboardEndpoint> _log;
+
+    public LeaderboardEndpoint(RecordBook book, AddLimiter limiter, TimeProvider time, IOptions<LeaderboardLimits> limits, ILogger<LeaderboardEndpoint> log)
     {
+        _book = book;
+        _limiter = limiter;
+        _time = time;
+        _bodyTimeout = limits.Value.BodyTimeout;
+        _log = log;
     }
 
-    public static void Map(IEndpointRouteBuilder routes) =>
-        routes.MapPost(Path, PostAsync).WithName("Leaderboard");
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        var endpoint = ActivatorUtilities.CreateInstance<LeaderboardEndpoint>(routes.ServiceProvider);
+        routes.MapPost(Path, (RequestDelegate)endpoint.PostAsync).WithName("Leaderboard");
+    }
 
-    /// <summary>A one-line refusal: the status says what kind, the text says what was wrong.</summary>
-    public static ContentHttpResult Refuse(int status, string why) =>
-        TypedResults.Text(why, TextPlain, Encoding.UTF8, status);
+    /// <summary>Writes a refusal: its status, its line, and one line in the log.</summary>
+    public static Task RefuseAsync(HttpContext context, Refusal refusal, ILogger log, bool closeAfter = false)
+    {
+        log.LogInformation("Refused a request from {Client} with {Status}: {Why}", context.Connection.RemoteIpAddress, refusal.Status, refusal.Text);
 
-    internal static async Task<Results<ContentHttpResult, FileContentHttpResult>> PostAsync(
-        HttpContext context, RecordBook book, AddLimiter limiter, ILogger<LeaderboardEndpoint> log)
+        // A body left unread is not drained for the next request; the connection ends here.
+        if (closeAfter)
+        {
+            context.Response.Headers.Connection = "close";
+        }
+
+        return WriteAsync(context.Response, refusal.Status, Refusal.ContentType, refusal.Body);
+    }
+
+    internal async Task PostAsync(HttpContext context)
     {
         HttpRequest request = context.Request;
         if (request.ContentLength > MaxBodyBytes)
         {
-            return TooLarge(log);
+            await RefuseAsync(context, Refusal.TooLarge, _log, closeAfter: true);
+            return;
         }
 
         if (!IsUrlEncodedForm(request.ContentType))
         {
-            log.LogDebug("Refused a post that is not a form ({ContentType})", request.ContentType);
-            return Refuse(StatusCodes.Status415UnsupportedMediaType, $"the body must be a form, {FormType}");
+            await RefuseAsync(context, new Refusal(StatusCodes.Status415UnsupportedMediaType, $"the body must be a form, {FormType}"), _log, closeAfter: true);
+            return;
         }
 
         // A chunked body has no length to check first; Kestrel stops it at the limit instead.
@@ -52,69 +80,79 @@ internal sealed class LeaderboardEndpoint
             bodySize.MaxRequestBodySize = MaxBodyBytes;
         }
 
-        IFormCollection form;
-        try
+        BodyRead body = await RequestBody.ReadAsync(context, MaxBodyBytes, _bodyTimeout, _time);
+        if (body.ClientGone)
         {
-            form = await request.ReadFormAsync(context.RequestAborted);
-        }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            return TooLarge(log);
-        }
-        catch (InvalidDataException e)
-        {
-            // The form reader's own reasons (a NUL in a value, too many fields) are fixed texts, never the input.
-            return Refuse(StatusCodes.Status400BadRequest, $"the form could not be read: {OneLine(e.Message)}");
+            _log.LogInformation("A client at {Client} went away before its request was read", context.Connection.RemoteIpAddress);
+            return;
         }
 
-        if (!FormRequest.TryRead(form, out FormRequest leaderboardRequest, out string refusal))
+        if (body.Refusal is { } unread)
         {
-            log.LogDebug("Refused a request: {Refusal}", refusal);
-            return Refuse(StatusCodes.Status400BadRequest, refusal);
+            await RefuseAsync(context, unread, _log, closeAfter: true);
+            return;
         }
 
-        return leaderboardRequest.IsAdd
-            ? await AddAsync(leaderboardRequest.Record, context, book, limiter, log)
-            : Get(leaderboardRequest.GameKind, book);
+        if (!UrlEncodedForm.TryParse(body.Bytes, out FormFields form, out string problem)
+            || !FormRequest.TryRead(form, out FormRequest leaderboardRequest, out problem))
+        {
+            await RefuseAsync(context, new Refusal(StatusCodes.Status400BadRequest, problem), _log);
+            return;
+        }
+
+        if (!leaderboardRequest.IsAdd)
+        {
+            await WriteAsync(context.Response, StatusCodes.Status200OK, Json, _book.ListJson(leaderboardRequest.GameKind));
+            return;
+        }
+
+        await AddAsync(leaderboardRequest.Record, context);
     }
 
-    private static FileContentHttpResult Get(int gameKind, RecordBook book) =>
-        TypedResults.Bytes(book.ListJson(gameKind), Json);
-
-    private static async Task<Results<ContentHttpResult, FileContentHttpResult>> AddAsync(
-        NewRecord record, HttpContext context, RecordBook book, AddLimiter limiter, ILogger<LeaderboardEndpoint> log)
+    private async Task AddAsync(NewRecord record, HttpContext context)
     {
-        if (!limiter.TryTake(context.Connection.RemoteIpAddress))
+        if (!_limiter.TryTake(context.Connection.RemoteIpAddress, out TimeSpan retryAfter))
         {
-            log.LogInformation("Refused an add from {Client}: over the limit", context.Connection.RemoteIpAddress);
-            context.Response.Headers.RetryAfter = "60";
-            return Refuse(StatusCodes.Status429TooManyRequests, "too many records from this address; try again in a minute");
+            _log.LogInformation("Refused an add from {Client}: over the limit", context.Connection.RemoteIpAddress);
+            context.Response.Headers.RetryAfter = Math.Ceiling(retryAfter.TotalSeconds).ToString(CultureInfo.InvariantCulture);
+            await WriteAsync(context.Response, StatusCodes.Status429TooManyRequests, Refusal.ContentType, s_overTheLimit.Body);
+            return;
         }
 
-        int id;
-        try
+        AddResult added = await _book.AddAsync(record);
+        switch (added.Outcome)
         {
-            id = await book.AddAsync(record);
-        }
-        catch (Exception)
-        {
-            // The book has logged the cause once; the client learns only that nothing was stored.
-            log.LogWarning("Refused a record for story {Kind} from {Client}: it could not be stored", record.GameKind, context.Connection.RemoteIpAddress);
-            return Refuse(StatusCodes.Status503ServiceUnavailable, "the record could not be stored; try again later");
-        }
+            case AddOutcome.Stored:
+                if (added.Id is int id)
+                {
+                    _log.LogInformation("Stored record {Id} for story {Kind}: {Name} in {Time} from {Client}",
+                        id, record.GameKind, LoggedName.Of(record.Name), CompletionTime.Format(record.Seconds), context.Connection.RemoteIpAddress);
+                }
+                else
+                {
+                    _log.LogInformation("Stored nothing new for story {Kind} from {Client}: that win is stored already", record.GameKind, context.Connection.RemoteIpAddress);
+                }
 
-        log.LogInformation("Stored record {Id} for story {Kind}: {Name} in {Time} from {Client}",
-            id, record.GameKind, LoggedName.Of(record.Name), CompletionTime.Format(record.Seconds), context.Connection.RemoteIpAddress);
-        return TypedResults.Text(Stored, TextPlain, Encoding.UTF8);
+                await WriteAsync(context.Response, StatusCodes.Status200OK, TextPlain, s_stored);
+                break;
+            case AddOutcome.Busy:
+                await RefuseAsync(context, Refusal.Busy, _log);
+                break;
+            default:
+                // The book has logged the cause once; the client learns only that nothing was stored.
+                _log.LogWarning("Refused a record for story {Kind} from {Client}: it could not be stored", record.GameKind, context.Connection.RemoteIpAddress);
+                await WriteAsync(context.Response, StatusCodes.Status503ServiceUnavailable, Refusal.ContentType, s_notStored.Body);
+                break;
+        }
     }
 
-    private static ContentHttpResult TooLarge(ILogger log)
+    private static Task WriteAsync(HttpResponse response, int status, string contentType, byte[] body)
     {
-        log.LogDebug("Refused a body over {Limit} bytes", MaxBodyBytes);
-        return Refuse(StatusCodes.Status413PayloadTooLarge, $"the body is over {MaxBodyBytes} bytes");
+        response.StatusCode = status;
+        response.ContentType = contentType;
+        response.ContentLength = body.Length;
+        return response.Body.WriteAsync(body, 0, body.Length);
     }
-
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     private static bool IsUrlEncodedForm(string? contentType) =>
         contentType is not null

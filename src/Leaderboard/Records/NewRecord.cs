@@ -1,4 +1,7 @@
 namespace Leaderboard.Records;
 
-/// <summary>A record as it arrives: the story, the player's name as typed and the finishing time in seconds.</summary>
-internal readonly record struct NewRecord(int GameKind, string Name, int Seconds);
+/// <summary>
+/// A record as it arrives: the story, the player's name, the finishing time in seconds, and the
+/// game's id for the win, when it sent one, which is stored once however often it is sent.
+/// </summary>
+internal readonly record struct NewRecord(int GameKind, string Name, int Seconds, string? WinId = null);

@@ -7,32 +7,45 @@ namespace Leaderboard.Records;
 
 /// <summary>
 /// Keeps each story's list ready as the bytes of its answer, and writes the records. One loop owns
-/// the store: it commits the adds that have queued up in one transaction, re-reads the lists they
-/// touched, and only then lets their requests answer. Between adds it looks, every refresh
+/// the store: it commits the adds that have queued up in one transaction, puts them into the lists
+/// it holds, and only then lets their requests answer. Between adds it looks, every refresh
 /// interval, for records that another process or server wrote to the same database.
+/// An add waits at most its wait (<see cref="LeaderboardLimits.AddWait"/>) for that, and is
+/// refused with nothing stored when the database cannot take it in time.
 /// </summary>
 internal sealed class RecordBook : IAsyncDisposable
 {
     // One transaction per batch is what makes 64 clients fast on one disk; this bounds how long it is.
     private const int MaxBatch = 256;
 
+    // A batch is handed to the database only while it still has this long to wait for the write lock.
+    private static readonly TimeSpan s_shortestLockWait = TimeSpan.FromMilliseconds(100);
+
     private readonly IRecordStore _store;
     private readonly TimeProvider _time;
     private readonly ILogger<RecordBook> _log;
     private readonly int _listLength;
     private readonly TimeSpan _refreshInterval;
+    private readonly TimeSpan _addWait;
     private readonly StoreHealth _health;
     private readonly Channel<PendingAdd> _adds = Channel.CreateUnbounded<PendingAdd>(new UnboundedChannelOptions { SingleReader = true });
     private readonly byte[][] _lists = new byte[GameKinds.Last + 1][];
+
+    // The loop's own copy of each list; only the loop touches it once it runs.
+    private readonly List<ListedRecord>[] _fastest = new List<ListedRecord>[GameKinds.Last + 1];
     private Task _loop = Task.CompletedTask;
 
-    public RecordBook(IRecordStore store, TimeProvider time, IOptions<LeaderboardOptions> options, ILogger<RecordBook> log)
+    // When the batch being written was handed to the store, as a timestamp; 0 between batches.
+    private long _writingSince;
+
+    public RecordBook(IRecordStore store, TimeProvider time, IOptions<LeaderboardOptions> options, IOptions<LeaderboardLimits> limits, ILogger<RecordBook> log)
     {
         _store = store;
         _time = time;
         _log = log;
         _listLength = options.Value.ListLength;
         _refreshInterval = options.Value.RefreshInterval;
+        _addWait = limits.Value.AddWait;
         _health = new StoreHealth(log, store.Description);
     }
 
@@ -55,16 +68,37 @@ internal sealed class RecordBook : IAsyncDisposable
     /// <summary>The JSON answer for the story's list as it stands; no database work.</summary>
     public byte[] ListJson(int gameKind) => Volatile.Read(ref _lists[gameKind]);
 
-    /// <summary>Completes with the record's id once it is committed and the story's list shows it.</summary>
-    public Task<int> AddAsync(NewRecord record)
+    /// <summary>
+    /// Completes once the record is committed and the story's list shows it, or once its wait has
+    /// run out with nothing stored; at once when the store is stuck past a whole wait already.
+    /// </summary>
+    public async Task<AddResult> AddAsync(NewRecord record)
     {
-        var pending = new PendingAdd(record);
-        if (!_adds.Writer.TryWrite(pending))
+        long writingSince = Volatile.Read(ref _writingSince);
+        if (writingSince != 0 && _time.GetElapsedTime(writingSince) >= _addWait)
         {
-            pending.SetException(new ObjectDisposedException(nameof(RecordBook)));
+            return new AddResult(AddOutcome.Busy);
         }
 
-        return pending.Task;
+        var pending = new PendingAdd(record, _time.GetTimestamp());
+        if (!_adds.Writer.TryWrite(pending))
+        {
+            return new AddResult(AddOutcome.Failed);
+        }
+
+        try
+        {
+            return await pending.Task.WaitAsync(_addWait, _time).ConfigureAwait(false);
+        }
+        catch (TimeoutException) when (pending.TryExpire())
+        {
+            return new AddResult(AddOutcome.Busy);
+        }
+        catch (TimeoutException)
+        {
+            // Its batch is at the database already; the outcome is the commit's.
+            return await pending.Task.ConfigureAwait(false);
+        }
     }
 
     public async ValueTask DisposeAsync()
@@ -108,20 +142,56 @@ internal sealed class RecordBook : IAsyncDisposable
 
             while (batch.Count < MaxBatch && _adds.Reader.TryRead(out PendingAdd? pending))
             {
-                batch.Add(pending);
+                if (_addWait - _time.GetElapsedTime(pending.Arrived) < s_shortestLockWait)
+                {
+                    // Too late to be written in time: refused now rather than at its deadline.
+                    pending.Refuse();
+                }
+                else if (pending.TryClaim())
+                {
+                    batch.Add(pending);
+                }
             }
 
-            await WriteAsync(batch);
-            batch.Clear();
+            if (batch.Count > 0)
+            {
+                await WriteAsync(batch);
+                batch.Clear();
+            }
         }
     }
 
     private async Task WriteAsync(List<PendingAdd> batch)
     {
-        IReadOnlyList<int> ids;
+        // A win sent twice in one batch is written once; the second answers with the first.
+        var records = new List<NewRecord>(batch.Count);
+        var written = new int[batch.Count];
+        Dictionary<string, int>? wins = null;
+        for (int i = 0; i < batch.Count; i++)
+        {
+            NewRecord record = batch[i].Record;
+            if (record.WinId is { } win && (wins ??= new(StringComparer.Ordinal)).TryGetValue(win, out int first))
+            {
+                written[i] = first;
+                continue;
+            }
+
+            if (record.WinId is { } newWin)
+            {
+                wins![newWin] = records.Count;
+            }
+
+            written[i] = records.Count;
+            records.Add(record);
+        }
+
+        // The oldest add sets how long the database may keep the batch waiting.
+        TimeSpan lockWait = _addWait - _time.GetElapsedTime(batch[0].Arrived);
+        IReadOnlyList<int?> ids;
+        Volatile.Write(ref _writingSince, _time.GetTimestamp());
         try
         {
-            ids = await _store.AddAsync(batch.ConvertAll(p => p.Record), CancellationToken.None);
+            ids = await _store.AddAsync(records, lockWait, CancellationToken.None);
         }
         catch (Exception e)
         {
@@ -129,32 +199,71 @@ internal sealed class RecordBook : IAsyncDisposable
             _log.LogDebug(e, "Could not store {Count} records", batch.Count);
             foreach (PendingAdd pending in batch)
             {
-                pending.SetException(e);
+                pending.SetResult(new AddResult(AddOutcome.Failed));
             }
 
             return;
         }
+        finally
+        {
+            Volatile.Write(ref _writingSince, 0);
+        }
 
         _health.Answered();
-        foreach (int kind in batch.Select(p => p.Record.GameKind).Distinct())
+
+        var changed = new bool[GameKinds.Last + 1];
+        for (int i = 0; i < records.Count; i++)
         {
-            try
+            if (ids[i] is int id)
             {
-                await ReloadAsync(kind, CancellationToken.None);
-            }
-            catch (Exception e)
-            {
-                // The records are committed, so they are answered as stored; the next look catches the list up.
-                _log.LogWarning(e, "Stored records for story {Kind} but could not re-read its list", kind);
+                changed[records[i].GameKind] |= Insert(new ListedRecord(id, records[i].Name, records[i].Seconds), records[i].GameKind);
             }
         }
 
-        for (int i = 0; i < batch.Count; i++)
+        foreach (int kind in GameKinds.All)
         {
-            _log.LogDebug("Stored record {Id} for story {Kind}", ids[i], batch[i].Record.GameKind);
-            batch[i].SetResult(ids[i]);
+            if (changed[kind])
+            {
+                Volatile.Write(ref _lists[kind], RecordListJson.Write(_fastest[kind]));
+            }
+        }
+
+        // Only the add that wrote a record gets its id; a repeat of its win, in this batch or after, gets none.
+        var answered = new bool[records.Count];
+        foreach ((PendingAdd pending, int i) in batch.Select((p, i) => (p, written[i])))
+        {
+            int? id = answered[i] ? null : ids[i];
+            answered[i] = true;
+            pending.SetResult(new AddResult(AddOutcome.Stored, id));
         }
     }
+
+    /// <summary>Puts a new record into its story's list if it is among the fastest; true when the list changed.</summary>
+    private bool Insert(ListedRecord record, int kind)
+    {
+        List<ListedRecord> list = _fastest[kind];
+        int at = list.Count;
+        while (at > 0 && Faster(record, list[at - 1]))
+        {
+            at--;
+        }
+
+        if (at >= _listLength)
+        {
+            return false;
+        }
+
+        list.Insert(at, record);
+        if (list.Count > _listLength)
+        {
+            list.RemoveAt(list.Count - 1);
+        }
+
+        return true;
+    }
+
+    // The store's order: the time, ties by the earlier upload.
+    private static bool Faster(ListedRecord a, ListedRecord b) => a.Seconds < b.Seconds || (a.Seconds == b.Seconds && a.Id < b.Id);
 
     private async Task LookForOtherWritersAsync()
     {
@@ -178,12 +287,8 @@ internal sealed class RecordBook : IAsyncDisposable
 
     private async Task ReloadAsync(int kind, CancellationToken cancellationToken)
     {
-        IReadOnlyList<ListedRecord> records = await _store.ListAsync(kind, _listLength, cancellationToken);
+        var records = new List<ListedRecord>(await _store.ListAsync(kind, _listLength, cancellationToken));
+        _fastest[kind] = records;
         Volatile.Write(ref _lists[kind], RecordListJson.Write(records));
-    }
-
-    private sealed class PendingAdd(NewRecord record) : TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously)
-    {
-        public NewRecord Record { get; } = record;
     }
 }

@@ -11,11 +11,16 @@ internal interface IRecordStore : IAsyncDisposable
     /// <summary>What the log says the records are kept in; never holds a password.</summary>
     string Description { get; }
 
-    /// <summary>Connects and creates the table and its index when they are missing.</summary>
+    /// <summary>Connects, creates the table and its indexes when they are missing, and brings an older table up to date.</summary>
     Task OpenAsync(CancellationToken cancellationToken);
 
-    /// <summary>Stores the records in one transaction and returns their ids in order; when it returns they are durable.</summary>
-    Task<IReadOnlyList<int>> AddAsync(IReadOnlyList<NewRecord> records, CancellationToken cancellationToken);
+    /// <summary>
+    /// Stores the records in one transaction and returns their ids in order, null for a record
+    /// whose win id is stored already; when it returns they are durable. It waits at most
+    /// <paramref name="lockWait"/> for the database to take the write, and throws, with
+    /// nothing stored, if it cannot.
+    /// </summary>
+    Task<IReadOnlyList<int?>> AddAsync(IReadOnlyList<NewRecord> records, TimeSpan lockWait, CancellationToken cancellationToken);
 
     /// <summary>The story's fastest records, ties by the earlier upload, at most <paramref name="count"/>.</summary>
     Task<IReadOnlyList<ListedRecord>> ListAsync(int gameKind, int count, CancellationToken cancellationToken);

@@ -20,6 +20,8 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
             uploaded_at timestamptz NOT NULL DEFAULT now()
         );
         CREATE INDEX IF NOT EXISTS records_by_kind_and_time ON records (game_kind, completion_seconds, id);
+        ALTER TABLE records ADD COLUMN IF NOT EXISTS win_id text;
+        CREATE UNIQUE INDEX IF NOT EXISTS records_by_win_id ON records (win_id);
         """;
 
     private readonly NpgsqlDataSource _dataSource;
@@ -62,40 +64,44 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
         await transaction.CommitAsync(cancellationToken);
     }
 
-    public async Task<IReadOnlyList<int>> AddAsync(IReadOnlyList<NewRecord> records, CancellationToken cancellationToken)
+    public async Task<IReadOnlyList<int?>> AddAsync(IReadOnlyList<NewRecord> records, TimeSpan lockWait, CancellationToken cancellationToken)
     {
-        await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(cancellationToken);
-        await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(cancellationToken);
+        // The wait covers getting a connection and the inserts, never the commit: a commit cut
+        // short could have stored the records all the same.
+        using var patience = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        patience.CancelAfter(lockWait);
+        await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(patience.Token);
+        await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(patience.Token);
 
         // "0" promises the record survives a crash, whatever the server's own default says.
         await using var batch = new NpgsqlBatch(connection, transaction);
         batch.BatchCommands.Add(new NpgsqlBatchCommand("SET LOCAL synchronous_commit TO on"));
         foreach (NewRecord record in records)
         {
-            var insert = new NpgsqlBatchCommand("INSERT INTO records (game_kind, name, completion_seconds) VALUES ($1, $2, $3) RETURNING id");
+            var insert = new NpgsqlBatchCommand("""
+                INSERT INTO records (game_kind, name, completion_seconds, win_id) VALUES ($1, $2, $3, $4)
+                ON CONFLICT (win_id) DO NOTHING
+                RETURNING id
+                """);
             insert.Parameters.Add(new NpgsqlParameter<short> { NpgsqlDbType = NpgsqlDbType.Smallint, TypedValue = (short)record.GameKind });
             insert.Parameters.Add(new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = record.Name });
             insert.Parameters.Add(new NpgsqlParameter<short> { NpgsqlDbType = NpgsqlDbType.Smallint, TypedValue = (short)record.Seconds });
+            insert.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)record.WinId ?? DBNull.Value });
             batch.BatchCommands.Add(insert);
         }
 
-        var ids = new int[records.Count];
-        await using (NpgsqlDataReader reader = await batch.ExecuteReaderAsync(cancellationToken))
+        var ids = new int?[records.Count];
+        await using (NpgsqlDataReader reader = await batch.ExecuteReaderAsync(patience.Token))
         {
+            // Each insert is one result set, empty when its win id was stored before; the SET before them returns none.
             for (int i = 0; i < ids.Length; i++)
             {
-                // Each insert is one result set; the SET before them returns none.
-                if (!await reader.ReadAsync(cancellationToken))
-                {
-                    throw new InvalidOperationException("PostgreSQL returned no id for an inserted record.");
-                }
-
-                ids[i] = reader.GetInt32(0);
-                await reader.NextResultAsync(cancellationToken);
+                ids[i] = await reader.ReadAsync(patience.Token) ? reader.GetInt32(0) : null;
+                await reader.NextResultAsync(patience.Token);
             }
         }
 
-        await transaction.CommitAsync(cancellationToken);
+        await transaction.CommitAsync(CancellationToken.None);
         return ids;
     }
 

@@ -12,8 +12,12 @@ namespace Leaderboard.Storage;
 /// </summary>
 internal sealed class SqliteRecordStore : IManagedRecordStore
 {
-    // Another process holding the write lock commits in milliseconds; waiting this long means it is stuck.
-    private const int BusyTimeoutMilliseconds = 10_000;
+    // At start another process may be creating or updating the table; waiting this long means it is stuck.
+    private const int OpenBusyTimeoutMilliseconds = 10_000;
+
+    // The driver retries a busy statement on its own until its command timeout, in whole seconds;
+    // one second keeps that retrying short, and SQLite's busy timeout does the real waiting.
+    private const int DriverRetrySeconds = 1;
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS records (
@@ -21,10 +25,15 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
             game_kind INTEGER NOT NULL CHECK (game_kind BETWEEN 1 AND 6),
             name TEXT NOT NULL,
             completion_seconds INTEGER NOT NULL CHECK (completion_seconds BETWEEN 0 AND 3599),
-            uploaded_at TEXT NOT NULL DEFAULT (strftime('%Y-%m-%dT%H:%M:%fZ', 'now'))
+            uploaded_at TEXT NOT NULL DEFAULT (strftime('%Y-%m-%dT%H:%M:%fZ', 'now')),
+            win_id TEXT
         );
         CREATE INDEX IF NOT EXISTS records_by_kind_and_time ON records (game_kind, completion_seconds, id);
         """;
+
+    // Tables made before wins had ids get the column; NULLs never collide in a unique index.
+    private const string WinIdColumn = "ALTER TABLE records ADD COLUMN win_id TEXT;";
+    private const string WinIdIndex = "CREATE UNIQUE INDEX IF NOT EXISTS records_by_win_id ON records (win_id);";
 
     // As the schema's default writes it, so a copy sorts and reads like the original.
     private const string UploadedAtFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
@@ -33,6 +42,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
     private readonly bool _createMissing;
     private SqliteConnection? _connection;
     private long _dataVersion;
+    private int _busyTimeout = OpenBusyTimeoutMilliseconds;
 
     /// <param name="createMissing">False for the operator's commands: a mistyped path must not leave an empty leaderboard behind.</param>
     public SqliteRecordStore(string path, bool createMissing = true)
@@ -65,7 +75,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         try
         {
             await connection.OpenAsync(cancellationToken);
-            await ExecuteAsync(connection, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds};", cancellationToken);
+            await ExecuteAsync(connection, $"PRAGMA busy_timeout = {OpenBusyTimeoutMilliseconds};", cancellationToken);
             string? mode = (string?)await ScalarAsync(connection, "PRAGMA journal_mode = WAL;", cancellationToken);
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
@@ -75,14 +85,23 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
             await ExecuteAsync(connection, "PRAGMA synchronous = FULL;", cancellationToken);
             if (_createMissing)
             {
-                using SqliteTransaction transaction = connection.BeginTransaction();
+                // Immediate, so that of two processes starting together only one adds the column.
+                using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
                 await ExecuteAsync(connection, Schema, cancellationToken, transaction);
+                if (!await HasWinIdAsync(connection, transaction, cancellationToken))
+                {
+                    await ExecuteAsync(connection, WinIdColumn, cancellationToken, transaction);
+                }
+
+                await ExecuteAsync(connection, WinIdIndex, cancellationToken, transaction);
                 await transaction.CommitAsync(cancellationToken);
             }
             else if (await ScalarAsync(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'records';", cancellationToken) is 0L)
             {
                 throw new RecordStoreException(RecordStoreProblem.UnusableFile, $"{_path} is a SQLite file, but holds no leaderboard records");
             }
+
+            connection.DefaultTimeout = DriverRetrySeconds;
 
             _dataVersion = await DataVersionAsync(connection, cancellationToken);
             _connection = connection;
@@ -94,27 +113,40 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         }
     }
 
-    public async Task<IReadOnlyList<int>> AddAsync(IReadOnlyList<NewRecord> records, CancellationToken cancellationToken)
+    public async Task<IReadOnlyList<int?>> AddAsync(IReadOnlyList<NewRecord> records, TimeSpan lockWait, CancellationToken cancellationToken)
     {
         SqliteConnection connection = Connection;
         ThrowIfGone();
+        int waitMilliseconds = (int)Math.Clamp(lockWait.TotalMilliseconds, 0, int.MaxValue);
+        if (waitMilliseconds != _busyTimeout)
+        {
+            await ExecuteAsync(connection, $"PRAGMA busy_timeout = {waitMilliseconds};", cancellationToken);
+            _busyTimeout = waitMilliseconds;
+        }
 
         // Immediate: take the write lock now, so a reader that wants to write cannot deadlock another process.
         using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
         using SqliteCommand insert = connection.CreateCommand();
         insert.Transaction = transaction;
-        insert.CommandText = "INSERT INTO records (game_kind, name, completion_seconds) VALUES ($kind, $name, $seconds) RETURNING id;";
+        insert.CommandText = """
+            INSERT INTO records (game_kind, name, completion_seconds, win_id) VALUES ($kind, $name, $seconds, $win)
+            ON CONFLICT (win_id) DO NOTHING
+            RETURNING id;
+            """;
         SqliteParameter kind = insert.Parameters.Add("$kind", SqliteType.Integer);
         SqliteParameter name = insert.Parameters.Add("$name", SqliteType.Text);
         SqliteParameter seconds = insert.Parameters.Add("$seconds", SqliteType.Integer);
+        SqliteParameter win = insert.Parameters.Add("$win", SqliteType.Text);
 
-        var ids = new int[records.Count];
+        var ids = new int?[records.Count];
         for (int i = 0; i < records.Count; i++)
         {
             kind.Value = records[i].GameKind;
             name.Value = records[i].Name;
             seconds.Value = records[i].Seconds;
-            ids[i] = Convert.ToInt32(await insert.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
+            win.Value = (object?)records[i].WinId ?? DBNull.Value;
+            object? id = await insert.ExecuteScalarAsync(cancellationToken);
+            ids[i] = id is null ? null : Convert.ToInt32(id, System.Globalization.CultureInfo.InvariantCulture);
         }
 
         await transaction.CommitAsync(cancellationToken);
@@ -220,6 +252,14 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
 
     private SqliteConnection Connection =>
         _connection ?? throw new InvalidOperationException("The SQLite store is not open.");
+
+    private static async Task<bool> HasWinIdAsync(SqliteConnection connection, SqliteTransaction transaction, CancellationToken cancellationToken)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT count(*) FROM pragma_table_info('records') WHERE name = 'win_id';";
+        return Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) > 0;
+    }
 
     private void ThrowIfGone()
     {

@@ -40,4 +40,30 @@ public sealed class FakeNetworkTests
         Assert.Equal(("", "1"), (first.Error, first.Body));
         Assert.Equal(("", "2"), (second.Error, second.Body));
     }
+
+    [Fact]
+    public void AnAnswerOverTheExchangesCapIsAFailureAsOnTheRealNetwork()
+    {
+        var network = new FakeNetwork { Handler = _ => ("", "小明") };
+
+        Assert.Equal(("", "小明"), Outcome(network.PostForm("http://host/x", [], [], maxAnswerBytes: 6)));
+        Assert.Equal(("the answer is over 5 bytes", ""), Outcome(network.PostForm("http://host/x", [], [], maxAnswerBytes: 5)));
+    }
+
+    [Fact]
+    public void AnExchangeItsCallerGaveUpOnHearsNoLateAnswer()
+    {
+        int asked = 0;
+        var network = new FakeNetwork { CompleteImmediately = false, Handler = _ => ("", $"{++asked}") };
+        HttpExchange exchange = network.PostForm("http://host/x", [], []);
+
+        exchange.Cancel("no answer in 15 s");
+        network.CompletePending();
+
+        Assert.True(exchange.IsCancelled);
+        Assert.Equal(("no answer in 15 s", ""), Outcome(exchange));
+        Assert.Equal(0, asked);
+    }
+
+    private static (string, string) Outcome(HttpExchange exchange) => (exchange.Error, exchange.Body);
 }

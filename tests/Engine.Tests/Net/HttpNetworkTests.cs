@@ -83,6 +83,51 @@ public sealed class HttpNetworkTests
         Assert.Equal(expectedBody, exchange.Body);
     }
 
+    public static TheoryData<string, byte[], int, string, string> CappedAnswers => new()
+    {
+        { "exactly the cap", LoopbackServer.Response("HTTP/1.1 200 OK", "0123456789"u8.ToArray()), 10, "", "0123456789" },
+        { "a byte over, announced", LoopbackServer.Response("HTTP/1.1 200 OK", "0123456789X"u8.ToArray()), 10, "the answer is over 10 bytes", "" },
+        { "an error page over the cap", LoopbackServer.Response("HTTP/1.1 500 Internal Server Error", new byte[5000]), 1024, "the answer is over 1024 bytes", "" },
+        { "chunks past the cap, no length given", Chunked(Enumerable.Repeat("0123456789", 30)), 256, "the answer is over 256 bytes", "" },
+        { "chunks within the cap", Chunked(["01234", "56789"]), 10, "", "0123456789" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CappedAnswers))]
+    public void PostForm_AnAnswerOverItsCapIsAFailureWithNoBody(string label, byte[] response, int cap, string expectedError, string expectedBody)
+    {
+        using var server = new LoopbackServer(response);
+        using var network = new HttpNetwork();
+
+        HttpExchange exchange = network.PostForm(server.Url(Path), [new("action", "get")], s_noHeaders, cap);
+        WaitUntilDone(exchange);
+
+        Assert.True((expectedError, expectedBody) == (exchange.Error, exchange.Body), $"{label}: {exchange.Error} / {exchange.Body}");
+    }
+
+    [Fact]
+    public async Task Cancel_EndsTheExchangeAtOnceAndDropsTheConnection()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        using var network = new HttpNetwork();
+        HttpExchange exchange = network.PostForm($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}{Path}", [new("action", "add")], s_noHeaders);
+
+        // The request arrives and is never answered.
+        using TcpClient accepted = await listener.AcceptTcpClientAsync(TestContext.Current.CancellationToken);
+        NetworkStream stream = accepted.GetStream();
+        var buffer = new byte[4096];
+        Assert.True(await stream.ReadAsync(buffer, TestContext.Current.CancellationToken) > 0);
+
+        exchange.Cancel("no answer in 15 s");
+
+        Assert.True(exchange.IsDone && exchange.IsCancelled);
+        Assert.Equal(("no answer in 15 s", ""), (exchange.Error, exchange.Body));
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, await stream.ReadAsync(buffer, patience.Token));
+        listener.Stop();
+    }
+
     [Fact]
     public void PostForm_ReturnsBeforeTheServerAnswers()
     {
@@ -154,6 +199,12 @@ public sealed class HttpNetworkTests
         using var network = new HttpNetwork(treatLoopbackAsReachable: true);
 
         Assert.Equal(Reachability.ViaLocalAreaNetwork, network.Reachability);
+    }
+
+    private static byte[] Chunked(IEnumerable<string> chunks)
+    {
+        string body = string.Concat(chunks.Select(c => $"{c.Length:x}\r\n{c}\r\n")) + "0\r\n\r\n";
+        return Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n{body}");
     }
 
     private static string Header(RawRequest request, string name) =>

@@ -44,6 +44,34 @@ public class DealTests
         Assert.Equal(expected, host.Log.Lines.Skip(first).Take(5));
     }
 
+    // No story has these sizes; one added later might. The first top-up adds half of what is missing.
+    [Theory]
+    [InlineData(25, new[] { 15, 16, 17, 18, 19 }, new[] { 20 })]
+    [InlineData(27, new[] { 15, 16, 17, 18 }, new[] { 19 })]
+    [InlineData(30, new[] { 15, 16, 17 }, new int[0])]
+    [InlineData(33, new[] { 15 }, new[] { 16 })]
+    [InlineData(34, new[] { 15 }, new int[0])]
+    [InlineData(35, new int[0], new[] { 15 })]
+    public void A_catalogue_of_another_size_still_fills_every_lattice(int count, int[] thrice, int[] twice)
+    {
+        var (host, _) = PlayScene.Opened(3);
+        List<TaskPic> shared = Board.TaskPics;
+        shared.RemoveRange(Math.Min(count, shared.Count), shared.Count - Math.Min(count, shared.Count));
+        for (int i = shared.Count + 1; i <= count; i++)
+        {
+            shared.Add(new TaskPic(i, "extra" + i, -1000, false, null));
+        }
+
+        host.Step();
+        Assert.Equal(36, Board.tmp_lattices_taskPics.Count);
+        Dictionary<int, int> copies = Board.tmp_lattices_taskPics.GroupBy(p => p.index).ToDictionary(g => g.Key, g => g.Count());
+        for (int index = 1; index <= count; index++)
+        {
+            int expected = thrice.Contains(index) ? 3 : twice.Contains(index) ? 2 : 1;
+            Assert.True(expected == copies.GetValueOrDefault(index), $"record {index}: {copies.GetValueOrDefault(index)} copies, expected {expected}");
+        }
+    }
+
     [Fact]
     public void A_catalogue_of_thirty_six_or_more_is_dealt_whole_without_top_up()
     {

@@ -4,6 +4,7 @@ using Engine.Headless;
 using Engine.Loading;
 using Engine.Scenes;
 using Game.Board;
+using Game.Content;
 using Game.Tests.Support;
 
 namespace Game.Tests.Board;
@@ -156,13 +157,18 @@ public class EffectTests
         Assert.False(board.LatticesBlink.Require<Engine.Animation.AnimationMachine>().GetBool("isBlinking"));
     }
 
-    [Fact]
-    public void A_bad_picture_collects_nothing_and_does_not_blink()
+    [Theory]
+    [InlineData(-1000)]
+    [InlineData(0)]
+    public void A_picture_that_scores_nothing_or_less_collects_nothing_and_does_not_blink(int score)
     {
         var (host, _) = PlayScene.Playing(3, level: 1);
         controlGame3 board = BoardDriver.Board;
-        int bad = board.tmp_lattices_taskPics.FindIndex(p => p.score <= 0);
-        board.push_target_index = bad + 1;
+
+        // A good picture's own place in the puzzle, so only its score can keep it out.
+        TaskPic pic = board.tmp_lattices_taskPics[0];
+        board.tmp_lattices_taskPics[0] = new TaskPic(1, pic.name, score, pic.isUsed, pic.sprite);
+        board.push_target_index = 1;
         host.Log.Clear();
         board.afterTurnOverEnd();
         Assert.False(board.LatticesBlink.ActiveSelf);
@@ -170,16 +176,69 @@ public class EffectTests
         Assert.Equal("0/14", PuzzleScript.Ins!.tCollectNum.Text);
     }
 
-    [Fact]
-    public void A_landing_throws_coins_from_each_turned_card_and_they_clear_away()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_landing_throws_coins_from_each_card_it_turns_and_they_clear_away(int kind)
     {
         var (host, scene) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
+        controlGame3 board = BoardDriver.Board;
+        board.tmpIndex_presentSprite = kind;
         driver.PushAt(14);
-        host.RunFor(0.3f);
-        Assert.Contains(scene.FindAllWithTag(""), n => n.Name == "Coins");
+
+        // When each card first throws, and where its coins (or, for a loss, its stones) start from.
+        var first = new Dictionary<int, (double At, Vector3 From)>();
+        Assert.True(host.RunUntil(
+            () =>
+            {
+                for (int i = 0; i < 36; i++)
+                {
+                    Node? coin = board.lattices[i].Children.FirstOrDefault(c => c.Name is "Coins" or "Stones" && c.ActiveSelf);
+                    if (coin is not null && !first.ContainsKey(i))
+                    {
+                        first[i] = (host.Now, coin.Position);
+                    }
+                }
+
+                return board.isClicked;
+            },
+            5f));
+        List<int> list = board.tmp_turnover_index;
+        Assert.Equal(list.Distinct().Order(), first.Keys.Order());
+
+        // A tenth of a second apart, in the order of the list, each from its own card.
+        double start = first.Values.Min(f => f.At);
+        foreach ((int i, (double at, Vector3 from)) in first)
+        {
+            Assert.Equal(start + 0.1 * list.IndexOf(i), at, 0.02);
+            Assert.Equal(board.lattices[i].Position.X, from.X, 0.001f);
+            Assert.Equal(board.lattices[i].Position.Y, from.Y, 0.001f);
+        }
 
         host.RunFor(2.5f);
-        Assert.DoesNotContain(scene.FindAllWithTag(""), n => n.Name == "Coins");
+        Assert.DoesNotContain(scene.FindAllWithTag(""), n => n.Name is "Coins" or "Stones");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_landing_throws_coins_for_a_gain_and_grey_stones_for_a_loss_from_each_turned_card(bool gain)
+    {
+        var (host, _) = PlayScene.Playing(3, level: 4);
+        var driver = new BoardDriver(host);
+        controlGame3 board = BoardDriver.Board;
+
+        // A target in the middle of the board, good or bad as the case asks, beside a card of the other kind.
+        bool Good(int i) => board.tmp_lattices_taskPics[i].score > 0;
+        int target = Enumerable.Range(0, 36).First(i => i % 6 is > 0 and < 5 && i / 6 is > 0 and < 5 && Good(i) == gain
+            && controlGame3.TurnOverList(i + 1, 0).Any(n => Good(n) != gain));
+        driver.PushAt(target);
+        host.RunFor(0.8f);
+
+        string expected = gain ? "Coins" : "Stones";
+        var effects = board.tmp_turnover_index.Distinct().Select(i => board.lattices[i].Children.FirstOrDefault(c => c.Name is "Coins" or "Stones" && c.ActiveSelf)?.Name).ToList();
+        Assert.Equal(4, effects.Count);
+        Assert.All(effects, e => Assert.Equal(expected, e));
     }
 }

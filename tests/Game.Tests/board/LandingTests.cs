@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Animation;
 using Engine.Headless;
 using Engine.Scenes;
@@ -26,6 +27,101 @@ public class LandingTests
         Assert.Equal(expected, controlGame3.TurnOverList(target, kind));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_plain_or_star_present_turns_every_neighbour_the_board_has(int kind)
+    {
+        for (int index = 0; index < 36; index++)
+        {
+            int row = index / 6, column = index % 6;
+            var expected = new List<int>();
+            if (column < 5)
+            {
+                expected.Add(index + 1);
+            }
+
+            if (column > 0)
+            {
+                expected.Add(index - 1);
+            }
+
+            if (row > 0)
+            {
+                expected.Add(index - 6);
+            }
+
+            if (row < 5)
+            {
+                expected.Add(index + 6);
+            }
+
+            Assert.True(expected.SequenceEqual(controlGame3.TurnOverList(index + 1, kind)), $"lattice {index + 1}: [{string.Join(", ", controlGame3.TurnOverList(index + 1, kind))}]");
+        }
+    }
+
+    private sealed record Flight(Node Present, double Seconds, List<(float Y, float Scale, float Turn)> Frames, float SaintY, Vector2 Target, List<Node> Trail);
+
+    /// <summary>A push at a lattice (list index) with the given present, watched step by step from its release to its landing.</summary>
+    private static Flight Fly(HeadlessHost host, BoardDriver driver, int index, int kind)
+    {
+        controlGame3 board = BoardDriver.Board;
+        board.tmpIndex_presentSprite = kind;
+        driver.ReadyAt(index % 6);
+        driver.FixAt(BoardDriver.HeightOfRow(6 - index / 6));
+        Assert.True(host.RunUntil(() => board.isPushingPresent, 5f));
+        double released = host.Now;
+        Node present = board.pushPresent!;
+        var frames = new List<(float, float, float)>();
+        while (board.isPushingPresent && host.Now - released < 10)
+        {
+            frames.Add((present.Position.Y, present.LocalScale.X, present.LocalRotation.Z));
+            host.Step(Engine.Timing.GameClock.FixedStepSeconds);
+        }
+
+        frames.Add((present.Position.Y, present.LocalScale.X, present.LocalRotation.Z));
+        List<Node> trail = host.Scene!.Roots.Where(n => n.Name == "PresentTrail" && n.ActiveInTree).ToList();
+        return new Flight(present, host.Now - released, frames, board.saint.Position.Y, board.tmp_lattices_pos[index], trail);
+    }
+
+    [Fact]
+    public void The_present_flies_turning_grows_on_the_first_half_of_its_way_and_lands_at_its_lattice()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 1);
+        var driver = new BoardDriver(host);
+        controlGame3 board = BoardDriver.Board;
+
+        Flight near = Fly(host, driver, 32, kind: 1);
+        Assert.False(near.Present.ActiveInTree);
+        Assert.Contains("sfx_2", host.Audio.Played);
+        Assert.DoesNotContain(host.Audio.Sounding, v => v.Clip.Name == "sfx_2");
+        Assert.NotEmpty(near.Trail);
+        Assert.All(near.Trail, t => Assert.Same(board.presentSprites[1], t.Require<Engine.Drawing.Sprite>().Picture));
+        driver.FinishTurn();
+        Flight far = Fly(host, driver, 2, kind: 2);
+
+        // A farther lattice takes longer; none is reached at once.
+        Assert.InRange(near.Seconds, 0.5, 1.5);
+        Assert.InRange(far.Seconds, 2 * near.Seconds, 4);
+        foreach (Flight flight in new[] { near, far })
+        {
+            float arrival = flight.Target.Y - 0.2f;
+            Assert.True(flight.Frames[^1].Y >= arrival && flight.Frames[^2].Y < arrival, $"landed at {flight.Frames[^1].Y}, the lattice at {flight.Target.Y}");
+            for (int i = 1; i < flight.Frames.Count; i++)
+            {
+                float turn = flight.Frames[i].Turn - flight.Frames[i - 1].Turn;
+                Assert.True(turn > 0f && MathF.Abs(turn / 5f - MathF.Round(turn / 5f)) < 0.01f, $"turned {turn} degrees in a frame");
+            }
+        }
+
+        // The present grows until it is half-way up from the saint and shrinks from there.
+        float halfWay = far.SaintY + (far.Target.Y - far.SaintY) / 2f;
+        int peak = far.Frames.FindIndex(f => f.Scale == far.Frames.Max(g => g.Scale));
+        Assert.InRange(peak, 1, far.Frames.Count - 2);
+        Assert.True(far.Frames[peak - 1].Y < halfWay && far.Frames[peak + 1].Y >= halfWay, $"largest at {far.Frames[peak].Y}, half-way {halfWay}");
+        Assert.True(far.Frames[^1].Scale < far.Frames[peak].Scale);
+    }
+
     [Fact]
     public void A_face_down_target_turns_with_its_neighbours_and_only_its_own_score_shows_at_landing()
     {
@@ -44,10 +140,14 @@ public class LandingTests
         Assert.Equal("push_target_index:15", host.Log.Lines[at + 1]);
         Assert.Null(board.pushPresent);
 
+        Assert.DoesNotContain("sfx_1", host.Audio.Played);
         host.RunFor(0.25f);
         Assert.Equal(4, host.Audio.Played.Count(c => c == "sfx_1"));
 
-        // The reveal shows every picture of the list, and the target leaves a second later.
+        // The reveal shows every picture, the target's too, and the target leaves a second later.
+        Assert.True(host.RunUntil(() => board.lattices[14].LocalScale.X > 0.5f, 3f));
+        Assert.True(board.lattices[14].ActiveSelf);
+        Assert.Same(board.tmp_lattices_taskPics[14].sprite, board.lattices[14].Require<Engine.Drawing.Sprite>().Picture);
         driver.FinishTurn();
         foreach (int i in new[] { 15, 13, 8, 20 })
         {
@@ -80,6 +180,12 @@ public class LandingTests
         host.RunFor(0.05f);
         Assert.False(board.lattices[15].ActiveSelf);
         Assert.Equal(1, host.Audio.Played.Count(c => c == "sfx_1"));
+
+        // The next face-down target is judged afresh, not by the last landing.
+        driver.FinishTurn();
+        driver.PushAt(32);
+        Assert.Equal(pushCardStatus.questionMark, board.CurrentPushCardStatus);
+        Assert.Contains("情況一 未翻開的情況!!", host.Log.Lines);
     }
 
     [Theory]
@@ -104,13 +210,16 @@ public class LandingTests
         Assert.Contains("sfx_5", host.Audio.Played);
         Assert.True(board.isRunning);
         Assert.Equal(noScorePicture ? new[] { "Score_0" } : Array.Empty<string>(), board.tmp_Scores.Select(s => s.Name));
+        Node? none = board.tmp_Scores.FirstOrDefault();
         if (noScorePicture)
         {
-            Assert.Equal(board.lattices[14].Position, board.tmp_Scores[0].Position);
+            Assert.Equal(board.lattices[14].Position, none!.Position);
         }
 
         host.Step();
         Assert.Equal("Catch", board.tmp_chimmey[14].Require<AnimationMachine>().CurrentState);
+        host.RunFor(1.3f);
+        Assert.False(none is not null && none.ActiveInTree);
     }
 
     [Fact]
@@ -129,15 +238,22 @@ public class LandingTests
         host.Audio.Clear();
         int piecesBefore = PuzzleScript.Ins!.Puzzles.Count(p => p.ActiveSelf);
 
-        // Around 16 now: 17 face down, 15 removed, 10 and 22 face down.
+        // Around 16 now: 17 face down, 15 removed, 10 and 22 face down; 10 given a good picture not yet collected.
+        Node[] pieces = PuzzleScript.Ins.Puzzles;
+        TaskPic good = board.TaskPics.First(p => p.score > 0 && !pieces[p.index - 1].ActiveSelf);
+        board.tmp_lattices_taskPics[9] = good;
         board.tmpIndex_presentSprite = 2;
         driver.PushAt(15);
 
         Assert.Equal(new[] { 16, 14, 9, 21 }, board.tmp_turnover_index);
         Assert.Equal(3, host.Log.Lines.Count(l => l.StartsWith("score:", StringComparison.Ordinal)));
         Assert.True(board.isRunning);
+        Assert.True(pieces[good.index - 1].ActiveSelf);
         int goodOnes = new[] { 16, 9, 21 }.Count(i => board.tmp_lattices_taskPics[i].score > 0);
-        Assert.Equal(Math.Min(goodOnes + piecesBefore, 14), PuzzleScript.Ins.Puzzles.Count(p => p.ActiveSelf));
+        Assert.Equal(Math.Min(goodOnes + piecesBefore, 14), pieces.Count(p => p.ActiveSelf));
+        Assert.All(new[] { 16, 9, 21 }, i => Assert.True(board.lattices[i].Require<AnimationMachine>().Enabled));
+        Assert.True(host.RunUntil(() => board.lattices[9].LocalScale.X > 0.5f, 1f));
+        Assert.Same(good.sprite, board.lattices[9].Require<Engine.Drawing.Sprite>().Picture);
 
         host.RunFor(1.05f);
         Assert.All(new[] { 16, 14, 9, 21 }, i => Assert.False(board.lattices[i].ActiveSelf));

@@ -48,6 +48,12 @@ public class PuzzleTests
         for (int i = 0; i < 13; i++)
         {
             puzzle.showPuzzle(i == 4 ? 13 : i);
+            if (i == 11)
+            {
+                Assert.Equal("13/14", puzzle.tCollectNum.Text);
+                Assert.False(puzzle.isFinished);
+                Assert.False(appScript.Ins.isEndGame);
+            }
         }
 
         Assert.Equal("14/14", puzzle.tCollectNum.Text);

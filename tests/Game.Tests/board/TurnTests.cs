@@ -111,6 +111,23 @@ public class TurnTests
         Assert.Contains("sfx_0", host.Audio.Played);
     }
 
+    [Fact]
+    public void The_releasing_tap_ends_the_charging_hum_and_its_click_is_heard()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 1);
+        var driver = new BoardDriver(host);
+        driver.ReadyAt(3);
+        Assert.Contains(host.Audio.Sounding, v => v.Clip.Name == "sfx_6");
+        int before = host.Audio.Voices.Count;
+
+        driver.FixAt(0.5f);
+        host.Step();
+
+        RecordingVoice click = Assert.Single(host.Audio.Voices.Skip(before), v => v.Clip.Name == "sfx_0");
+        Assert.True(click.IsPlaying);
+        Assert.DoesNotContain(host.Audio.Sounding, v => v.Clip.Name == "sfx_6");
+    }
+
     [Theory]
     [InlineData(0f, 1)] // an empty bar: the bottom row, not off the board
     [InlineData(0.1f, 1)]
@@ -132,6 +149,11 @@ public class TurnTests
         Assert.Equal(3 + 31 - (row - 1) * 6, board.push_target_index);
         Assert.Equal("pushPresentIndex" + row, host.Log.Lines.Last(l => l.StartsWith("pushPresentIndex", StringComparison.Ordinal)));
         Assert.Contains("tmpScaleY_max1", host.Log.Lines);
+        Assert.Contains("tmpScaleY" + height.ToString(System.Globalization.CultureInfo.InvariantCulture), host.Log.Lines);
+
+        // Both taps click, and the rising bar's hum stops with the second.
+        Assert.Equal(2, host.Audio.Played.Count(c => c == "sfx_0"));
+        Assert.DoesNotContain(host.Audio.Sounding, v => v.Clip.Name == "sfx_6");
         Assert.False(board.energyBar_anim.Enabled);
         Assert.False(board.isRunningEnergyBar);
     }
@@ -173,6 +195,43 @@ public class TurnTests
         driver.TapOnBoard();
         Assert.False(board.isReallyPush);
         Assert.Equal(1f, host.Scene.Require("Saint_Game3").Require<AnimationMachine>().Speed);
+    }
+
+    [Fact]
+    public void Without_the_second_tap_the_saint_holds_his_pose_and_nothing_flies()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 1);
+        var driver = new BoardDriver(host);
+        controlGame3 board = BoardDriver.Board;
+        driver.ReadyAt(2);
+
+        host.RunFor(5f);
+        Assert.True(board.isReallyPush && board.isStopMoveSaint);
+        Assert.False(board.isPushingPresent);
+        Assert.Null(board.pushPresent);
+        Assert.Equal(0f, board.saint_anim.Speed);
+    }
+
+    [Fact]
+    public void After_a_turn_the_bar_is_put_away_and_the_next_push_runs_it_from_the_bottom_again()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 1);
+        var driver = new BoardDriver(host);
+        controlGame3 board = BoardDriver.Board;
+        driver.ReadyAt(2);
+        float firstHeight = board.energyBar.LocalScale.Y;
+        driver.FixAt(0.9f);
+        driver.FinishTurn();
+        Assert.False(board.MainEnergyBar.ActiveSelf);
+
+        host.RunFor(1f);
+        host.Audio.Clear();
+        driver.ReadyAt(4);
+        Assert.True(board.MainEnergyBar.ActiveSelf);
+        Assert.Equal(firstHeight, board.energyBar.LocalScale.Y, 0.001f);
+        Assert.Contains("sfx_6", host.Audio.Played);
+        host.RunFor(0.3f);
+        Assert.NotEqual(firstHeight, board.energyBar.LocalScale.Y, 0.05f);
     }
 
     [Fact]

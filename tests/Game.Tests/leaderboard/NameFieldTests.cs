@@ -57,7 +57,7 @@ public class NameFieldTests
 
         Assert.Equal("小明", SentName(s));
         Assert.False(s.Upload.tipForNameEmptyText.Node.ActiveSelf);
-        Assert.Equal("上傳中...", s.Status);
+        Assert.Equal("上傳成功", s.Status);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class NameFieldTests
         s.Host.Key(Key.Enter);
         s.Host.Step();
         Assert.Equal("林𠮷堃", SentName(s));
-        Assert.Equal("上傳中...", s.Status);
+        Assert.Equal("上傳成功", s.Status);
         Assert.False(s.ControlsReact);
 
         // The field is disabled while sending: a second Enter sends nothing more.

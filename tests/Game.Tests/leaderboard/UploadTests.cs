@@ -59,9 +59,14 @@ public class UploadTests
 
         HttpExchange sent = Assert.Single(s.Host.Network.Requests);
         Assert.Equal("http://127.0.0.1:5080/Web_TavGames/DataBase/TavGames.php", sent.Url);
+
+        // The protocol's four fields, then the win's id, which a leaderboard that does not know it ignores.
         Assert.Equal(
             "action=add&time=00%3A00%3A03&name=%E5%B0%8F%E6%98%8E%20%26%20%E5%B0%8F%E8%8F%AF&tav_games_id=3",
-            FormEncoding.Encode(sent.Fields));
+            FormEncoding.Encode(sent.Fields.Take(4).ToList()));
+        Assert.Equal("win_id", sent.Fields[4].Key);
+        Assert.Matches("^[0-9a-f]{32}$", sent.Fields[4].Value);
+        Assert.Equal(5, sent.Fields.Count);
         Assert.Equal(
             new[] { new KeyValuePair<string, string>("User-Agent", "Mozilla/5.0 (Windows NT 10.0; WOW64) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/55.0.2883.87 Safari/537.36") },
             sent.Headers);
@@ -69,20 +74,23 @@ public class UploadTests
     }
 
     [Fact]
-    public void A_stored_record_says_so_after_five_seconds_and_goes_home_two_seconds_later()
+    public void A_stored_record_says_so_as_soon_as_the_answer_comes_and_goes_home_seven_seconds_later()
     {
         Screen s = Opened();
+        s.Host.Network.CompleteImmediately = false;
         s.TypeName("小明");
         s.PressUpload();
+        s.Host.RunFor(1f);
         Assert.Equal("上傳中...", s.Status);
         Assert.False(s.ControlsReact);
-        Assert.Contains("0", s.Host.Log.Lines);
 
-        s.Host.RunFor(4.9f);
-        Assert.Equal("上傳中...", s.Status);
-        s.Host.RunFor(0.2f);
+        s.Host.Network.CompletePending();
+        s.Host.Step();
         Assert.Equal("上傳成功", s.Status);
-        s.Host.RunFor(1.8f);
+        Assert.Contains("0", s.Host.Log.Lines);
+        Assert.DoesNotContain("", s.Host.Log.Lines);
+        s.Host.RunFor(6.8f);
+        Assert.Equal("上傳成功", s.Status);
         Assert.Equal("MainScene", s.Host.Runtime.Scenes.ActiveName);
         s.Host.RunFor(0.25f);
         Assert.Equal("IndexScene", s.Host.Runtime.Scenes.ActiveName);
@@ -105,7 +113,7 @@ public class UploadTests
         Assert.True(s.Canvas.ActiveSelf);
         Assert.True(s.ControlsReact);
         Assert.Equal(before, s.Status);
-        Assert.Contains(body, s.Host.Log.Lines);
+        Assert.Contains(LoggedText.Of(body), s.Host.Log.Lines);
         if (error.Length > 0)
         {
             Assert.Contains(error, s.Host.Log.Lines);
@@ -120,7 +128,7 @@ public class UploadTests
         s.Host.Network.Handler = _ => ("", "0");
         s.PressUpload();
         Assert.Equal(2, s.Host.Network.Requests.Count);
-        Assert.Equal("上傳中...", s.Status);
+        Assert.Equal("上傳成功", s.Status);
     }
 
     [Fact]
@@ -138,6 +146,81 @@ public class UploadTests
         Assert.True(s.Failure.ActiveSelf);
         Assert.True(s.ControlsReact);
         Assert.Contains(LeaderboardRequest.NoAnswer, s.Host.Log.Lines);
+
+        // Given up on, the request is cancelled: its late "0" is never heard, and nothing moves on to the title.
+        HttpExchange abandoned = Assert.Single(s.Host.Network.Requests);
+        Assert.True(abandoned.IsCancelled);
+        s.Host.Network.CompletePending();
+        Assert.Equal(LeaderboardRequest.NoAnswer, abandoned.Error);
+        s.Host.RunFor(8f);
+        Assert.Equal("MainScene", s.Host.Runtime.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void Every_try_of_one_win_sends_the_same_win_id_and_another_win_its_own()
+    {
+        Screen s = Opened(_ => ("503 Service Unavailable", ""));
+        s.TypeName("小明");
+        s.PressUpload();
+        s.Host.Step();
+        s.Host.TapUi(s.Failure.FindInTree("CloseNotworkingCanvasButton")!);
+        s.Host.Step();
+        s.Host.Network.Handler = _ => ("", "0");
+        s.PressUpload();
+
+        string[] ids = [.. s.Host.Network.Requests.Select(WinId)];
+        Assert.Equal(2, ids.Length);
+        Assert.Equal(ids[0], ids[1]);
+
+        Screen another = Opened();
+        another.TypeName("小明");
+        another.PressUpload();
+        Assert.NotEqual(ids[0], WinId(another.Host.Network.Requests.Single()));
+    }
+
+    [Fact]
+    public void An_answer_over_a_kilobyte_is_a_network_failure()
+    {
+        // "0" and then a megabyte: not a stored record, and not read into memory either.
+        Screen s = Opened(_ => ("", "0" + new string(' ', 1024 * 1024)));
+        s.TypeName("小明");
+        s.PressUpload();
+
+        Assert.True(s.Failure.ActiveSelf);
+        Assert.True(s.ControlsReact);
+        Assert.Contains("the answer is over 1024 bytes", s.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void A_logged_answer_is_escaped_and_cut_short()
+    {
+        string body = "\u001b[2J\0<html>" + new string('x', 900);
+        Screen s = Opened(_ => ("500 Internal\u001b[31m Server Error", body));
+        s.TypeName("小明");
+        s.PressUpload();
+
+        Assert.Contains("500 Internal\\x1b[31m Server Error", s.Host.Log.Lines);
+        Assert.Contains("\\x1b[2J\\0<html>" + new string('x', 185) + "… (911 characters)", s.Host.Log.Lines);
+    }
+
+    private static string WinId(HttpExchange sent) => sent.Fields.Single(f => f.Key == "win_id").Value;
+
+    [Fact]
+    public void While_the_record_is_on_its_way_no_control_answers()
+    {
+        Screen s = Opened();
+        s.Host.Network.CompleteImmediately = false;
+        s.TypeName("小明");
+        s.PressUpload();
+
+        s.PressUpload();
+        Assert.Single(s.Host.Network.Requests);
+        s.TypeName("華");
+        Assert.Equal("小明", s.Upload.NameInputField.Text);
+        s.Host.TapUi(s.Upload.closeUploadMenuBtn.Node);
+        s.Host.Step();
+        Assert.True(s.Canvas.ActiveSelf);
+        Assert.Equal("上傳中...", s.Status);
     }
 
     [Fact]
@@ -172,6 +255,14 @@ public class UploadTests
         if (requests > 0)
         {
             Assert.Equal(name, s.Host.Network.Requests[0].Fields[2].Value);
+        }
+        else
+        {
+            // The tip stays until an upload with a name.
+            s.TypeName("小明");
+            s.PressUpload();
+            Assert.Single(s.Host.Network.Requests);
+            Assert.False(s.Upload.tipForNameEmptyText.Node.ActiveSelf);
         }
     }
 

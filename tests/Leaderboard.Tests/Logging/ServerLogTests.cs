@@ -55,11 +55,11 @@ public sealed partial class ServerLogTests : IDisposable
     public async Task AnOutageIsOneLineWhenTheRecordsGoAndOneWhenTheyComeBack()
     {
         var clock = new FakeTimeProvider();
-        FlakyStore? store = null;
+        TestStore? store = null;
         void Configure(WebApplicationBuilder builder)
         {
             builder.Services.AddSingleton<TimeProvider>(clock);
-            builder.Services.AddSingleton<IRecordStore>(_ => store = new FlakyStore(new SqliteRecordStore(Database)));
+            builder.Services.AddSingleton<IRecordStore>(_ => store = new TestStore(new SqliteRecordStore(Database)));
         }
 
         await using ServedCommandLine served = await ServedCommandLine.StartAsync(
