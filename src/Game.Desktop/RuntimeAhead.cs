@@ -154,7 +154,7 @@ public sealed class RuntimeAhead : IDisposable
         {
             if (c.Kind == DrawKind.Text && c.Text is { Length: > 0 } text)
             {
-                _fonts.Result.RasteriseAhead(text, c.FontSize * Window.Scale, c.Style);
+                _fonts!.Result.RasteriseAhead(text, c.FontSize * Window.Scale, c.Style);
             }
         }
 
