@@ -15,6 +15,10 @@ namespace Engine.MonoGame;
 /// </summary>
 public sealed class FileAssetSource : IAssetSource
 {
+    private const int CheckingWorkers = 2;
+
+    private static readonly ParallelOptions s_checking = new() { MaxDegreeOfParallelism = CheckingWorkers };
+
     private readonly ConcurrentDictionary<string, TextureData> _textures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, SoundData> _sounds = new(StringComparer.Ordinal);
     private int _preparingAhead;
@@ -59,14 +63,15 @@ public sealed class FileAssetSource : IAssetSource
 
     /// <summary>
     /// Every file of the list that is missing or damaged, checked as it lies on disk, so a broken
-    /// install is found before a scene needs the file. Each path is checked once; the files are
-    /// read side by side, since the game waits for the answer before its window opens.
+    /// install is found before a scene needs the file. Each path is checked once, on two workers:
+    /// the check runs beside the game's first seconds, and every core it took would be one the
+    /// frames and the pool's new threads wait for.
     /// </summary>
     public IReadOnlyList<AssetProblem> Check(IEnumerable<string> paths)
     {
         string[] sorted = paths.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
         var found = new AssetProblem?[sorted.Length];
-        Parallel.For(0, sorted.Length, i => found[i] = CheckOne(sorted[i]));
+        Parallel.For(0, sorted.Length, s_checking, i => found[i] = CheckOne(sorted[i]));
         return found.OfType<AssetProblem>().ToList();
     }
 
