@@ -10,8 +10,8 @@ namespace Game.Board;
 /// </summary>
 public sealed class AimOutline : Behaviour
 {
-    public controlGame3 board;
-    public Node outline;
+    public required controlGame3 board;
+    public required Node outline;
 
     protected override void OnFrame()
     {

@@ -16,14 +16,14 @@ public sealed class PlayGuide : Behaviour
 {
     private const float IdleSeconds = 10f;
 
-    public controlGame3 board;
+    public required controlGame3 board;
 
     /// <summary>The tapping hand, placed beside the saint.</summary>
-    public Node hand;
+    public required Node hand;
     public Vector2 handOffset;
 
     /// <summary>The line under the board, and what it says at each tap.</summary>
-    public Label line;
+    public required Label line;
     public string firstTapText = "";
     public string secondTapText = "";
 

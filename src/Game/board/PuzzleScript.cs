@@ -10,7 +10,8 @@ namespace Game.Board;
 public sealed class PuzzleScript : Behaviour
 {
     public Node[] Puzzles = Array.Empty<Node>();
-    public Label tCollectNum;
+    // Found by the behaviour itself when it starts, not given by the builder.
+    public Label tCollectNum = null!;
 
     // One running game per thread, as for the board's instance.
     [ThreadStatic]

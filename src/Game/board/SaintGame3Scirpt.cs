@@ -15,9 +15,10 @@ public sealed class SaintGame3Scirpt : Behaviour
     [ThreadStatic]
     public static SaintGame3Scirpt? Ins;
 
-    public Node controlGame3;
-    public controlGame3 ControlGame3Script;
-    public AnimationMachine ani;
+    // Found by the behaviour itself when it starts, not given by the builder.
+    public Node controlGame3 = null!;
+    public controlGame3 ControlGame3Script = null!;
+    public AnimationMachine ani = null!;
 
     protected override void OnFirstFrame()
     {

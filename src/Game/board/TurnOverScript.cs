@@ -6,8 +6,9 @@ namespace Game.Board;
 /// <summary>On every lattice: relays the turn-over animation's reveal and end-of-turn frames to the board.</summary>
 public sealed class TurnOverScript : Behaviour
 {
-    public Node controlGame3;
-    public controlGame3 ControlGame3Script;
+    // Found by the behaviour itself when it starts, not given by the builder.
+    public Node controlGame3 = null!;
+    public controlGame3 ControlGame3Script = null!;
 
     protected override void OnFirstFrame()
     {

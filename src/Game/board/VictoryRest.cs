@@ -9,7 +9,7 @@ namespace Game.Board;
 /// </summary>
 public sealed class VictoryRest : Behaviour
 {
-    public controlGame3 board;
+    public required controlGame3 board;
 
     protected override void OnFrame()
     {

@@ -56,21 +56,21 @@ public sealed class controlGame3 : Behaviour
     public static controlGame3? ins;
 
     // Board: geometry, lattices, chimneys and the deal.
-    public Node topLeftPos;
-    public Node bottomRightPos;
+    public required Node topLeftPos;
+    public required Node bottomRightPos;
     public float MAX_LATTICES_X = 6;
     public float MAX_LATTICES_Y = 6;
-    public Node presentPrefab;
-    public Picture problemCard;
+    public required Node presentPrefab;
+    public required Picture problemCard;
     public List<Node> lattices = new();
-    public Node chimneyPrefab;
-    public Picture chimmeyDarkSprite;
-    public Picture chimmeyBlinkSprite;
+    public required Node chimneyPrefab;
+    public required Picture chimmeyDarkSprite;
+    public required Picture chimmeyBlinkSprite;
     public List<Node> tmp_chimmey = new();
     public List<Vector2> tmp_lattices_pos = new();
-    public Node Setup;
-    public TaskPics taskPicsScript;
-    public List<TaskPic> TaskPics;
+    public required Node Setup;
+    public TaskPics taskPicsScript = null!;
+    public List<TaskPic> TaskPics = null!;
     public List<TaskPic> AddTaskPics = new();
     public List<TaskPic> SubtractTaskPics = new();
     public List<TaskPic> tmp_lattices_taskPics = new();
@@ -81,16 +81,16 @@ public sealed class controlGame3 : Behaviour
     public List<int> tmp_turnover_index = new();
     public Node[] Scores = Array.Empty<Node>();
     public List<Node> tmp_Scores = new();
-    public Label ScoreText;
-    public Node coinParticleSystem;
+    public required Label ScoreText;
+    public required Node coinParticleSystem;
 
     /// <summary>What a turned card with a loss drops instead of coins; without one it drops coins too.</summary>
     public Node? stoneParticleSystem;
-    public Node LatticesBlink;
+    public required Node LatticesBlink;
 
     // The saint and input.
-    public Node saint;
-    public AnimationMachine saint_anim;
+    public required Node saint;
+    public AnimationMachine saint_anim = null!;
     public float MoveSpeed;
     public bool saint_is_left = true;
     public int initminX;
@@ -101,7 +101,7 @@ public sealed class controlGame3 : Behaviour
     public bool isStopMoveSaint;
     public bool isClicked = true;
     public bool isClickedMenu;
-    public Node MenuGameCanvas;
+    public required Node MenuGameCanvas;
 
     /// <summary>Answers a tap the board cannot take, so a child sees it was felt.</summary>
     public TapSign? ignoredTapSign;
@@ -109,19 +109,19 @@ public sealed class controlGame3 : Behaviour
     // The present and the energy bar.
     public Picture[] presentSprites = Array.Empty<Picture>();
     public int tmpIndex_presentSprite;
-    public Node presentGame3;
-    public Node pushPresentPrefab;
-    public Node pushPresentPos;
+    public required Node presentGame3;
+    public required Node pushPresentPrefab;
+    public required Node pushPresentPos;
     public Node? pushPresent;
     public Node? oldPushPresent;
     public bool isPushingPresent;
     public float push_present_speed = 0.08f;
     public float startTime;
     public float journeyLength;
-    public Node MainEnergyBar;
-    public Node energyBar;
+    public required Node MainEnergyBar;
+    public required Node energyBar;
     public Vector3 energyBarTransform_scaleY;
-    public AnimationMachine energyBar_anim;
+    public required AnimationMachine energyBar_anim;
     public bool isRunningEnergyBar = true;
 
     protected override void OnCreated()

@@ -11,7 +11,7 @@ public sealed class presentEffect : Behaviour
 
     public float timeBtwSpawns;
     public float startTimeBtwSpawns = 0.05f;
-    public Node present;
+    public required Node present;
 
     // The copies outlive this present: the scene keeps them, for the next present to use again.
     private CopyPool? _copies;

@@ -19,11 +19,12 @@ public sealed class Setup : Behaviour
     // Chosen when the build makes its scenes; nothing may change the story mid-game.
     private readonly 遊戲種類名稱 目前遊戲種類名稱;
 
-    public Label DescriptionText_OnIndexScene;
+    // Each scene's builder gives only what that scene's share of the start-up uses.
+    public Label? DescriptionText_OnIndexScene;
 
-    public Node TaskSpritesPrefab;
+    public Node? TaskSpritesPrefab;
 
-    public Node mainBgPuzzlePrefab;
+    public Node? mainBgPuzzlePrefab;
 
     public int puzzleAddCount = 14;
 
@@ -47,7 +48,7 @@ public sealed class Setup : Behaviour
 
     public int getPuzzleAbstractCount() => puzzleAbstractCount;
 
-    public Node getTaskPicsPrefab() => TaskSpritesPrefab;
+    public Node getTaskPicsPrefab() => TaskSpritesPrefab ?? throw Missing(nameof(TaskSpritesPrefab));
 
     /// <summary>The story's text with the note about us; also switches the puzzle counts to that story.</summary>
     public string GetDescriptionString(遊戲種類名稱 種類名稱)
@@ -64,7 +65,7 @@ public sealed class Setup : Behaviour
 
     public void update_DescriptionText_OnIndexScene()
     {
-        DescriptionText_OnIndexScene.Text = GetDescriptionString(目前遊戲種類名稱);
+        (DescriptionText_OnIndexScene ?? throw Missing(nameof(DescriptionText_OnIndexScene))).Text = GetDescriptionString(目前遊戲種類名稱);
     }
 
     protected override void OnFirstFrame()
@@ -83,10 +84,13 @@ public sealed class Setup : Behaviour
                 Log.Write("MainScene");
                 _ = GetDescriptionString(目前遊戲種類名稱);
                 Puzzle = Scene!.FindWithTag("Puzzle");
-                Scene.Spawn(mainBgPuzzlePrefab, Puzzle);
+                Scene.Spawn(mainBgPuzzlePrefab ?? throw Missing(nameof(mainBgPuzzlePrefab)), Puzzle);
                 break;
         }
     }
+
+    private InvalidOperationException Missing(string field) =>
+        new($"The {Scenes.ActiveName} scene's Setup was built without {field}.");
 
     protected override void OnRemoved()
     {

@@ -17,18 +17,18 @@ public sealed class IndexCanvas : Behaviour
     private const int LoadingSceneIndex = 1;
     private const int ClickSound = 9;
 
-    public Button startGameButton;
-    public Button gameDecriptionButton;
-    public Button LeaderboardButton;
+    public required Button startGameButton;
+    public required Button gameDecriptionButton;
+    public required Button LeaderboardButton;
     public Button? musicBtn;
-    public Button PreviousBtnInPrecriptionPages;
-    public Button PreviousBtnInLeaderBoardPages;
-    public Node FrontCoverCanvas;
-    public Node indexCanvas;
-    public Node DecriptionCanvas;
-    public Node ChallengeRecordCanvas;
-    public Node NotNotworkCanvas;
-    public MusicControl musicControlScript;
+    public required Button PreviousBtnInPrecriptionPages;
+    public required Button PreviousBtnInLeaderBoardPages;
+    public required Node FrontCoverCanvas;
+    public required Node indexCanvas;
+    public required Node DecriptionCanvas;
+    public required Node ChallengeRecordCanvas;
+    public required Node NotNotworkCanvas;
+    public required MusicControl musicControlScript;
 
     protected override void OnFirstFrame()
     {

@@ -12,11 +12,11 @@ public sealed class MenuGameCanvas : Behaviour
     private const string SoundOnText = "聲音 開";
     private const string SoundOffText = "聲音 關";
 
-    public Button returnGameButton;
-    public Button controlMusicBtn;
-    public Label controlMusicText;
+    public required Button returnGameButton;
+    public required Button controlMusicBtn;
+    public required Label controlMusicText;
     public Button? showDescriptionBtn;
-    public Button reloadGameBtn;
+    public required Button reloadGameBtn;
 
     protected override void OnFirstFrame()
     {

@@ -12,12 +12,12 @@ public sealed class PlayAgain : Behaviour
 {
     private const int LoadingSceneIndex = 1;
 
-    public Button playAgainBtn;
+    public required Button playAgainBtn;
 
     /// <summary>The time screen's buttons with their minutes, so the same time can be asked for again.</summary>
     public (Button Button, int Minutes)[] timeButtons = [];
 
-    public NextGame nextGame;
+    public required NextGame nextGame;
 
     private int _minutes = LevelRequest.TimedLevelMinutes;
 

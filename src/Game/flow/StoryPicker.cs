@@ -21,9 +21,9 @@ public sealed class StoryPicker : Behaviour
     private const int TitleSceneIndex = 0;
     private const int ClickSound = 9;
 
-    public Button openButton;
-    public Button backButton;
-    public Node page;
+    public required Button openButton;
+    public required Button backButton;
+    public required Node page;
 
     /// <summary>The stories' buttons, by story number from 1.</summary>
     public Button[] storyButtons = [];
@@ -31,9 +31,9 @@ public sealed class StoryPicker : Behaviour
     public 遊戲種類名稱 current;
 
     /// <summary>The scene table for a story; the title opens from it.</summary>
-    public Func<int, IReadOnlyList<SceneDefinition>> scenesFor;
+    public required Func<int, IReadOnlyList<SceneDefinition>> scenesFor;
 
-    public MusicControl player;
+    public required MusicControl player;
 
     /// <summary>The saved story, if there is a valid one.</summary>
     public static int? Saved(IPreferences preferences)

@@ -20,15 +20,15 @@ public sealed class appScript : Behaviour
     private const float GameOverScreenDelay = 4.5f;
     private const int TitleSceneIndex = 0;
 
-    public Node DescriptionCanvas;
-    public Node SelectLevelCanvas;
-    public Node SelectTimeCanvas;
-    public Node MainCanvas;
-    public Node Score;
-    public Node Game;
-    public Node EndGameCanvas;
-    public Node GAMEOVERCanvas;
-    public Node UploadRecordCanvas;
+    public required Node DescriptionCanvas;
+    public required Node SelectLevelCanvas;
+    public required Node SelectTimeCanvas;
+    public required Node MainCanvas;
+    public required Node Score;
+    public required Node Game;
+    public required Node EndGameCanvas;
+    public required Node GAMEOVERCanvas;
+    public required Node UploadRecordCanvas;
 
     /// <summary>A level was requested and the next level check has not acted on it yet.</summary>
     public bool isSelectingLevel_InCanvas;

@@ -13,8 +13,8 @@ public sealed class ListRecord : Behaviour
     private static readonly Rgba Grey = Rgba.FromBytes(186, 172, 179);
     private static readonly Rgba TimeColour = Rgba.FromBytes(205, 255, 255);
 
-    internal Label tName;
-    internal Label tTime;
+    public required Label tName;
+    public required Label tTime;
 
     public void SetText(string name, string time)
     {

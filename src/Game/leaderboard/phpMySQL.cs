@@ -21,12 +21,12 @@ public sealed class phpMySQL : Behaviour
     private const string Sending = "上傳中...";
     private const string Stored = "上傳成功";
 
-    public Label tipForNameEmptyText;
-    public Label TimeText;
-    public TextField NameInputField;
-    public Button uploadDataBaseBtn;
-    public Label UploadDataBaseText;
-    public Button closeUploadMenuBtn;
+    public required Label tipForNameEmptyText;
+    public required Label TimeText;
+    public required TextField NameInputField;
+    public required Button uploadDataBaseBtn;
+    public required Label UploadDataBaseText;
+    public required Button closeUploadMenuBtn;
 
     private readonly string authphpurl;
     private string _firstStatus = "";

@@ -17,15 +17,12 @@ public sealed class loadingbar : Behaviour
     // 0.1 of the 0.9 a load reaches before its scene takes over.
     private const float FirstFill = 0.1f / 0.9f;
 
-    private UiRect rectComponent;
-    private UiImage imageComp;
+    public required UiImage imageComp;
 
     public void LoadLevel(int sceneIndex) => LoadAsynchronously(sceneIndex);
 
     protected override void OnFirstFrame()
     {
-        rectComponent = Node.Require<UiRect>();
-        imageComp = Node.Require<UiImage>();
         imageComp.FillAmount = 0f;
         LoadAsynchronously(PlaySceneIndex);
     }

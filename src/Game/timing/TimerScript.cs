@@ -39,7 +39,7 @@ public sealed class TimerScript : Behaviour
 
     public Node? rowsRrefab;
     public float rowSpeed = 2.0f;
-    public Label tTimer;
+    public required Label tTimer;
 
     protected override void OnCreated()
     {
