@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Desktop.Folders;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Loading;
