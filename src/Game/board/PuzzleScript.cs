@@ -3,6 +3,7 @@ using Engine.Behaviours;
 using Engine.Scenes;
 using Engine.Ui;
 using Game.Flow;
+using Game.Scenes;
 
 namespace Game.Board;
 
@@ -26,7 +27,7 @@ public sealed class PuzzleScript : Behaviour
 
     protected override void OnFirstFrame()
     {
-        tCollectNum = Scene!.Require("tCollectNum").Require<Label>();
+        tCollectNum = Scene!.Require(NodeNames.PuzzleCount).Require<Label>();
         tCollectNum.Text = "0/" + Puzzles.Length.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Behaviours;
 using Engine.Scenes;
+using Game.Scenes;
 using Game.Sound;
 
 namespace Game.Board;
@@ -23,7 +24,7 @@ public sealed class SaintGame3Scirpt : Behaviour
     protected override void OnFirstFrame()
     {
         Ins = this;
-        controlGame3 = Scene!.Require("Lattices");
+        controlGame3 = Scene!.Require(NodeNames.Board);
         ControlGame3Script = controlGame3.Require<controlGame3>();
         ani = Node.Require<AnimationMachine>();
     }

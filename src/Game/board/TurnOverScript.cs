@@ -1,5 +1,6 @@
 using Engine.Behaviours;
 using Engine.Scenes;
+using Game.Scenes;
 
 namespace Game.Board;
 
@@ -12,7 +13,7 @@ public sealed class TurnOverScript : Behaviour
 
     protected override void OnFirstFrame()
     {
-        controlGame3 = Scene!.Require("Lattices");
+        controlGame3 = Scene!.Require(NodeNames.Board);
         ControlGame3Script = controlGame3.Require<controlGame3>();
     }
 

@@ -1,6 +1,7 @@
 using Engine.Behaviours;
 using Engine.Scenes;
 using Engine.Ui;
+using Game.Scenes;
 
 namespace Game.Content;
 
@@ -73,19 +74,21 @@ public sealed class Setup : Behaviour
         ins = this;
         switch (Scenes.ActiveName)
         {
-            case "IndexScene":
-                Log.Write("IndexScene");
+            case nameof(GameScene.IndexScene):
+                Log.Write(nameof(GameScene.IndexScene));
                 update_DescriptionText_OnIndexScene();
                 break;
-            case "LoadingScene":
-                Log.Write("LoadingScene");
+            case nameof(GameScene.LoadingScene):
+                Log.Write(nameof(GameScene.LoadingScene));
                 break;
-            case "MainScene":
-                Log.Write("MainScene");
+            case nameof(GameScene.MainScene):
+                Log.Write(nameof(GameScene.MainScene));
                 _ = GetDescriptionString(目前遊戲種類名稱);
-                Puzzle = Scene!.FindWithTag("Puzzle");
+                Puzzle = Scene!.FindWithTag(NodeTags.Puzzle);
                 Scene.Spawn(mainBgPuzzlePrefab ?? throw Missing(nameof(mainBgPuzzlePrefab)), Puzzle);
                 break;
+            default:
+                throw new InvalidOperationException($"Setup has no start-up for the scene '{Scenes.ActiveName}'.");
         }
     }
 

@@ -3,6 +3,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.Ui;
 using Game.Leaderboard;
+using Game.Scenes;
 using Game.Sound;
 
 namespace Game.Flow;
@@ -14,7 +15,6 @@ namespace Game.Flow;
 public sealed class IndexCanvas : Behaviour
 {
     private const float FrontCoverSeconds = 3f;
-    private const int LoadingSceneIndex = 1;
     private const int ClickSound = 9;
 
     public required Button startGameButton;
@@ -50,7 +50,7 @@ public sealed class IndexCanvas : Behaviour
     private void action_startGameButton()
     {
         musicControlScript.playSound(ClickSound);
-        Scenes.LoadAtEndOfFrame(LoadingSceneIndex);
+        Scenes.LoadAtEndOfFrame((int)GameScene.LoadingScene);
     }
 
     private void action_gameDescriptionButton()

@@ -2,6 +2,7 @@ using Engine.Audio;
 using Engine.Behaviours;
 using Engine.Ui;
 using Game.Board;
+using Game.Scenes;
 using Game.Sound;
 
 namespace Game.Flow;
@@ -37,7 +38,7 @@ public sealed class MenuGameCanvas : Behaviour
     private void SetupMusic()
     {
         MusicControl player = MusicControl.ins!;
-        SoundSource music = Scene!.Require("BgMusic").Require<SoundSource>();
+        SoundSource music = Scene!.Require(NodeNames.Music).Require<SoundSource>();
         if (player.SoundSwitch)
         {
             controlMusicText.Text = SoundOffText;

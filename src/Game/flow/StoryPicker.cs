@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Ui;
 using Game.Content;
+using Game.Scenes;
 using Game.Sound;
 
 namespace Game.Flow;
@@ -18,7 +19,6 @@ public sealed class StoryPicker : Behaviour
     /// <summary>The story chosen last, 1 to 6; "--story" on the command line comes first.</summary>
     public const string PreferenceKey = "StoryKind";
 
-    private const int TitleSceneIndex = 0;
     private const int ClickSound = 9;
 
     public required Button openButton;
@@ -81,6 +81,6 @@ public sealed class StoryPicker : Behaviour
             Scenes.Add(scene);
         }
 
-        Scenes.LoadAtEndOfFrame(TitleSceneIndex);
+        Scenes.LoadAtEndOfFrame((int)GameScene.IndexScene);
     }
 }

@@ -5,6 +5,7 @@ using Engine.Drawing;
 using Engine.Scenes;
 using Engine.Timing;
 using Game.Board;
+using Game.Scenes;
 using Game.Sound;
 using Game.Timing;
 
@@ -18,7 +19,6 @@ public sealed class appScript : Behaviour
 {
     private const float VictoryScreenDelay = 5f;
     private const float GameOverScreenDelay = 4.5f;
-    private const int TitleSceneIndex = 0;
 
     public required Node DescriptionCanvas;
     public required Node SelectLevelCanvas;
@@ -178,9 +178,9 @@ public sealed class appScript : Behaviour
     public void GameOver_timeOut()
     {
         _timedOut = true;
-        List<Node> lattices = Scene!.FindAllWithTag("Present");
-        List<Node> chimneys = Scene.FindAllWithTag("chimmy");
-        Node player = Scene.FindWithTag("Player")!;
+        List<Node> lattices = Scene!.FindAllWithTag(NodeTags.Lattice);
+        List<Node> chimneys = Scene.FindAllWithTag(NodeTags.Chimney);
+        Node player = Scene.FindWithTag(NodeTags.Player)!;
         foreach (Node lattice in lattices)
         {
             lattice.Require<Sprite>().Visible = false;
@@ -192,12 +192,12 @@ public sealed class appScript : Behaviour
         }
 
         player.SetActive(false);
-        Scene.Find("GameOverUI")!.Require<AnimationMachine>().SetBool("isGameOver", true);
-        Scene.Find("BgMusic")!.Require<SoundSource>().Enabled = false;
+        Scene.Require(NodeNames.GameOverBanner).Require<AnimationMachine>().SetBool("isGameOver", true);
+        Scene.Require(NodeNames.Music).Require<SoundSource>().Enabled = false;
         StartSequence(Delay_GameOver());
     }
 
-    public void reloadGame() => Scenes.LoadAtEndOfFrame(TitleSceneIndex);
+    public void reloadGame() => Scenes.LoadAtEndOfFrame((int)GameScene.IndexScene);
 
     public void setupAudio()
     {
@@ -205,7 +205,7 @@ public sealed class appScript : Behaviour
 
     private IEnumerator<Wait?> Delay_Puzzle_Blink()
     {
-        Scene!.Find("Saint_Game3")!.Require<AnimationMachine>().SetBool("isVictory", true);
+        Scene!.Require(NodeNames.Saint).Require<AnimationMachine>().SetBool("isVictory", true);
         yield return Wait.Seconds(VictoryScreenDelay);
         DescriptionCanvas.SetActive(false);
         SelectTimeCanvas.SetActive(false);

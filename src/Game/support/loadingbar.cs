@@ -2,6 +2,7 @@ using Engine.Behaviours;
 using Engine.Loading;
 using Engine.Timing;
 using Engine.Ui;
+using Game.Scenes;
 
 namespace Game.Support;
 
@@ -12,7 +13,6 @@ namespace Game.Support;
 public sealed class loadingbar : Behaviour
 {
     private const float HoldSeconds = 3f;
-    private const int PlaySceneIndex = 2;
 
     // 0.1 of the 0.9 a load reaches before its scene takes over.
     private const float FirstFill = 0.1f / 0.9f;
@@ -24,7 +24,7 @@ public sealed class loadingbar : Behaviour
     protected override void OnFirstFrame()
     {
         imageComp.FillAmount = 0f;
-        LoadAsynchronously(PlaySceneIndex);
+        LoadAsynchronously((int)GameScene.MainScene);
     }
 
     private void LoadAsynchronously(int sceneIndex) => StartSequence(Load(sceneIndex));

@@ -76,7 +76,7 @@ public class LoadingTests
         LevelLoader loader = scene.CreateNode("LevelLoader").Add(new LevelLoader { loadingScreen = screen, slider = slider, progressText = text });
         host.Step();
 
-        loader.LoadLevel(GameScenes.MainSceneIndex);
+        loader.LoadLevel((int)GameScene.MainScene);
         Assert.True(screen.ActiveSelf);
         Assert.Equal("0%", text.Text);
 
