@@ -169,7 +169,8 @@ public sealed class AnimationMachine : Component
         _state = null;
     }
 
-    protected internal override void OnCopied()
+    // The graph is the template's definition and is shared; the parameters are the copy's own.
+    protected internal override void OnCopied(CopyMap copies)
     {
         _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
         _fired = new HashSet<string>(_fired, StringComparer.Ordinal);

@@ -54,4 +54,7 @@ public sealed class Button : Component
 
         return true;
     }
+
+    // A copy answers with the template's handlers as they are now; handlers added later are each one's own.
+    protected internal override void OnCopied(CopyMap copies) => _handlers = new List<Action>(_handlers);
 }

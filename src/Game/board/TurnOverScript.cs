@@ -17,6 +17,12 @@ public sealed class TurnOverScript : Behaviour
         ControlGame3Script = controlGame3.Require<controlGame3>();
     }
 
+    protected override void OnCopied(CopyMap copies)
+    {
+        controlGame3 = copies.Of(controlGame3);
+        ControlGame3Script = copies.Of(ControlGame3Script);
+    }
+
     public void afterTurnOver() => ControlGame3Script.afterTurnOver();
 
     public void afterTurnOverEnd() => ControlGame3Script.afterTurnOverEnd();

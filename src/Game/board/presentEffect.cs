@@ -29,5 +29,12 @@ public sealed class presentEffect : Behaviour
         }
     }
 
+    // The trail's template stays the template's; a copy in its own tree is the copy's.
+    protected override void OnCopied(CopyMap copies)
+    {
+        present = copies.Of(present);
+        _copies = copies.Of(_copies);
+    }
+
     public void changePresentSprite(Picture sprite) => present.Require<Sprite>().Picture = sprite;
 }

@@ -1,5 +1,6 @@
 using Engine.Behaviours;
 using Engine.Drawing;
+using Engine.Scenes;
 using Engine.Ui;
 
 namespace Game.Leaderboard;
@@ -32,5 +33,11 @@ public sealed class ListRecord : Behaviour
             _ => Grey,
         };
         tTime.Color = TimeColour;
+    }
+
+    protected override void OnCopied(CopyMap copies)
+    {
+        tName = copies.Of(tName);
+        tTime = copies.Of(tTime);
     }
 }

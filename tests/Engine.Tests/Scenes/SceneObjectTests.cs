@@ -154,5 +154,11 @@ public class SceneObjectTests
     {
         public Node? Target;
         public List<int> Numbers = new();
+
+        protected internal override void OnCopied(CopyMap copies)
+        {
+            Target = copies.Of(Target);
+            Numbers = copies.List(Numbers);
+        }
     }
 }
