@@ -78,8 +78,6 @@ public sealed class AnimationMachine : Component
         _fired.Add(trigger);
     }
 
-    public void ResetTrigger(string trigger) => _fired.Remove(trigger);
-
     public bool IsFired(string trigger) => _fired.Contains(trigger);
 
     internal void Tick(float dt)

@@ -26,8 +26,6 @@ public sealed class Button : Component
 
     public void AddClickHandler(Action handler) => _handlers.Add(handler);
 
-    public void RemoveAllClickHandlers() => _handlers = new List<Action>();
-
     /// <summary>Clicks as a player would: nothing happens unless the button is live and interactable.</summary>
     public bool Click()
     {
