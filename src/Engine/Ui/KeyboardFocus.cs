@@ -6,8 +6,9 @@ using Engine.Scenes;
 namespace Engine.Ui;
 
 /// <summary>
-/// Buttons without a mouse: the arrow keys move a highlight to the nearest button that way, Tab
-/// to the next in reading order, Enter clicks the highlighted one. Only buttons a press could
+/// Buttons without a mouse: the arrow keys move a highlight to the nearest button or text field
+/// that way, Tab to the next in reading order, Enter clicks the highlighted button. A text field
+/// the highlight lands on takes the typing (the caller focuses it). Only controls a press could
 /// reach count, so nothing under a dialog is chosen. Space is left to the game. The highlight
 /// appears with the first of these keys and goes with the next press of the pointer; while it is
 /// shown, a screen or scene that replaces the highlighted button gets its own first one at once.
@@ -19,7 +20,7 @@ internal sealed class KeyboardFocus
 
     private readonly CanvasOrder _canvases;
     private readonly Func<Vector2, Component?> _hitTest;
-    private readonly List<Button> _reachable = new();
+    private readonly List<Component> _reachable = new();
     private bool _shown;
 
     public KeyboardFocus(CanvasOrder canvases, Func<Vector2, Component?> hitTest)
@@ -28,7 +29,7 @@ internal sealed class KeyboardFocus
         _hitTest = hitTest;
     }
 
-    public Button? Focused { get; private set; }
+    public Component? Focused { get; private set; }
 
     public void PointerUsed()
     {
@@ -63,7 +64,7 @@ internal sealed class KeyboardFocus
         switch (key)
         {
             case Key.Enter:
-                Focused.Click();
+                (Focused as Button)?.Click();
                 break;
             case Key.Tab:
                 Focused = NextInReadingOrder(Focused);
@@ -87,9 +88,9 @@ internal sealed class KeyboardFocus
         Focused = FirstReachable();
     }
 
-    private bool IsReachable(Button b)
+    private bool IsReachable(Component b)
     {
-        if (!b.Interactable || b.Node is not { IsDestroyed: false, ActiveInTree: true } || b.Node.Get<UiRect>() is not { } r)
+        if (b is not (Button { Interactable: true } or TextField { Interactable: true }) || b.Node is not { IsDestroyed: false, ActiveInTree: true } || b.Node.Get<UiRect>() is not { } r)
         {
             return false;
         }
@@ -102,7 +103,7 @@ internal sealed class KeyboardFocus
     /// Whether a picture of a canvas drawn above the button's covers its middle, even one that lets
     /// presses through (a cover for the first moments): the keys act on what a child can see.
     /// </summary>
-    private bool DrawnOver(Button b, Vector2 at)
+    private bool DrawnOver(Component b, Vector2 at)
     {
         Canvas? own = null;
         for (Node? n = b.Node; n is not null && own is null; n = n.Parent)
@@ -149,13 +150,13 @@ internal sealed class KeyboardFocus
         return false;
     }
 
-    private Button? FirstReachable()
+    private Component? FirstReachable()
     {
         Gather();
-        Button? first = null;
-        foreach (Button b in _reachable)
+        Component? first = null;
+        foreach (Component b in _reachable)
         {
-            if (b.IsDefault)
+            if (b is Button { IsDefault: true })
             {
                 return b;
             }
@@ -169,12 +170,12 @@ internal sealed class KeyboardFocus
         return first;
     }
 
-    private Button NextInReadingOrder(Button from)
+    private Component NextInReadingOrder(Component from)
     {
         Gather();
-        Button? next = null;
-        Button? first = null;
-        foreach (Button b in _reachable)
+        Component? next = null;
+        Component? first = null;
+        foreach (Component b in _reachable)
         {
             if (first is null || ReadingOrder(b, first) < 0)
             {
@@ -191,13 +192,13 @@ internal sealed class KeyboardFocus
     }
 
     /// <summary>The closest button whose centre lies that way, straight ahead counting more than across.</summary>
-    private Button? Nearest(Button from, Vector2 direction)
+    private Component? Nearest(Component from, Vector2 direction)
     {
         Gather();
         Vector2 origin = CentreOf(from);
-        Button? best = null;
+        Component? best = null;
         float bestScore = float.MaxValue;
-        foreach (Button b in _reachable)
+        foreach (Component b in _reachable)
         {
             Vector2 d = CentreOf(b) - origin;
             float ahead = Vector2.Dot(d, direction);
@@ -226,7 +227,7 @@ internal sealed class KeyboardFocus
         _ => new Vector2(0f, 1f),
     };
 
-    private static int ReadingOrder(Button a, Button b)
+    private static int ReadingOrder(Component a, Component b)
     {
         Vector2 ca = CentreOf(a);
         Vector2 cb = CentreOf(b);
@@ -234,11 +235,11 @@ internal sealed class KeyboardFocus
         return rows != 0 ? rows : ca.X.CompareTo(cb.X);
     }
 
-    private static Vector2 CentreOf(Button b) => b.Node.Get<UiRect>() is { } r ? Centre(r.CanvasRect) : Vector2.Zero;
+    private static Vector2 CentreOf(Component b) => b.Node.Get<UiRect>() is { } r ? Centre(r.CanvasRect) : Vector2.Zero;
 
     private static Vector2 Centre(RectF r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
-    /// <summary>The buttons a press could reach now. Collected first: each check walks the canvases again.</summary>
+    /// <summary>The controls a press could reach now. Collected first: each check walks the canvases again.</summary>
     private void Gather()
     {
         _reachable.Clear();
@@ -267,9 +268,9 @@ internal sealed class KeyboardFocus
         IReadOnlyList<Component> components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Button b && !_reachable.Contains(b))
+            if (components[i] is Button or TextField && !_reachable.Contains(components[i]))
             {
-                _reachable.Add(b);
+                _reachable.Add(components[i]);
             }
         }
 

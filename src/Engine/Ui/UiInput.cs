@@ -32,7 +32,7 @@ internal sealed class UiInput
     public TextField? Focused { get; private set; }
 
     /// <summary>The button the keyboard's highlight is on, while it is shown.</summary>
-    public Button? Highlighted => _keys.Focused;
+    public Button? Highlighted => _keys.Focused as Button;
 
     /// <summary>A component left the scene: it can no longer hold the keyboard or a press.</summary>
     public void Forget(Component c)
@@ -63,7 +63,15 @@ internal sealed class UiInput
     }
 
     /// <summary>Once a frame, after the frame's changes to the screens.</summary>
-    public void Refresh() => _keys.Refresh();
+    public void Refresh()
+    {
+        Component? before = _keys.Focused;
+        _keys.Refresh();
+        if (_keys.Focused != before)
+        {
+            TakeHighlightedField();
+        }
+    }
 
     public void NodeHidden(Node node) => _hiddenThisFrame = true;
 
@@ -251,7 +259,15 @@ internal sealed class UiInput
     {
         if (Focused is not { } f || !f.Interactable || !f.Node.ActiveInTree)
         {
-            return Scroll(key) || _keys.Press(key);
+            return Scroll(key) || MoveHighlight(key);
+        }
+
+        // Tab and the up and down arrows leave a field for the buttons, unless an input method is composing.
+        if (key is Input.Key.Tab or Input.Key.Up or Input.Key.Down && !f.IsComposing)
+        {
+            f.Blur();
+            Focused = null;
+            return MoveHighlight(key);
         }
 
         f.Press(key);
@@ -261,6 +277,24 @@ internal sealed class UiInput
         }
 
         return true;
+    }
+
+    private bool MoveHighlight(Key key)
+    {
+        bool taken = _keys.Press(key);
+        TakeHighlightedField();
+        return taken;
+    }
+
+    /// <summary>A text field the highlight lands on takes the typing at once, as a tap on it would.</summary>
+    private void TakeHighlightedField()
+    {
+        if (_keys.Focused is TextField field && Focused != field)
+        {
+            Focused?.Blur();
+            Focused = field;
+            field.Focus();
+        }
     }
 
     /// <summary>The list in view, if any, takes the keys that move through a list.</summary>
