@@ -7,7 +7,7 @@ namespace Engine.MonoGame;
 /// carries: a truncated or overwritten file is found without decoding it. Each check returns what
 /// is wrong, or null.
 /// </summary>
-public static class FileCheck
+internal static class FileCheck
 {
     // Eight tables: the CRC of eight bytes at a time, as the start of the game waits for the check.
     private static readonly uint[][] s_pngTables = PngTables();

@@ -53,8 +53,6 @@ public sealed class TextureData
     /// <summary>The uploaded texture; null until the first draw.</summary>
     public Texture2D? Gpu { get; private set; }
 
-    public bool HasMips => Gpu is { LevelCount: > 1 };
-
     /// <summary>
     /// Decodes the file if nobody has yet, with its smaller levels when it will be drawn at
     /// <paramref name="drawnScale"/> below <see cref="NoMipScale"/>. Safe on any thread.

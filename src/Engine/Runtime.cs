@@ -18,8 +18,8 @@ namespace Engine;
 
 /// <summary>
 /// The engine: one active scene, the clock, input, and the services of the platform. A host calls
-/// <see cref="Frame"/> once per frame with the frame's duration and then draws <see cref="Draw"/>.
-/// The order of one frame is documented on <see cref="Behaviour"/>; keep the two alike.
+/// <see cref="Frame"/> once per frame with the frame's duration and then draws <see cref="Draw"/>;
+/// <see cref="Frame"/> is where the order of one frame is written.
 /// </summary>
 public sealed class Runtime
 {
@@ -177,6 +177,12 @@ public sealed class Runtime
 
     // ---- the frame ----
 
+    /// <summary>
+    /// One frame, in the order written here and nowhere else. Pending first-frame calls come before
+    /// the fixed steps, at the start of each fixed step, before the frame updates and before the
+    /// animations. Components added during a phase are not visited by that phase; removed ones are
+    /// skipped at once and dropped once a frame, after the sound ticks.
+    /// </summary>
     public void Frame(float delta)
     {
         if (delta < 0f || float.IsNaN(delta))
@@ -187,9 +193,34 @@ public sealed class Runtime
         Time.BeginFrame(delta);
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
+
+        // Presses, releases, keys and text in the order they came: to the UI first, then to the pointer and keyboard.
         DispatchInput();
         RunFirstFrames();
+        RunFixedSteps(delta);
+        RunFirstFrames();
+        RunFrameUpdates();
+        RunFirstFrames();
+        TickAnimations(delta);
+        TickParticles(delta);
+        _sequences.ResumeDue(Time);
+        _sequences.ResumeAtEndOfFrame(Time);
+        ActiveScene?.RunDelayedDestroys(Time.FrameTime);
+        TickSoundSources();
 
+        // A press or focus whose control is still hidden is let go.
+        _ui.ReleaseHidden();
+        _components.Compact();
+        SwitchSceneIfAsked();
+        Layout();
+        _ui.Refresh();
+
+        // The draw list is built when the host first asks for it after this.
+        _version++;
+    }
+
+    private void RunFixedSteps(float delta)
+    {
         _accumulator += Math.Min(delta, MaxFrameSeconds);
         while (_accumulator + 1e-7 >= GameClock.FixedStepSeconds)
         {
@@ -211,8 +242,10 @@ public sealed class Runtime
             Pointer.EndFixedStep();
             Time.EndFixedStep();
         }
+    }
 
-        RunFirstFrames();
+    private void RunFrameUpdates()
+    {
         for (int i = 0, n = _behaviours.Count; i < n; i++)
         {
             Behaviour b = _behaviours[i];
@@ -221,8 +254,10 @@ public sealed class Runtime
                 b.RunFrame();
             }
         }
+    }
 
-        RunFirstFrames();
+    private void TickAnimations(float delta)
+    {
         for (int i = 0, n = _machines.Count; i < n; i++)
         {
             AnimationMachine m = _machines[i];
@@ -231,7 +266,10 @@ public sealed class Runtime
                 m.Tick(delta);
             }
         }
+    }
 
+    private void TickParticles(float delta)
+    {
         for (int i = 0, n = _particles.Count; i < n; i++)
         {
             ParticleEffect p = _particles[i];
@@ -240,11 +278,10 @@ public sealed class Runtime
                 p.Tick(delta, Random);
             }
         }
+    }
 
-        _sequences.ResumeDue(Time);
-        _sequences.ResumeAtEndOfFrame(Time);
-
-        ActiveScene?.RunDelayedDestroys(Time.FrameTime);
+    private void TickSoundSources()
+    {
         for (int i = 0, n = _sources.Count; i < n; i++)
         {
             if (!_sources.IsRemoved(_sources[i]))
@@ -252,13 +289,6 @@ public sealed class Runtime
                 _sources[i].Tick();
             }
         }
-
-        _ui.ReleaseHidden();
-        _components.Compact();
-        SwitchSceneIfAsked();
-        Layout();
-        _ui.Refresh();
-        _version++;
     }
 
     // ---- sequences ----

@@ -4,20 +4,31 @@ namespace Game.Desktop;
 /// Which leaderboard the game talks to: the command line's, else the environment's, else the
 /// settings file's; with none of them the game runs its own on this computer.
 /// </summary>
-public sealed record LeaderboardChoice(string? Host, string Source)
+public sealed record LeaderboardChoice(string? Host, LeaderboardSource Source, string SettingsFile = "")
 {
     public const string EnvironmentVariable = "BIBLESTORY_LEADERBOARD";
+    private const string CommandLineOption = "--leaderboard";
 
     public bool IsEmbedded => Host is null;
 
+    /// <summary>Where the choice came from, as the log and the refusals name it.</summary>
+    public string From => Source switch
+    {
+        LeaderboardSource.CommandLine => CommandLineOption,
+        LeaderboardSource.Environment => EnvironmentVariable,
+        LeaderboardSource.SettingsFile => SettingsFile,
+        LeaderboardSource.None => "none set",
+        _ => throw new ArgumentOutOfRangeException(nameof(Source), Source, "not a place a leaderboard is set"),
+    };
+
     public static bool TryResolve(string? commandLine, string? environment, string? settingsFile, out LeaderboardChoice choice, out string error)
     {
-        choice = new LeaderboardChoice(null, "none set");
+        choice = new LeaderboardChoice(null, LeaderboardSource.None);
         error = "";
-        (string? text, string source) = (commandLine, "--leaderboard");
+        (string? text, LeaderboardSource source) = (commandLine, LeaderboardSource.CommandLine);
         if (text is null)
         {
-            (text, source) = (string.IsNullOrWhiteSpace(environment) ? null : environment, EnvironmentVariable);
+            (text, source) = (string.IsNullOrWhiteSpace(environment) ? null : environment, LeaderboardSource.Environment);
         }
 
         if (text is null && settingsFile is not null)
@@ -27,7 +38,7 @@ public sealed record LeaderboardChoice(string? Host, string Source)
                 return false;
             }
 
-            (text, source) = (string.IsNullOrWhiteSpace(settings.leaderboard) ? null : settings.leaderboard, settingsFile);
+            (text, source) = (string.IsNullOrWhiteSpace(settings.leaderboard) ? null : settings.leaderboard, LeaderboardSource.SettingsFile);
         }
 
         if (text is null)
@@ -35,13 +46,14 @@ public sealed record LeaderboardChoice(string? Host, string Source)
             return true;
         }
 
+        var found = new LeaderboardChoice(null, source, source == LeaderboardSource.SettingsFile ? settingsFile! : "");
         if (!LeaderboardHost.TryParse(text, out string host, out string problem))
         {
-            error = $"{source}: {problem}";
+            error = $"{found.From}: {problem}";
             return false;
         }
 
-        choice = new LeaderboardChoice(host, source);
+        choice = found with { Host = host };
         return true;
     }
 }

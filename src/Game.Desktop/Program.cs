@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Desktop.Folders;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Loading;
@@ -36,7 +37,7 @@ public static class Program
     /// <summary>Set to 1 by the window tests only: F9 in the play scene completes the puzzle.</summary>
     public const string VictoryShortcutVariable = "BIBLESTORY_TEST_VICTORY_KEY";
 
-    private const string PlaySceneName = "MainScene";
+    private const string PlaySceneName = nameof(GameScene.MainScene);
 
     private const string VirtualScreenHint = "xvfb-run -a dotnet run --project src/Game.Desktop";
 
@@ -77,8 +78,8 @@ public static class Program
         try
         {
             log.Write(embedded is null
-                ? $"leaderboard: {leaderboard.Host} (from {leaderboard.Source})"
-                : $"leaderboard: the game's own on this computer ({leaderboard.Source}), started when first needed, records in {embedded.SqlitePath}");
+                ? $"leaderboard: {leaderboard.Host} (from {leaderboard.From})"
+                : $"leaderboard: the game's own on this computer ({leaderboard.From}), started when first needed, records in {embedded.SqlitePath}");
             log.Write($"game: story {story}" + (options.Story is not null ? " (--story)" : StoryPicker.Saved(preferences) is not null ? " (chosen on the title)" : ""));
             return StartupFailure.Guard(log, () => Run(options, () => ScenesFor(options, leaderboard.Host ?? embedded!.Host, story), log, embedded, preferences));
         }

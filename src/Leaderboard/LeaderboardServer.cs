@@ -1,4 +1,4 @@
-using Engine.Storage;
+using Desktop.Folders;
 using Leaderboard.Connections;
 using Leaderboard.Protocol;
 using Leaderboard.Records;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Engine.Headless;
+using Engine.Testing;
 using Game.Board;
 using Game.Tests.Support;
 using Game.Timing;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Drawing;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Loading;
 using Engine.Scenes;
 using Engine.Ui;

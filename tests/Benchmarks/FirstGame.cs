@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine.Headless;
+using Engine.Testing;
 using Game.Tests.Support;
 
 namespace Benchmarks;

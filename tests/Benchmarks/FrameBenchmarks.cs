@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Engine.Headless;
+using Engine.Testing;
 
 namespace Benchmarks;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Engine.Headless;
+using Engine.Testing;
 using Game.Tests.Support;
 
 namespace Benchmarks;

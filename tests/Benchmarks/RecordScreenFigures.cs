@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Input;
 using Engine.Loading;
 using Engine.Scenes;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Loading;
 using Engine.Scenes;
 using Game.Flow;

@@ -43,7 +43,7 @@ public sealed class PlatformPieceTests
     {
         // The bundled faces alone: a computer's own fonts may well have these.
         string folder = Path.Combine(Assets, "fonts");
-        using var fonts = new FontStashFonts(Path.Combine(folder, FontStashFonts.RegularFile), Path.Combine(folder, FontStashFonts.BoldFile), [], new Engine.Headless.CapturedLog());
+        using var fonts = new FontStashFonts(Path.Combine(folder, FontStashFonts.RegularFile), Path.Combine(folder, FontStashFonts.BoldFile), [], new Engine.Testing.CapturedLog());
         float box = fonts.Width("\u25A1", 32f, Engine.Text.FontStyle.Regular);
         float perCharacter = fonts.Width(missing, 32f, Engine.Text.FontStyle.Regular) / new System.Globalization.StringInfo(missing).LengthInTextElements;
 
@@ -114,7 +114,7 @@ public sealed class PlatformPieceTests
     {
         string notOgg = Path.Combine(Directory.CreateTempSubdirectory("bsp-ogg-").FullName, "music_play.ogg");
         File.WriteAllBytes(notOgg, new byte[4096]);
-        var log = new Engine.Headless.CapturedLog();
+        var log = new Engine.Testing.CapturedLog();
         StreamedVoice voice;
         try
         {
@@ -241,7 +241,7 @@ public sealed class PlatformPieceTests
     {
         // The bundled face stands in for a large system font: what counts is when it is read.
         string fonts = Path.Combine(Assets, "fonts");
-        var log = new Engine.Headless.CapturedLog();
+        var log = new Engine.Testing.CapturedLog();
         using var faces = new FontStashFonts(Path.Combine(fonts, FontStashFonts.RegularFile), null, [Path.Combine(fonts, FontStashFonts.BoldFile)], log);
 
         float covered = faces.Width("諾厄方舟 00:30", 32f, Engine.Text.FontStyle.Regular);

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Audio;
 using Engine.Drawing;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.MonoGame;
 using Engine.Scenes;
 using Engine.Ui;

@@ -18,13 +18,13 @@ public sealed class LeaderboardChoiceTests : IDisposable
         string file = Settings("""{"Leaderboard": "from-file"}""");
 
         Assert.True(LeaderboardChoice.TryResolve("from-option", "from-env", file, out LeaderboardChoice choice, out _));
-        Assert.Equal(new LeaderboardChoice("from-option:5080", "--leaderboard"), choice);
+        Assert.Equal(new LeaderboardChoice("from-option:5080", LeaderboardSource.CommandLine), choice);
 
         Assert.True(LeaderboardChoice.TryResolve(null, "from-env", file, out choice, out _));
-        Assert.Equal(new LeaderboardChoice("from-env:5080", LeaderboardChoice.EnvironmentVariable), choice);
+        Assert.Equal(new LeaderboardChoice("from-env:5080", LeaderboardSource.Environment), choice);
 
         Assert.True(LeaderboardChoice.TryResolve(null, " ", file, out choice, out _));
-        Assert.Equal(new LeaderboardChoice("from-file:5080", file), choice);
+        Assert.Equal(new LeaderboardChoice("from-file:5080", LeaderboardSource.SettingsFile, file), choice);
 
         Assert.True(LeaderboardChoice.TryResolve(null, null, Path.Combine(_folder, "absent.json"), out choice, out _));
         Assert.True(choice.IsEmbedded);

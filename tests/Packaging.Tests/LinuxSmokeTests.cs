@@ -126,7 +126,7 @@ public sealed class LinuxSmokeTests(PackageSet packages)
     /// <summary>The middle of the title's 排行榜 button on the canvas, from the title scene itself.</summary>
     private static System.Numerics.Vector2 TitleLeaderboardButton()
     {
-        var host = new Engine.Headless.HeadlessHost();
+        var host = new Engine.Testing.HeadlessHost();
         host.Open(Game.Scenes.GameScenes.For(Game.Desktop.Program.DefaultStory).Single(s => s.Name == "IndexScene"));
         host.Step();
         Engine.Drawing.RectF button = host.Scene!.Find("LeaderboardButton")!.Require<Engine.Ui.UiRect>().CanvasRect;

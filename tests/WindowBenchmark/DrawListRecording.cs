@@ -1,6 +1,6 @@
 using BareWindow;
 using Engine.Drawing;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Loading;
 using Engine.Text;
 using Game.Scenes;

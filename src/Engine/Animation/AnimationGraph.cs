@@ -51,6 +51,4 @@ public sealed class AnimationGraph
 
     public AnimationState this[string name] =>
         _states.TryGetValue(name, out AnimationState? s) ? s : throw new KeyNotFoundException($"No state '{name}'.");
-
-    public bool HasState(string name) => _states.ContainsKey(name);
 }

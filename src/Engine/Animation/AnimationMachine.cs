@@ -78,8 +78,6 @@ public sealed class AnimationMachine : Component
         _fired.Add(trigger);
     }
 
-    public void ResetTrigger(string trigger) => _fired.Remove(trigger);
-
     public bool IsFired(string trigger) => _fired.Contains(trigger);
 
     internal void Tick(float dt)
@@ -169,7 +167,8 @@ public sealed class AnimationMachine : Component
         _state = null;
     }
 
-    protected internal override void OnCopied()
+    // The graph is the template's definition and is shared; the parameters are the copy's own.
+    protected internal override void OnCopied(CopyMap copies)
     {
         _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
         _fired = new HashSet<string>(_fired, StringComparer.Ordinal);

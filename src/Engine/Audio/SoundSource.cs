@@ -9,10 +9,10 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class SoundSource : Component
 {
-    private readonly List<IVoice> _voices = new();
+    private List<IVoice> _voices = new();
 
     // The clip each of _voices plays, at the same index.
-    private readonly List<SoundClip> _clips = new();
+    private List<SoundClip> _clips = new();
     private IVoice? _main;
     private bool _enabled = true;
     private float _speed = 1f;
@@ -203,11 +203,12 @@ public sealed class SoundSource : Component
 
     protected internal override void OnRemoved() => Stop();
 
-    protected internal override void OnCopied()
+    // A copy starts silent, with the template's clip and none of its voices.
+    protected internal override void OnCopied(CopyMap copies)
     {
         _main = null;
-        _voices.Clear();
-        _clips.Clear();
+        _voices = new List<IVoice>();
+        _clips = new List<SoundClip>();
         _autoPlayed = false;
     }
 }

@@ -18,25 +18,7 @@ namespace Engine.Behaviours;
 /// <item><see cref="OnStep"/> every fixed step of <see cref="GameClock.FixedStepSeconds"/>.</item>
 /// <item><see cref="OnFrame"/> every frame.</item>
 /// </list>
-/// One frame (<see cref="Runtime.Frame"/>) runs in this order:
-/// <list type="number">
-/// <item>input, in the order it came: presses, releases, keys and text (typed, composed, pasted) to the UI (button clicks, text fields), then to the pointer and keyboard;</item>
-/// <item>fixed steps, zero or more, from an accumulator;</item>
-/// <item>frame updates;</item>
-/// <item>animations, then particles;</item>
-/// <item>timed sequences, then end-of-frame sequences;</item>
-/// <item>delayed destroys;</item>
-/// <item>sound sources' ticks;</item>
-/// <item>the UI lets go of a press or focus whose control is still hidden;</item>
-/// <item>removed components are dropped from the engine's lists;</item>
-/// <item>a scene switch, if one was asked for: the old scene ends, the new one is built and created;</item>
-/// <item>the layout pass;</item>
-/// <item>the draw list is built, when the host first asks for it after the frame.</item>
-/// </list>
-/// Pending first-frame calls are made before the fixed steps, at the start of each fixed step,
-/// before the frame updates and before the animations. Components added during a phase are not
-/// visited by that phase; removed ones are skipped at once and dropped once a frame, after the
-/// sound ticks.
+/// Where these fall within a frame, and among the engine's other work, is written in <see cref="Runtime.Frame"/>.
 /// </summary>
 public abstract class Behaviour : Component
 {

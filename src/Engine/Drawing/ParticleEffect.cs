@@ -118,7 +118,7 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnHidden() => Stop();
 
-    protected internal override void OnCopied()
+    protected internal override void OnCopied(CopyMap copies)
     {
         _particles = new Particle[_particles.Length];
         _alive = 0;

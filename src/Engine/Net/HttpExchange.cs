@@ -75,8 +75,11 @@ public sealed class HttpExchange : ICompletion
     /// <summary>Fires when the exchange is given up; the network's worker stops on it.</summary>
     internal CancellationToken Cancelled => _cancellation.Token;
 
-    /// <summary>The first completion wins; a late second one (say, from a cancelled request) is dropped.</summary>
-    internal bool Complete(string error, string body)
+    /// <summary>
+    /// The network's answer. The first completion wins; a late second one (say, from a cancelled
+    /// request) is dropped.
+    /// </summary>
+    public bool Complete(string error, string body)
     {
         var outcome = new Outcome(error ?? "", body ?? "");
         return Interlocked.CompareExchange(ref _outcome, outcome, null) is null;

@@ -14,10 +14,13 @@ public abstract class Component
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 
     /// <summary>
-    /// Called on a fresh copy made from a template, after the engine has copied its fields and
-    /// re-pointed references into the copied tree. Deep-copy private mutable state here.
+    /// Called on a fresh copy made from a template, a field-by-field copy of the template's
+    /// component, once the whole tree is copied: point references into the copied tree at their
+    /// copies (<see cref="CopyMap.Of(Node)"/>) and give the copy collections of its own. Anything
+    /// not replaced here is shared with the template. A component holding scene objects or
+    /// collections must override this, or it cannot be copied.
     /// </summary>
-    protected internal virtual void OnCopied()
+    protected internal virtual void OnCopied(CopyMap copies)
     {
     }
 

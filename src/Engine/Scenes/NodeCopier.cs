@@ -6,41 +6,34 @@ using System.Reflection;
 namespace Engine.Scenes;
 
 /// <summary>
-/// Copies a template tree: every node, every component's fields. References that point into the
-/// copied tree are re-pointed at the copies; lists and arrays are copied so that copies never share
-/// them with the template.
+/// Copies a template tree: every node, and every component as it copies itself. A component
+/// starts as a field-by-field copy of the template's, then <see cref="Component.OnCopied"/> points
+/// its references into the copied tree and gives it its own collections.
 /// </summary>
 internal static class NodeCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    // Per type: the first field a copy would share by accident, or null when the type says how it is copied.
+    private static readonly ConcurrentDictionary<Type, string?> s_unsaid = new();
 
     // Kept between copies, so a copy allocates only what it keeps; a copy made inside another's OnCopied gets its own.
     [ThreadStatic]
-    private static CopyMaps? s_spare;
+    private static CopyMap? s_spare;
 
-    private sealed class CopyMaps
-    {
-        public readonly Dictionary<Node, Node> Nodes = new(ReferenceEqualityComparer.Instance);
-        public readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
-        public readonly List<Component> Copies = new();
-    }
+    [ThreadStatic]
+    private static List<Component>? s_spareCopies;
 
     public static Node Copy(Node template, Vector3? position)
     {
-        CopyMaps maps = s_spare ?? new CopyMaps();
+        CopyMap map = s_spare ?? new CopyMap();
+        List<Component> copies = s_spareCopies ?? new List<Component>();
         s_spare = null;
+        s_spareCopies = null;
         try
         {
-            Node root = CopyTree(template, null, maps);
-            List<Component> copies = maps.Copies;
+            Node root = CopyTree(template, null, map, copies);
             for (int i = 0; i < copies.Count; i++)
             {
-                Repoint(copies[i], maps.Nodes, maps.Components);
-            }
-
-            for (int i = 0; i < copies.Count; i++)
-            {
-                copies[i].OnCopied();
+                copies[i].OnCopied(map);
             }
 
             if (position is { } p)
@@ -53,14 +46,14 @@ internal static class NodeCopier
         }
         finally
         {
-            maps.Nodes.Clear();
-            maps.Components.Clear();
-            maps.Copies.Clear();
-            s_spare = maps;
+            map.Clear();
+            copies.Clear();
+            s_spare = map;
+            s_spareCopies = copies;
         }
     }
 
-    private static Node CopyTree(Node source, Node? parent, CopyMaps maps)
+    private static Node CopyTree(Node source, Node? parent, CopyMap map, List<Component> copies)
     {
         var copy = new Node(source.Name)
         {
@@ -70,11 +63,17 @@ internal static class NodeCopier
             LocalRotation = source.LocalRotation,
         };
         copy.SetActiveSilently(source.ActiveSelf);
-        maps.Nodes[source] = copy;
+        map.Nodes[source] = copy;
         IReadOnlyList<Component> components = source.Components;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
+            if (s_unsaid.GetOrAdd(c.GetType(), FirstUnsaidField) is { } field)
+            {
+                throw new InvalidOperationException(
+                    $"'{source.Name}' cannot be copied: {c.GetType().Name}.{field} would be shared with the template; the component must say in OnCopied how a copy gets its own.");
+            }
+
             Component cc = c.ShallowCopy();
             cc.Node = null!;
             if (cc is Behaviours.Behaviour b)
@@ -84,8 +83,8 @@ internal static class NodeCopier
             }
 
             copy.AddCopiedComponent(cc);
-            maps.Components[c] = cc;
-            maps.Copies.Add(cc);
+            map.Components[c] = cc;
+            copies.Add(cc);
         }
 
         if (parent is not null)
@@ -96,100 +95,36 @@ internal static class NodeCopier
         IReadOnlyList<Node> children = source.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            CopyTree(children[i], copy, maps);
+            CopyTree(children[i], copy, map, copies);
         }
 
         return copy;
     }
 
-    private static void Repoint(Component copy, Dictionary<Node, Node> nodes, Dictionary<Component, Component> components)
+    /// <summary>
+    /// A field of a scene object or a collection declared below the type's own OnCopied: a copy
+    /// would keep pointing at the template's, and nothing says whether that is meant.
+    /// </summary>
+    private static string? FirstUnsaidField(Type type)
     {
-        foreach (FieldInfo field in FieldsOf(copy.GetType()))
+        for (Type? k = type; k is not null && k != typeof(Component); k = k.BaseType)
         {
-            object? value = field.GetValue(copy);
-            if (value is null)
+            if (k.GetMethod(nameof(Component.OnCopied), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, [typeof(CopyMap)]) is not null)
             {
-                continue;
+                return null;
             }
 
-            object? replaced = Replace(value, nodes, components);
-            if (!ReferenceEquals(replaced, value))
+            foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                field.SetValue(copy, replaced);
+                Type t = f.FieldType;
+                if (typeof(Node).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)
+                    || (t != typeof(string) && typeof(IEnumerable).IsAssignableFrom(t)))
+                {
+                    return f.Name;
+                }
             }
         }
+
+        return null;
     }
-
-    private static object? Replace(object value, Dictionary<Node, Node> nodes, Dictionary<Component, Component> components)
-    {
-        switch (value)
-        {
-            case Node n:
-                return nodes.TryGetValue(n, out Node? nn) ? nn : n;
-            case Component c:
-                return components.TryGetValue(c, out Component? cc) ? cc : c;
-            case Array array:
-            {
-                var copy = (Array)array.Clone();
-                if (!MayHoldSceneObjects(array.GetType().GetElementType()!))
-                {
-                    return copy;
-                }
-
-                for (int i = 0; i < copy.Length; i++)
-                {
-                    object? item = copy.GetValue(i);
-                    if (item is Node or Component)
-                    {
-                        copy.SetValue(Replace(item, nodes, components), i);
-                    }
-                }
-
-                return copy;
-            }
-
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                // A list of plain values is copied whole, without boxing each one.
-                if (!MayHoldSceneObjects(value.GetType().GetGenericArguments()[0]))
-                {
-                    return Activator.CreateInstance(value.GetType(), value)!;
-                }
-
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (object? item in list)
-                {
-                    copy.Add(item is Node or Component ? Replace(item, nodes, components) : item);
-                }
-
-                return copy;
-            }
-
-            default:
-                return value;
-        }
-    }
-
-    private static bool MayHoldSceneObjects(Type element) =>
-        !element.IsValueType && element != typeof(string)
-        && (element.IsAssignableFrom(typeof(Node)) || element.IsAssignableFrom(typeof(Component)) || typeof(Component).IsAssignableFrom(element));
-
-    private static FieldInfo[] FieldsOf(Type type) =>
-        s_fields.GetOrAdd(type, static t =>
-        {
-            var fields = new List<FieldInfo>();
-            for (Type? k = t; k is not null && k != typeof(Component); k = k.BaseType)
-            {
-                foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    // Value fields and strings are already copied by the shallow copy.
-                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
-                    {
-                        fields.Add(f);
-                    }
-                }
-            }
-
-            return fields.ToArray();
-        });
 }

@@ -229,8 +229,6 @@ public sealed class Scene
         return best;
     }
 
-    internal IReadOnlyList<Node> AllNodes => _all;
-
     internal void AddRoot(Node node)
     {
         if (!_roots.Contains(node))

@@ -11,8 +11,6 @@ public sealed class TextMeasurer : ITextMeasurer
         _metrics = metrics;
     }
 
-    public IFontMetrics Metrics => _metrics;
-
     public float PreferredWidth(string text, TextSettings settings)
     {
         // An extent of 0 means unconstrained: the widest line as written.

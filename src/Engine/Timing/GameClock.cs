@@ -18,14 +18,10 @@ public sealed class GameClock
     /// <summary>Seconds since start at the current frame, in double precision.</summary>
     public double FrameTime => _frameTime;
 
-    public double FixedTime => _fixedTime;
-
     /// <summary>The duration of the current frame, or of the fixed step inside one.</summary>
     public float Delta => InFixedStep ? FixedStepSeconds : FrameDelta;
 
     public float FrameDelta { get; private set; }
-
-    public float FixedDelta => FixedStepSeconds;
 
     public long FrameCount { get; private set; }
 

@@ -26,8 +26,6 @@ public sealed class Button : Component
 
     public void AddClickHandler(Action handler) => _handlers.Add(handler);
 
-    public void RemoveAllClickHandlers() => _handlers = new List<Action>();
-
     /// <summary>Clicks as a player would: nothing happens unless the button is live and interactable.</summary>
     public bool Click()
     {
@@ -54,4 +52,7 @@ public sealed class Button : Component
 
         return true;
     }
+
+    // A copy answers with the template's handlers as they are now; handlers added later are each one's own.
+    protected internal override void OnCopied(CopyMap copies) => _handlers = new List<Action>(_handlers);
 }

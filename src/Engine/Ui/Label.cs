@@ -119,7 +119,7 @@ public sealed class Label : Component, ILayoutElement
     /// <summary>The width of each line of the last <see cref="LinesFor"/>, measured with it.</summary>
     internal IReadOnlyList<float> LineWidths => _widths;
 
-    protected internal override void OnCopied()
+    protected internal override void OnCopied(CopyMap copies)
     {
         _lines = new List<string>();
         _widths = new List<float>();

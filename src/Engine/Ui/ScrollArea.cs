@@ -35,8 +35,6 @@ public sealed class ScrollArea : Component
         set => _position = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, MaxPosition);
     }
 
-    public bool CanScroll => MaxPosition > 0f;
-
     /// <summary>Moves by whole steps, down for positive counts.</summary>
     public void Step(float steps) => Position += steps * StepHeight;
 

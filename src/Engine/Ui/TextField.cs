@@ -16,7 +16,7 @@ namespace Engine.Ui;
 /// </summary>
 public sealed class TextField : Component
 {
-    private readonly TextFieldLayout _layout = new();
+    private TextFieldLayout _layout = new();
     private string _text = "";
     private string _composition = "";
 
@@ -186,8 +186,9 @@ public sealed class TextField : Component
         }
     }
 
-    protected internal override void OnCopied()
+    protected internal override void OnCopied(CopyMap copies)
     {
+        _layout = new TextFieldLayout();
         Submitted = null;
         Changed = null;
         CompositionChanged = null;

@@ -11,7 +11,7 @@ namespace Game.Board;
 public sealed class AimOutline : Behaviour
 {
     public required BoardState Board { get; init; }
-    public Node outline;
+    public required Node outline;
 
     protected override void OnFrame()
     {

@@ -6,7 +6,8 @@ namespace Game.Board;
 /// <summary>On the blink overlay: switches itself off when its animation ends.</summary>
 public sealed class BoardBlink : Behaviour
 {
-    public AnimationMachine anim;
+    // Found by the behaviour itself when it starts, not given by the builder.
+    public AnimationMachine anim = null!;
 
     protected override void OnFirstFrame()
     {

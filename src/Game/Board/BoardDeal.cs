@@ -6,6 +6,7 @@ using Engine.Drawing;
 using Engine.Physics;
 using Engine.Scenes;
 using Game.Content;
+using Game.Scenes;
 
 namespace Game.Board;
 
@@ -29,6 +30,7 @@ public sealed class BoardDeal : Behaviour
     /// <summary>The node that holds the story's <see cref="Content.Setup"/>.</summary>
     public required Node SetupNode { get; init; }
 
+    // Found by the deal itself when the board is set up, not given by the builder.
     public TaskPics Catalogue { get; private set; } = null!;
 
     /// <summary>The story's task pictures, as the catalogue gave them.</summary>
@@ -83,7 +85,7 @@ public sealed class BoardDeal : Behaviour
         float halfWidth = MathF.Abs(bottomRight.X - topLeft.X) / (2f * BoardRules.Columns);
         float halfHeight = MathF.Abs(bottomRight.Y - topLeft.Y) / (2f * BoardRules.Rows);
 
-        Node game = Scene!.Find("Game") ?? throw new InvalidOperationException("The board needs an active object named \"Game\".");
+        Node game = Scene!.Require(NodeNames.Game);
         for (int row = 0; row < BoardRules.Rows; row++)
         {
             for (int column = 0; column < BoardRules.Columns; column++)

@@ -20,7 +20,7 @@ public sealed class CopyPool : Behaviour
     private readonly List<double> _hideAt = new();
     private readonly List<bool> _spare = new();
 
-    public Node template;
+    public required Node template;
 
     /// <summary>The scene's pool for this template, made on first use.</summary>
     public static CopyPool For(Scene scene, Node template)

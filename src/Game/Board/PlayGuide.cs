@@ -19,11 +19,11 @@ public sealed class PlayGuide : Behaviour
     public required BoardState Board { get; init; }
 
     /// <summary>The tapping hand, placed beside the saint.</summary>
-    public Node hand;
+    public required Node hand;
     public Vector2 handOffset;
 
     /// <summary>The line under the board, and what it says at each tap.</summary>
-    public Label line;
+    public required Label line;
     public string firstTapText = "";
     public string secondTapText = "";
 

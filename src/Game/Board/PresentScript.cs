@@ -6,6 +6,6 @@ namespace Game.Board;
 public sealed class PresentScript : Behaviour
 {
     public int index;
-    public string name;
+    public required string name;
     public int score;
 }

@@ -11,7 +11,7 @@ public sealed class PresentTrail : Behaviour
 
     public float timeBtwSpawns;
     public float startTimeBtwSpawns = 0.05f;
-    public Node present;
+    public required Node present;
 
     // The copies outlive this present: the scene keeps them, for the next present to use again.
     private CopyPool? _copies;
@@ -27,6 +27,13 @@ public sealed class PresentTrail : Behaviour
         {
             timeBtwSpawns -= Time.Delta;
         }
+    }
+
+    // The trail's template stays the template's; a copy in its own tree is the copy's.
+    protected override void OnCopied(CopyMap copies)
+    {
+        present = copies.Of(present);
+        _copies = copies.Of(_copies);
     }
 
     public void changePresentSprite(Picture sprite) => present.Require<Sprite>().Picture = sprite;

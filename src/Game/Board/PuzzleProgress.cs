@@ -3,6 +3,7 @@ using Engine.Behaviours;
 using Engine.Scenes;
 using Engine.Ui;
 using Game.Flow;
+using Game.Scenes;
 
 namespace Game.Board;
 
@@ -10,7 +11,8 @@ namespace Game.Board;
 public sealed class PuzzleProgress : Behaviour
 {
     public Node[] Puzzles = Array.Empty<Node>();
-    public Label tCollectNum;
+    // Found by the behaviour itself when it starts, not given by the builder.
+    public Label tCollectNum = null!;
 
     // One running game per thread, as for the board's instance.
     [ThreadStatic]
@@ -25,7 +27,7 @@ public sealed class PuzzleProgress : Behaviour
 
     protected override void OnFirstFrame()
     {
-        tCollectNum = Scene!.Require("tCollectNum").Require<Label>();
+        tCollectNum = Scene!.Require(NodeNames.PuzzleCount).Require<Label>();
         tCollectNum.Text = "0/" + Puzzles.Length.ToString(CultureInfo.InvariantCulture);
     }
 

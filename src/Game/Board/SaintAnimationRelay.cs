@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Behaviours;
 using Engine.Scenes;
+using Game.Scenes;
 using Game.Sound;
 
 namespace Game.Board;
@@ -15,13 +16,14 @@ public sealed class SaintAnimationRelay : Behaviour
     [ThreadStatic]
     public static SaintAnimationRelay? Ins;
 
+    // Found by the behaviour itself when it starts, not given by the builder.
     private BoardController _board = null!;
     private AnimationMachine _animation = null!;
 
     protected override void OnFirstFrame()
     {
         Ins = this;
-        _board = Scene!.Require("Lattices").Require<BoardController>();
+        _board = Scene!.Require(NodeNames.Board).Require<BoardController>();
         _animation = Node.Require<AnimationMachine>();
     }
 

@@ -5,6 +5,7 @@ using Engine.Behaviours;
 using Engine.Drawing;
 using Engine.Input;
 using Engine.Scenes;
+using Game.Scenes;
 using Game.Sound;
 
 namespace Game.Board;
@@ -89,7 +90,7 @@ public sealed class SaintWalk : Behaviour
         BoardState s = State;
         MusicControl.ins!.playSound(TapSound);
         s.EnergyBarFrame.SetActive(true);
-        Scene!.Require("energyBar").Require<AnimationMachine>().SetBool("is_Energe", true);
+        Scene!.Require(NodeNames.EnergyBar).Require<AnimationMachine>().SetBool("is_Energe", true);
         s.FirstTapOpen = false;
         s.IsWalking = false;
         s.IsAiming = true;

@@ -7,7 +7,7 @@ namespace Game.Board;
 /// <summary>The running score label; the board writes its sums here and the victory screen reads it.</summary>
 public sealed class ScoreCounter : Behaviour
 {
-    public Label tScoreNum;
+    public required Label tScoreNum;
 
     // One running game per thread, as for the board's instance.
     [ThreadStatic]

@@ -13,7 +13,7 @@ public sealed class TapSign : Behaviour
     private const float RingSeconds = 0.5f;
 
     /// <summary>The ring, with the animation that grows and fades it.</summary>
-    public Node ring;
+    public required Node ring;
 
     public void Show(Vector2 world) => CopyPool.For(Scene!, ring).Take(new Vector3(world, 0f), RingSeconds);
 }

@@ -7,6 +7,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.Ui;
 using Game.Flow;
+using Game.Scenes;
 using Game.Sound;
 
 namespace Game.Board;
@@ -129,8 +130,8 @@ public sealed class TurnOver : Behaviour
         if (score >= 1)
         {
             MusicControl.ins!.playSound(GainSound);
-            Scene!.Require("progressIcon").Require<AnimationMachine>().Fire("is_progress_puzzle_idle_trigger");
-            Scene.Require("MainGameBG").Require<AnimationMachine>().Fire("is_main_bg");
+            Scene!.Require(NodeNames.PuzzleProgressIcon).Require<AnimationMachine>().Fire("is_progress_puzzle_idle_trigger");
+            Scene.Require(NodeNames.PuzzleGlow).Require<AnimationMachine>().Fire("is_main_bg");
         }
         else
         {

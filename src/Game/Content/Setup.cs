@@ -1,6 +1,7 @@
 using Engine.Behaviours;
 using Engine.Scenes;
 using Engine.Ui;
+using Game.Scenes;
 
 namespace Game.Content;
 
@@ -19,11 +20,12 @@ public sealed class Setup : Behaviour
     // Chosen when the build makes its scenes; nothing may change the story mid-game.
     private readonly StoryKind 目前遊戲種類名稱;
 
-    public Label DescriptionText_OnIndexScene;
+    // Each scene's builder gives only what that scene's share of the start-up uses.
+    public Label? DescriptionText_OnIndexScene;
 
-    public Node TaskSpritesPrefab;
+    public Node? TaskSpritesPrefab;
 
-    public Node mainBgPuzzlePrefab;
+    public Node? mainBgPuzzlePrefab;
 
     public int puzzleAddCount = 14;
 
@@ -47,7 +49,7 @@ public sealed class Setup : Behaviour
 
     public int getPuzzleAbstractCount() => puzzleAbstractCount;
 
-    public Node getTaskPicsPrefab() => TaskSpritesPrefab;
+    public Node getTaskPicsPrefab() => TaskSpritesPrefab ?? throw Missing(nameof(TaskSpritesPrefab));
 
     /// <summary>The story's text with the note about us; also switches the puzzle counts to that story.</summary>
     public string GetDescriptionString(StoryKind 種類名稱)
@@ -64,7 +66,7 @@ public sealed class Setup : Behaviour
 
     public void update_DescriptionText_OnIndexScene()
     {
-        DescriptionText_OnIndexScene.Text = GetDescriptionString(目前遊戲種類名稱);
+        (DescriptionText_OnIndexScene ?? throw Missing(nameof(DescriptionText_OnIndexScene))).Text = GetDescriptionString(目前遊戲種類名稱);
     }
 
     protected override void OnFirstFrame()
@@ -72,21 +74,26 @@ public sealed class Setup : Behaviour
         ins = this;
         switch (Scenes.ActiveName)
         {
-            case "IndexScene":
-                Log.Write("IndexScene");
+            case nameof(GameScene.IndexScene):
+                Log.Write(nameof(GameScene.IndexScene));
                 update_DescriptionText_OnIndexScene();
                 break;
-            case "LoadingScene":
-                Log.Write("LoadingScene");
+            case nameof(GameScene.LoadingScene):
+                Log.Write(nameof(GameScene.LoadingScene));
                 break;
-            case "MainScene":
-                Log.Write("MainScene");
+            case nameof(GameScene.MainScene):
+                Log.Write(nameof(GameScene.MainScene));
                 _ = GetDescriptionString(目前遊戲種類名稱);
-                Puzzle = Scene!.FindWithTag("Puzzle");
-                Scene.Spawn(mainBgPuzzlePrefab, Puzzle);
+                Puzzle = Scene!.FindWithTag(NodeTags.Puzzle);
+                Scene.Spawn(mainBgPuzzlePrefab ?? throw Missing(nameof(mainBgPuzzlePrefab)), Puzzle);
                 break;
+            default:
+                throw new InvalidOperationException($"Setup has no start-up for the scene '{Scenes.ActiveName}'.");
         }
     }
+
+    private InvalidOperationException Missing(string field) =>
+        new($"The {Scenes.ActiveName} scene's Setup was built without {field}.");
 
     protected override void OnRemoved()
     {

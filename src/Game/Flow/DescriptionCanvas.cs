@@ -6,7 +6,7 @@ namespace Game.Flow;
 /// <summary>The story's description at the start of the play scene; its one button leads to the levels.</summary>
 public sealed class DescriptionCanvas : Behaviour
 {
-    public Button DescriptionBtn;
+    public required Button DescriptionBtn;
 
     protected override void OnFirstFrame()
     {

@@ -12,12 +12,12 @@ namespace Game.Flow;
 /// </summary>
 public sealed class EndGameCanvas : Behaviour
 {
-    public Label tLevel;
-    public Label tScore;
-    public Label tFinishTime;
-    public Button reloadGameBtn;
-    public Button uploadRecordBtn;
-    public Node UploadRecordCanvas;
+    public required Label tLevel;
+    public required Label tScore;
+    public required Label tFinishTime;
+    public required Button reloadGameBtn;
+    public required Button uploadRecordBtn;
+    public required Node UploadRecordCanvas;
 
     protected override void OnFirstFrame()
     {

@@ -5,6 +5,7 @@ using Engine.Drawing;
 using Engine.Scenes;
 using Engine.Timing;
 using Game.Board;
+using Game.Scenes;
 using Game.Sound;
 using Game.Timing;
 
@@ -18,17 +19,16 @@ public sealed class GameFlow : Behaviour
 {
     private const float VictoryScreenDelay = 5f;
     private const float GameOverScreenDelay = 4.5f;
-    private const int TitleSceneIndex = 0;
 
-    public Node DescriptionCanvas;
-    public Node SelectLevelCanvas;
-    public Node SelectTimeCanvas;
-    public Node MainCanvas;
-    public Node Score;
-    public Node Game;
-    public Node EndGameCanvas;
-    public Node GameOverCanvas;
-    public Node UploadRecordCanvas;
+    public required Node DescriptionCanvas;
+    public required Node SelectLevelCanvas;
+    public required Node SelectTimeCanvas;
+    public required Node MainCanvas;
+    public required Node Score;
+    public required Node Game;
+    public required Node EndGameCanvas;
+    public required Node GameOverCanvas;
+    public required Node UploadRecordCanvas;
 
     /// <summary>A level was requested and the next level check has not acted on it yet.</summary>
     public bool isSelectingLevel_InCanvas;
@@ -178,9 +178,9 @@ public sealed class GameFlow : Behaviour
     public void GameOver_timeOut()
     {
         _timedOut = true;
-        List<Node> lattices = Scene!.FindAllWithTag("Present");
-        List<Node> chimneys = Scene.FindAllWithTag("chimmy");
-        Node player = Scene.FindWithTag("Player")!;
+        List<Node> lattices = Scene!.FindAllWithTag(NodeTags.Lattice);
+        List<Node> chimneys = Scene.FindAllWithTag(NodeTags.Chimney);
+        Node player = Scene.FindWithTag(NodeTags.Player)!;
         foreach (Node lattice in lattices)
         {
             lattice.Require<Sprite>().Visible = false;
@@ -192,12 +192,12 @@ public sealed class GameFlow : Behaviour
         }
 
         player.SetActive(false);
-        Scene.Find("GameOverUI")!.Require<AnimationMachine>().SetBool("isGameOver", true);
-        Scene.Find("BgMusic")!.Require<SoundSource>().Enabled = false;
+        Scene.Require(NodeNames.GameOverBanner).Require<AnimationMachine>().SetBool("isGameOver", true);
+        Scene.Require(NodeNames.Music).Require<SoundSource>().Enabled = false;
         StartSequence(Delay_GameOver());
     }
 
-    public void reloadGame() => Scenes.LoadAtEndOfFrame(TitleSceneIndex);
+    public void reloadGame() => Scenes.LoadAtEndOfFrame((int)GameScene.IndexScene);
 
     public void setupAudio()
     {
@@ -205,7 +205,7 @@ public sealed class GameFlow : Behaviour
 
     private IEnumerator<Wait?> Delay_Puzzle_Blink()
     {
-        Scene!.Find("Saint_Game3")!.Require<AnimationMachine>().SetBool("isVictory", true);
+        Scene!.Require(NodeNames.Saint).Require<AnimationMachine>().SetBool("isVictory", true);
         yield return Wait.Seconds(VictoryScreenDelay);
         DescriptionCanvas.SetActive(false);
         SelectTimeCanvas.SetActive(false);

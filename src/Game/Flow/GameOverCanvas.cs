@@ -6,8 +6,8 @@ namespace Game.Flow;
 /// <summary>The game-over screen: the level that was played and the way back to the title.</summary>
 public sealed class GameOverCanvas : Behaviour
 {
-    public Button reloadGameBtn;
-    public Label tLevel;
+    public required Button reloadGameBtn;
+    public required Label tLevel;
 
     protected override void OnFirstFrame()
     {

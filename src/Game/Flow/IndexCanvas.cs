@@ -3,6 +3,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.Ui;
 using Game.Leaderboard;
+using Game.Scenes;
 using Game.Sound;
 
 namespace Game.Flow;
@@ -14,21 +15,20 @@ namespace Game.Flow;
 public sealed class IndexCanvas : Behaviour
 {
     private const float FrontCoverSeconds = 3f;
-    private const int LoadingSceneIndex = 1;
     private const int ClickSound = 9;
 
-    public Button startGameButton;
-    public Button gameDecriptionButton;
-    public Button LeaderboardButton;
+    public required Button startGameButton;
+    public required Button gameDecriptionButton;
+    public required Button LeaderboardButton;
     public Button? musicBtn;
-    public Button PreviousBtnInPrecriptionPages;
-    public Button PreviousBtnInLeaderBoardPages;
-    public Node FrontCoverCanvas;
-    public Node indexCanvas;
-    public Node DecriptionCanvas;
-    public Node ChallengeRecordCanvas;
-    public Node NotNotworkCanvas;
-    public MusicControl musicControlScript;
+    public required Button PreviousBtnInPrecriptionPages;
+    public required Button PreviousBtnInLeaderBoardPages;
+    public required Node FrontCoverCanvas;
+    public required Node indexCanvas;
+    public required Node DecriptionCanvas;
+    public required Node ChallengeRecordCanvas;
+    public required Node NotNotworkCanvas;
+    public required MusicControl musicControlScript;
 
     protected override void OnFirstFrame()
     {
@@ -50,7 +50,7 @@ public sealed class IndexCanvas : Behaviour
     private void action_startGameButton()
     {
         musicControlScript.playSound(ClickSound);
-        Scenes.LoadAtEndOfFrame(LoadingSceneIndex);
+        Scenes.LoadAtEndOfFrame((int)GameScene.LoadingScene);
     }
 
     private void action_gameDescriptionButton()

@@ -14,8 +14,7 @@ namespace Game.Flow;
 /// </summary>
 public sealed class MainCanvas : Behaviour
 {
-    public Node MenuGameCanvas;
-    public Button MusicButton;
+    public required Node MenuGameCanvas;
 
     protected override void OnFrame()
     {

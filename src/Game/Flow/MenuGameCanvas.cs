@@ -2,6 +2,7 @@ using Engine.Audio;
 using Engine.Behaviours;
 using Engine.Ui;
 using Game.Board;
+using Game.Scenes;
 using Game.Sound;
 
 namespace Game.Flow;
@@ -12,11 +13,11 @@ public sealed class MenuGameCanvas : Behaviour
     private const string SoundOnText = "聲音 開";
     private const string SoundOffText = "聲音 關";
 
-    public Button returnGameButton;
-    public Button controlMusicBtn;
-    public Label controlMusicText;
+    public required Button returnGameButton;
+    public required Button controlMusicBtn;
+    public required Label controlMusicText;
     public Button? showDescriptionBtn;
-    public Button reloadGameBtn;
+    public required Button reloadGameBtn;
 
     protected override void OnFirstFrame()
     {
@@ -37,7 +38,7 @@ public sealed class MenuGameCanvas : Behaviour
     private void SetupMusic()
     {
         MusicControl player = MusicControl.ins!;
-        SoundSource music = Scene!.Require("BgMusic").Require<SoundSource>();
+        SoundSource music = Scene!.Require(NodeNames.Music).Require<SoundSource>();
         if (player.SoundSwitch)
         {
             controlMusicText.Text = SoundOffText;

@@ -6,7 +6,7 @@ namespace Game.Flow;
 /// <summary>The screen that says the leaderboard cannot be reached; its one button closes it.</summary>
 public sealed class NetworkFailureCanvas : Behaviour
 {
-    public Button CloseNotworkingCanvasButton;
+    public required Button CloseNotworkingCanvasButton;
 
     protected override void OnFirstFrame()
     {

@@ -1,5 +1,6 @@
 using Engine.Behaviours;
 using Engine.Ui;
+using Game.Scenes;
 using Game.Support;
 
 namespace Game.Flow;
@@ -10,14 +11,12 @@ namespace Game.Flow;
 /// </summary>
 public sealed class PlayAgain : Behaviour
 {
-    private const int LoadingSceneIndex = 1;
-
-    public Button playAgainBtn;
+    public required Button playAgainBtn;
 
     /// <summary>The time screen's buttons with their minutes, so the same time can be asked for again.</summary>
     public (Button Button, int Minutes)[] timeButtons = [];
 
-    public NextGame nextGame;
+    public required NextGame nextGame;
 
     private int _minutes = LevelRequest.TimedLevelMinutes;
 
@@ -35,6 +34,6 @@ public sealed class PlayAgain : Behaviour
     private void Again()
     {
         nextGame.Ask(GameFlow.Ins!.DefaultLevel, _minutes);
-        Scenes.LoadAtEndOfFrame(LoadingSceneIndex);
+        Scenes.LoadAtEndOfFrame((int)GameScene.LoadingScene);
     }
 }

@@ -9,13 +9,13 @@ public sealed class SelectLevelCanvas : Behaviour
 {
     private static readonly string[] LevelTexts = ["初級", "進階", "挑戰賽", "擂台賽"];
 
-    public Button Level1Btn;
-    public Button Level2Btn;
-    public Button Level3Btn;
-    public Button Level4Btn;
-    public Label tLevelInMainCanvas;
-    public Button BackButton;
-    public Node DescriptionCanvas;
+    public required Button Level1Btn;
+    public required Button Level2Btn;
+    public required Button Level3Btn;
+    public required Button Level4Btn;
+    public required Label tLevelInMainCanvas;
+    public required Button BackButton;
+    public required Node DescriptionCanvas;
 
     protected override void OnFirstFrame()
     {

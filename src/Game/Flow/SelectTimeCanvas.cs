@@ -6,10 +6,10 @@ namespace Game.Flow;
 /// <summary>The time limits of level 2; a choice starts the count-down and the game. Back returns to the levels.</summary>
 public sealed class SelectTimeCanvas : Behaviour
 {
-    public Button threeMinute;
-    public Button fourMinute;
-    public Button fiveMinute;
-    public Button BackButton;
+    public required Button threeMinute;
+    public required Button fourMinute;
+    public required Button fiveMinute;
+    public required Button BackButton;
 
     protected override void OnFirstFrame()
     {

@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Ui;
 using Game.Content;
+using Game.Scenes;
 using Game.Sound;
 
 namespace Game.Flow;
@@ -18,12 +19,11 @@ public sealed class StoryPicker : Behaviour
     /// <summary>The story chosen last, 1 to 6; "--story" on the command line comes first.</summary>
     public const string PreferenceKey = "StoryKind";
 
-    private const int TitleSceneIndex = 0;
     private const int ClickSound = 9;
 
-    public Button openButton;
-    public Button backButton;
-    public Node page;
+    public required Button openButton;
+    public required Button backButton;
+    public required Node page;
 
     /// <summary>The stories' buttons, by story number from 1.</summary>
     public Button[] storyButtons = [];
@@ -31,9 +31,9 @@ public sealed class StoryPicker : Behaviour
     public StoryKind current;
 
     /// <summary>The scene table for a story; the title opens from it.</summary>
-    public Func<int, IReadOnlyList<SceneDefinition>> scenesFor;
+    public required Func<int, IReadOnlyList<SceneDefinition>> scenesFor;
 
-    public MusicControl player;
+    public required MusicControl player;
 
     /// <summary>The saved story, if there is a valid one.</summary>
     public static int? Saved(IPreferences preferences)
@@ -81,6 +81,6 @@ public sealed class StoryPicker : Behaviour
             Scenes.Add(scene);
         }
 
-        Scenes.LoadAtEndOfFrame(TitleSceneIndex);
+        Scenes.LoadAtEndOfFrame((int)GameScene.IndexScene);
     }
 }

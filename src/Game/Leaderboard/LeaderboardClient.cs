@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.Ui;
 using Game.Content;
+using Game.Scenes;
 using Game.Timing;
 
 namespace Game.Leaderboard;
@@ -17,16 +18,15 @@ public sealed class LeaderboardClient : Behaviour
     // The title comes 7 s after the answer, as it always has; the status says so from the start.
     private const float SuccessShownFor = 5f;
     private const float TitleAfter = 2f;
-    private const int TitleSceneIndex = 0;
     private const string Sending = "上傳中...";
     private const string Stored = "上傳成功";
 
-    public Label tipForNameEmptyText;
-    public Label TimeText;
-    public TextField NameInputField;
-    public Button uploadDataBaseBtn;
-    public Label UploadDataBaseText;
-    public Button closeUploadMenuBtn;
+    public required Label tipForNameEmptyText;
+    public required Label TimeText;
+    public required TextField NameInputField;
+    public required Button uploadDataBaseBtn;
+    public required Label UploadDataBaseText;
+    public required Button closeUploadMenuBtn;
 
     private readonly string authphpurl;
     private string _firstStatus = "";
@@ -146,8 +146,8 @@ public sealed class LeaderboardClient : Behaviour
     private IEnumerator<Wait?> BackToTitle()
     {
         yield return Wait.Seconds(TitleAfter);
-        Scenes.LoadAtEndOfFrame(TitleSceneIndex);
+        Scenes.LoadAtEndOfFrame((int)GameScene.IndexScene);
     }
 
-    private void closeUploadMenuCanvas() => Scene!.Require("UploadRecordCanvas").SetActive(false);
+    private void closeUploadMenuCanvas() => Scene!.Require(NodeNames.UploadScreen).SetActive(false);
 }

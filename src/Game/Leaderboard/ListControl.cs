@@ -17,14 +17,14 @@ public sealed class ListControl : Behaviour
     private const string RowTag = "record";
 
     // Set by the scene; the page's own business.
-    internal Node RecordTemplate;
-    internal Node listContent;
-    internal Node NoRecords;
-    internal RecordRows Rows;
-    internal RecordsStatus Status;
+    public required Node RecordTemplate;
+    public required Node listContent;
+    public required Node NoRecords;
+    public required RecordRows Rows;
+    public required RecordsStatus Status;
 
-    public Node NotNotworkCanvas;
-    public Button CloseNotNotworkButton;
+    public required Node NotNotworkCanvas;
+    public required Button CloseNotNotworkButton;
 
     private readonly string authphpurl;
     private Records loadedrecords = new();

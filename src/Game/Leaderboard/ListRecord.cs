@@ -1,5 +1,6 @@
 using Engine.Behaviours;
 using Engine.Drawing;
+using Engine.Scenes;
 using Engine.Ui;
 
 namespace Game.Leaderboard;
@@ -13,8 +14,8 @@ public sealed class ListRecord : Behaviour
     private static readonly Rgba Grey = Rgba.FromBytes(186, 172, 179);
     private static readonly Rgba TimeColour = Rgba.FromBytes(205, 255, 255);
 
-    internal Label tName;
-    internal Label tTime;
+    public required Label tName;
+    public required Label tTime;
 
     public void SetText(string name, string time)
     {
@@ -32,5 +33,11 @@ public sealed class ListRecord : Behaviour
             _ => Grey,
         };
         tTime.Color = TimeColour;
+    }
+
+    protected override void OnCopied(CopyMap copies)
+    {
+        tName = copies.Of(tName);
+        tTime = copies.Of(tTime);
     }
 }

@@ -15,9 +15,9 @@ public sealed class RecordRows : Behaviour
     private const string FirstPlaceIcon = "challengeIcon";
 
     // Set by the scene.
-    internal ScrollArea Scroll;
-    internal Node ScrollTrack;
-    internal UiRect ScrollThumb;
+    public required ScrollArea Scroll;
+    public required Node ScrollTrack;
+    public required UiRect ScrollThumb;
     internal float RowPitch;
     internal float PaddingTop;
     internal int RowsShown;

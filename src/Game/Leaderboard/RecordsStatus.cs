@@ -11,7 +11,7 @@ namespace Game.Leaderboard;
 public sealed class RecordsStatus : Behaviour
 {
     // Set by the scene.
-    internal Label Text;
+    public required Label Text;
     internal string LoadingText = "";
     internal string FailedText = "";
     internal string UnreadableText = "";

@@ -8,10 +8,6 @@ namespace Game.Scenes;
 /// <summary>The scene table of a build: the story is chosen once, here, and every scene gets it.</summary>
 public static class GameScenes
 {
-    public const int IndexSceneIndex = 0;
-    public const int LoadingSceneIndex = 1;
-    public const int MainSceneIndex = 2;
-
     /// <summary>Where the stand-alone leaderboard server listens unless told otherwise.</summary>
     public const string DefaultLeaderboardHost = "127.0.0.1:5080";
 
@@ -35,9 +31,12 @@ public static class GameScenes
         var nextGame = new NextGame();
         return
         [
-            new SceneDefinition(IndexSceneIndex, "IndexScene", scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, leaderboardHost, victoryShortcut, startLevel)), IndexSceneBuilder.AssetPaths(kind)),
-            new SceneDefinition(LoadingSceneIndex, "LoadingScene", scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
-            new SceneDefinition(MainSceneIndex, "MainScene", scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel, nextGame), MainSceneBuilder.AssetPaths(kind)),
+            Scene(GameScene.IndexScene, scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, leaderboardHost, victoryShortcut, startLevel)), IndexSceneBuilder.AssetPaths(kind)),
+            Scene(GameScene.LoadingScene, scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
+            Scene(GameScene.MainScene, scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel, nextGame), MainSceneBuilder.AssetPaths(kind)),
         ];
     }
+
+    private static SceneDefinition Scene(GameScene scene, Action<Engine.Scenes.Scene> build, IReadOnlyList<string> assets) =>
+        new((int)scene, scene.ToString(), build, assets);
 }

@@ -33,7 +33,7 @@ public static class LoadingSceneBuilder
 
         Node barFrame = Image(scene, canvas, "LoadingBarFrame", GameArt.LoadingBarFrame, BarSize, TopCentre, new Vector2(0f, 590f));
         Node bar = Image(scene, barFrame, "LoadingBar", GameArt.LoadingBarFill, BarSize, Centre, Vector2.Zero);
-        bar.Add(new LoadingBar());
+        bar.Add(new LoadingBar { imageComp = bar.Require<UiImage>() });
 
         // Bobs beside the bar, so a child sees that something is still happening.
         Node present = Image(scene, barFrame, "LoadingPresent", GameArt.Present(0), new Vector2(84f, 84f), new Vector2(1f, 0.5f), new Vector2(70f, -8f));

@@ -107,7 +107,7 @@ public static class MainSceneBuilder
         background.Add(new Sprite { Picture = assets.Picture(GameArt.PlayBackground, GameArt.ScreenPixelsPerUnit), Layer = BackgroundLayer });
 
         Node puzzle = scene.CreateNode("Puzzle");
-        puzzle.Tag = "Puzzle";
+        puzzle.Tag = NodeTags.Puzzle;
         puzzle.LocalPosition = PuzzlePosition;
         PuzzleGlow(scene, puzzle, assets);
 
@@ -118,7 +118,7 @@ public static class MainSceneBuilder
             mainBgPuzzlePrefab = PuzzleTemplate(assets, kind),
         });
 
-        Node game = scene.CreateNode("Game");
+        Node game = scene.CreateNode(NodeNames.Game);
         Node boardBackground = scene.CreateNode("BoardBackground", game);
         // A little below the cards' centre: the bottom row's chimneys hang under the cards.
         boardBackground.LocalPosition = new Vector3(BoardCentre.X, BoardCentre.Y - 0.03f, 95f);
@@ -188,7 +188,7 @@ public static class MainSceneBuilder
     /// <summary>The board's parts on one object, in the order the templates were always made.</summary>
     private static BoardState BoardParts(Scene scene, Node game, AssetCache assets, PlayScreens screens, Node setupNode, (Node TopLeft, Node BottomRight) corners, Node saint, Node heldPresent, Node launchPoint, Node energyBarFrame, Node energyBar, Node blink, PuzzleProgress puzzle, Picture[] presentPictures)
     {
-        Node lattices = scene.CreateNode("Lattices", game);
+        Node lattices = scene.CreateNode(NodeNames.Board, game);
         Node latticeTemplate = LatticeTemplate(assets);
         Picture faceDown = assets.Picture(GameArt.ProblemCard, GameArt.CardPixelsPerUnit);
         Node chimneyTemplate = ChimneyTemplate(assets);
@@ -302,7 +302,7 @@ public static class MainSceneBuilder
     /// <summary>A golden frame around the puzzle that flares up whenever a good picture turns up.</summary>
     private static void PuzzleGlow(Scene scene, Node puzzle, AssetCache assets)
     {
-        Node glow = scene.CreateNode("MainGameBG", puzzle);
+        Node glow = scene.CreateNode(NodeNames.PuzzleGlow, puzzle);
         Picture frame = assets.Picture(GameArt.Blink, GameArt.BlinkPixelsPerUnit);
         glow.LocalScale = new Vector3(1.32f, 0.84f, 1f);
         glow.Add(new Sprite { Picture = frame, Layer = BackgroundLayer, Order = 4, Color = Gold.WithAlpha(0f) });
@@ -338,7 +338,7 @@ public static class MainSceneBuilder
 
     private static Node LatticeTemplate(AssetCache assets)
     {
-        var template = new Node("Lattice") { Tag = "Present" };
+        var template = new Node("Lattice") { Tag = NodeTags.Lattice };
         template.Add(new Sprite { Picture = assets.Picture(GameArt.ProblemCard, GameArt.CardPixelsPerUnit), Order = 2 });
 
         // The card narrows to an edge, shows its picture at the edge and opens again. The picture has
@@ -359,7 +359,7 @@ public static class MainSceneBuilder
 
     private static Node ChimneyTemplate(AssetCache assets)
     {
-        var template = new Node("Chimney") { Tag = "chimmy" };
+        var template = new Node("Chimney") { Tag = NodeTags.Chimney };
         template.Add(new Sprite { Picture = assets.Picture(GameArt.ChimneyDark, GameArt.ChimneyPixelsPerUnit), Order = 1 });
         var bump = new AnimationClip("Catch", 0.4f)
             .With(new TransformTrack(TransformProperty.Scale, [0f, 0.15f, 0.4f], [new Vector3(0.5f), new Vector3(0.62f), new Vector3(0.5f)]));
@@ -500,8 +500,8 @@ public static class MainSceneBuilder
 
     private static Node SaintNode(Scene scene, Node game, AssetCache assets)
     {
-        Node saint = scene.CreateNode("Saint_Game3", game);
-        saint.Tag = "Player";
+        Node saint = scene.CreateNode(NodeNames.Saint, game);
+        saint.Tag = NodeTags.Player;
         saint.LocalPosition = SaintStart;
         var feet = new Vector2(0.5f, 1f);
         Picture Frame(string path) => new(assets.Texture(path), GameArt.SaintPixelsPerUnit, pivot: feet);
@@ -555,7 +555,7 @@ public static class MainSceneBuilder
         Picture framePicture = assets.Picture(GameArt.EnergyFrame, GameArt.EnergyPixelsPerUnit);
         frame.Add(new Sprite { Picture = framePicture, Layer = FrontLayer });
 
-        Node bar = scene.CreateNode("energyBar", frame);
+        Node bar = scene.CreateNode(NodeNames.EnergyBar, frame);
         bar.LocalPosition = new Vector3(0f, -framePicture.UnitSize.Y / 2f + 0.12f, 0f);
         bar.Add(new Sprite
         {

@@ -80,7 +80,7 @@ internal static class PlayScreensBuilder
         Node plate = Image(scene, main, "LevelPlate", GameArt.TimerBackground, new Vector2(190f, 66f), TopLeft, new Vector2(36f, 14f));
         Label level = Text(scene, plate, "tLevelInMainCanvas", "初級", 34f, new Vector2(190f, 66f), Centre, Vector2.Zero, Brown);
 
-        Node timerBg = Image(scene, main, "TimerBG", GameArt.TimerBackground, new Vector2(234f, 81f), TopLeft, new Vector2(246f, 8f));
+        Node timerBg = Image(scene, main, NodeNames.TimerBackground, GameArt.TimerBackground, new Vector2(234f, 81f), TopLeft, new Vector2(246f, 8f));
         Label timer = Text(scene, timerBg, "tTimer", "00:00", 46f, new Vector2(234f, 81f), Centre, Vector2.Zero, Brown);
         timerBg.Add(new AnimationMachine { Graph = HurryGraph(scene) });
 
@@ -103,7 +103,7 @@ internal static class PlayScreensBuilder
     private static void CollectedCount(Scene scene, Node main)
     {
         Node plate = Image(scene, main, "CollectPlate", GameArt.TimerBackground, new Vector2(210f, 66f), TopLeft, new Vector2(240f, 500f));
-        Node icon = Image(scene, plate, "progressIcon", GameArt.Coin, new Vector2(50f, 50f), new Vector2(0f, 0.5f), new Vector2(18f, 0f));
+        Node icon = Image(scene, plate, NodeNames.PuzzleProgressIcon, GameArt.Coin, new Vector2(50f, 50f), new Vector2(0f, 0.5f), new Vector2(18f, 0f));
         var jump = new AnimationClip("Jump", 0.5f)
             .With(new TransformTrack(TransformProperty.Scale, [0f, 0.15f, 0.5f], [Vector3.One, new Vector3(1.45f), Vector3.One]));
         var graph = new AnimationGraph("Idle").Trigger("is_progress_puzzle_idle_trigger");
@@ -111,7 +111,7 @@ internal static class PlayScreensBuilder
         graph.State("Jump", jump).ToAtEnd("Idle");
         graph.FromAny("Jump", Condition.Trigger("is_progress_puzzle_idle_trigger"));
         icon.Add(new AnimationMachine { Graph = graph });
-        Text(scene, plate, "tCollectNum", "0/0", 38f, new Vector2(130f, 66f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), Brown);
+        Text(scene, plate, NodeNames.PuzzleCount, "0/0", 38f, new Vector2(130f, 66f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), Brown);
     }
 
     /// <summary>The in-game menu over the running game: back to it, sound off and on, or home.</summary>
@@ -160,7 +160,7 @@ internal static class PlayScreensBuilder
     /// </summary>
     private static void GameOverBanner(Scene scene, Node main)
     {
-        Node ui = scene.CreateNode("GameOverUI", main);
+        Node ui = scene.CreateNode(NodeNames.GameOverBanner, main);
         ui.Add(new UiRect { Size = new Vector2(640f, 190f), Offset = new Vector2(0f, -20f) });
 
         Node banner = Image(scene, ui, "Banner", GameArt.TimerHurry, new Vector2(640f, 190f), Centre, Vector2.Zero);
@@ -330,7 +330,7 @@ internal static class PlayScreensBuilder
     /// <summary>After an arena win: the finishing time, a name to type, and the upload.</summary>
     private static Node UploadScreen(Scene scene, string endpoint)
     {
-        (Node screen, Node panel) = DimmedPanel(scene, "UploadRecordCanvas", UploadOrder, GameArt.Upload);
+        (Node screen, Node panel) = DimmedPanel(scene, NodeNames.UploadScreen, UploadOrder, GameArt.Upload);
         Text(scene, panel, "UploadTitle", "上傳紀錄", 52f, new Vector2(800f, 70f), TopCentre, new Vector2(0f, 146f), Orange);
 
         Label time = Text(scene, panel, "TimeText", "", 40f, new Vector2(300f, 56f), TopCentre, new Vector2(70f, 214f), Brown, TextAlign.Left);

@@ -21,7 +21,7 @@ internal static class SoundPlayerBuilder
     }
 
     public static SoundSource AddMusic(Scene scene, string path) =>
-        scene.CreateNode("BgMusic").Add(new SoundSource
+        scene.CreateNode(NodeNames.Music).Add(new SoundSource
         {
             Clip = scene.Runtime.Assets.Sound(path),
             Loop = true,

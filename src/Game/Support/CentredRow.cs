@@ -10,8 +10,8 @@ namespace Game.Support;
 /// </summary>
 public sealed class CentredRow : Behaviour
 {
-    public Label Caption;
-    public Label Value;
+    public required Label Caption;
+    public required Label Value;
 
     /// <summary>The space between the caption's text and the value's.</summary>
     public float Gap;

@@ -11,7 +11,8 @@ namespace Game.Support;
 /// </summary>
 public sealed class FitHeightToText : Behaviour, ILayoutElement
 {
-    public Label textComponent;
+    // Found by the behaviour itself when it starts, not given by the builder.
+    public Label textComponent = null!;
     public bool fixedWidth = true;
     public bool keepInitWidthSize = true;
     public int priority = 1;

@@ -12,9 +12,9 @@ public sealed class LevelLoader : Behaviour
 {
     private const float RefreshSeconds = 3f;
 
-    public Node loadingScreen;
-    public Slider slider;
-    public Label progressText;
+    public required Node loadingScreen;
+    public required Slider slider;
+    public required Label progressText;
 
     public void LoadLevel(int sceneIndex) => LoadAsynchronously(sceneIndex);
 

@@ -2,6 +2,7 @@ using Engine.Behaviours;
 using Engine.Loading;
 using Engine.Timing;
 using Engine.Ui;
+using Game.Scenes;
 
 namespace Game.Support;
 
@@ -12,22 +13,18 @@ namespace Game.Support;
 public sealed class LoadingBar : Behaviour
 {
     private const float HoldSeconds = 3f;
-    private const int PlaySceneIndex = 2;
 
     // 0.1 of the 0.9 a load reaches before its scene takes over.
     private const float FirstFill = 0.1f / 0.9f;
 
-    private UiRect rectComponent;
-    private UiImage imageComp;
+    public required UiImage imageComp;
 
     public void LoadLevel(int sceneIndex) => LoadAsynchronously(sceneIndex);
 
     protected override void OnFirstFrame()
     {
-        rectComponent = Node.Require<UiRect>();
-        imageComp = Node.Require<UiImage>();
         imageComp.FillAmount = 0f;
-        LoadAsynchronously(PlaySceneIndex);
+        LoadAsynchronously((int)GameScene.MainScene);
     }
 
     private void LoadAsynchronously(int sceneIndex) => StartSequence(Load(sceneIndex));

@@ -8,6 +8,7 @@ using Engine.Timing;
 using Engine.Ui;
 using Game.Board;
 using Game.Flow;
+using Game.Scenes;
 
 namespace Game.Timing;
 
@@ -39,7 +40,7 @@ public sealed class GameTimer : Behaviour
 
     public Node? rowsRrefab;
     public float rowSpeed = 2.0f;
-    public Label tTimer;
+    public required Label tTimer;
 
     protected override void OnCreated()
     {
@@ -117,7 +118,7 @@ public sealed class GameTimer : Behaviour
         app.isTimeout = true;
 
         // The plate stops beating: the banner says the time is over.
-        Scene!.Find("TimerBG")!.Require<AnimationMachine>().SetBool(TimeOverParameter, true);
+        Scene!.Require(NodeNames.TimerBackground).Require<AnimationMachine>().SetBool(TimeOverParameter, true);
 
         // A puzzle finished in the last second has won: the tick that was already running must not
         // turn the victory into a game over.
@@ -130,9 +131,9 @@ public sealed class GameTimer : Behaviour
     private void Hurry()
     {
         Log.Write("01:30");
-        Scene!.Find("BgMusic")!.Require<SoundSource>().Pitch = HurryMusicPitch;
+        Scene!.Require(NodeNames.Music).Require<SoundSource>().Pitch = HurryMusicPitch;
         BoardController.Current!.Flight.Speed = HurryPresentSpeed;
-        Scene.Find("TimerBG")!.Require<AnimationMachine>().SetBool("isTimeUp", true);
+        Scene.Require(NodeNames.TimerBackground).Require<AnimationMachine>().SetBool("isTimeUp", true);
     }
 
     protected override void OnRemoved()

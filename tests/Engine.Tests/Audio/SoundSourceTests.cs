@@ -1,5 +1,5 @@
 using Engine.Audio;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Scenes;
 using Engine.Tests.Support;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Diagnostics;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Scenes;
 using Engine.Tests.Support;
 using Engine.Ui;

@@ -1,5 +1,5 @@
 using Engine.Input;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Tests.Support;
 using Engine.Ui;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Drawing;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.Tests.Support;
@@ -154,5 +154,11 @@ public class SceneObjectTests
     {
         public Node? Target;
         public List<int> Numbers = new();
+
+        protected internal override void OnCopied(CopyMap copies)
+        {
+            Target = copies.Of(Target);
+            Numbers = copies.List(Numbers);
+        }
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Scenes;
 using Engine.Tests.Support;
 using Engine.Ui;

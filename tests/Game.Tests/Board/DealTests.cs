@@ -1,4 +1,4 @@
-using Engine.Headless;
+using Engine.Testing;
 using Game.Board;
 using Game.Content;
 using Game.Tests.Support;

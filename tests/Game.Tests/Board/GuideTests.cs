@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Drawing;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Scenes;
 using Engine.Ui;
 using Game.Board;

@@ -1,5 +1,5 @@
 using Engine.Animation;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Scenes;
 using Game.Board;
 using Game.Content;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Input;
 using Game.Board;
 using Game.Flow;

@@ -1,5 +1,5 @@
 using Engine.Drawing;
-using Engine.Headless;
+using Engine.Testing;
 using Game.Content;
 
 namespace Game.Tests.Content;

@@ -1,7 +1,7 @@
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Drawing;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Scenes;
 using Engine.Ui;
 using Game.Board;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Ui;

@@ -1,4 +1,4 @@
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Net;
 using Engine.Scenes;
 using Engine.Ui;

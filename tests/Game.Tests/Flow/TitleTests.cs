@@ -1,4 +1,4 @@
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Scenes;
 using Engine.Ui;
 using Game.Content;
@@ -123,7 +123,7 @@ public class TitleTests
     public void The_description_page_holds_the_whole_text_at_a_size_a_parent_reads_aloud(int story)
     {
         var (host, scene, _) = Open(story);
-        Label text = Setup.ins!.DescriptionText_OnIndexScene;
+        Label text = Setup.ins!.DescriptionText_OnIndexScene!;
         UiRect box = text.Node.Require<UiRect>();
         UiRect panel = text.Node.Parent!.Require<UiRect>();
         Assert.InRange(text.FontSize, 28f, 34f);

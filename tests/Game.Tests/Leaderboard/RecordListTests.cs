@@ -1,5 +1,5 @@
 using Engine.Drawing;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Input;
 using Engine.Net;
 using Engine.Scenes;

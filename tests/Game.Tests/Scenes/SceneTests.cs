@@ -1,4 +1,4 @@
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Loading;
 using Engine.Scenes;
 using Engine.Ui;
@@ -23,7 +23,7 @@ public class SceneTests
         Setup setup = Setup.ins!;
         Assert.Same(scene.FindAny("Setup")!.Require<Setup>(), setup);
         Assert.Equal((StoryKind)story, setup.取得目前遊戲名稱函數());
-        Assert.Equal(GameDescriptions.For((StoryKind)story) + GameDescriptions.About, setup.DescriptionText_OnIndexScene.Text);
+        Assert.Equal(GameDescriptions.For((StoryKind)story) + GameDescriptions.About, setup.DescriptionText_OnIndexScene!.Text);
         Assert.Equal(TaskCatalogue.Table((StoryKind)story).Count(e => e.Score > 0), setup.getPuzzleAddCount());
         Assert.Equal(12, setup.getPuzzleAbstractCount());
         Assert.Contains("IndexScene", host.Log.Lines);
@@ -88,6 +88,25 @@ public class SceneTests
         string root = HeadlessAssets.FindRepositoryAssets()!;
         string[] missing = scenes.SelectMany(s => s.Assets).Distinct().Where(p => !File.Exists(Path.Combine(root, p))).ToArray();
         Assert.True(missing.Length == 0, "missing assets: " + string.Join(", ", missing));
+    }
+
+    // The start-up a scene does is chosen by its name; a name the game does not have, or a scene
+    // built without what its start-up needs, must stop the game rather than start it half set up.
+    [Theory]
+    [InlineData("OtherScene", "'OtherScene'")]
+    [InlineData("IndexScene", "DescriptionText_OnIndexScene")]
+    [InlineData("MainScene", "mainBgPuzzlePrefab")]
+    public void A_setup_with_no_start_up_for_its_scene_fails_naming_what_is_missing(string sceneName, string named)
+    {
+        var host = new HeadlessHost();
+        host.Open(new SceneDefinition(0, sceneName, scene =>
+        {
+            scene.CreateNode("Puzzle").Tag = NodeTags.Puzzle;
+            scene.CreateNode("Setup").Add(new Setup());
+        }));
+
+        var failure = Assert.Throws<InvalidOperationException>(() => host.Step());
+        Assert.Contains(named, failure.Message);
     }
 
     public static TheoryData<int, string> StoryScenes()

@@ -1,6 +1,6 @@
 using System.Reflection;
 using Engine.Behaviours;
-using Engine.Headless;
+using Engine.Testing;
 using Game.Board;
 using Game.Flow;
 using Game.Scenes;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Drawing;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Scenes;
 using Engine.Ui;
 using Game.Scenes;

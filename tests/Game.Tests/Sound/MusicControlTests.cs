@@ -1,5 +1,5 @@
 using Engine.Audio;
-using Engine.Headless;
+using Engine.Testing;
 using Game.Sound;
 using Game.Tests.Support;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Loading;
 using Engine.Scenes;
 using Engine.Ui;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Loading;
 using Engine.Scenes;
 using Engine.Ui;
@@ -76,7 +76,7 @@ public class LoadingTests
         LevelLoader loader = scene.CreateNode("LevelLoader").Add(new LevelLoader { loadingScreen = screen, slider = slider, progressText = text });
         host.Step();
 
-        loader.LoadLevel(GameScenes.MainSceneIndex);
+        loader.LoadLevel((int)GameScene.MainScene);
         Assert.True(screen.ActiveSelf);
         Assert.Equal("0%", text.Text);
 

@@ -1,4 +1,4 @@
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Loading;
 using Engine.Scenes;
 using Game.Flow;

@@ -1,4 +1,4 @@
-using Engine.Headless;
+using Engine.Testing;
 using Game.Timing;
 
 namespace Game.Tests.Support;

@@ -1,6 +1,6 @@
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Scenes;
 using Game.Board;
 using Game.Flow;

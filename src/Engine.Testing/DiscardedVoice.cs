@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Engine.Headless;
+namespace Engine.Testing;
 
 /// <summary>A sound that ended before it began; one shared instance, so playing it costs nothing.</summary>
 internal sealed class DiscardedVoice : IVoice

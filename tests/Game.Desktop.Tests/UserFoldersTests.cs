@@ -1,7 +1,7 @@
-using Engine.Storage;
+using Desktop.Folders;
 using Xunit;
 
-namespace Engine.Tests.Storage;
+namespace Game.Desktop.Tests;
 
 public sealed class UserFoldersTests
 {

@@ -1,6 +1,6 @@
 using Engine.Text;
 
-namespace Engine.Headless;
+namespace Engine.Testing;
 
 /// <summary>
 /// A predictable font for tests: ASCII is half as wide as the size, everything else as wide as the

@@ -1,6 +1,6 @@
 using Engine.Loading;
 
-namespace Engine.Headless;
+namespace Engine.Testing;
 
 /// <summary>Background work that runs only when a test says so, or at once when <see cref="RunAtOnce"/> is set.</summary>
 public sealed class ManualScheduler : IWorkScheduler

@@ -1,8 +1,8 @@
-using Engine.Headless;
+using Engine.Testing;
 using Engine.Net;
 using Xunit;
 
-namespace Engine.Tests.Headless;
+namespace Engine.Tests.Testing;
 
 public sealed class FakeNetworkTests
 {

@@ -1,6 +1,6 @@
 using Engine.Net;
 
-namespace Engine.Headless;
+namespace Engine.Testing;
 
 /// <summary>
 /// The headless host's network: records every post and answers through a handler, at once or

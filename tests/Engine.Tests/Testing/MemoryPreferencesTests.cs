@@ -1,7 +1,7 @@
-using Engine.Headless;
+using Engine.Testing;
 using Xunit;
 
-namespace Engine.Tests.Headless;
+namespace Engine.Tests.Testing;
 
 public sealed class MemoryPreferencesTests
 {

@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
 
-namespace Engine.Headless;
+namespace Engine.Testing;
 
 /// <summary>Keeps every debug line, in order, for tests to read.</summary>
 public sealed class CapturedLog : ILog

@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Engine.Headless;
+namespace Engine.Testing;
 
 /// <summary>A sound card for tests: records every play, stop, pause, resume and speed change.</summary>
 public sealed class RecordingAudio : IAudioOutput

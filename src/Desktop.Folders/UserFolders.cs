@@ -1,4 +1,4 @@
-namespace Engine.Storage;
+namespace Desktop.Folders;
 
 /// <summary>Where each desktop system expects an application's settings and data.</summary>
 public static class UserFolders

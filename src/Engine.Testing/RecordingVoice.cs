@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Engine.Headless;
+namespace Engine.Testing;
 
 /// <summary>A voice that "plays" for its clip's length on the engine's clock and records every call.</summary>
 public sealed class RecordingVoice : IVoice

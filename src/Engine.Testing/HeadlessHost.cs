@@ -8,7 +8,7 @@ using Engine.Storage;
 using Engine.Timing;
 using Engine.Ui;
 
-namespace Engine.Headless;
+namespace Engine.Testing;
 
 /// <summary>
 /// The engine without a window: tests step frames of chosen durations, press and type, and read

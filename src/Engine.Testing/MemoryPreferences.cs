@@ -1,6 +1,6 @@
 using Engine.Storage;
 
-namespace Engine.Headless;
+namespace Engine.Testing;
 
 /// <summary>Preferences for tests: kept in memory, with every write remembered in order.</summary>
 public sealed class MemoryPreferences : PreferenceStore

@@ -3,7 +3,7 @@ using Engine.Assets;
 using Engine.Audio;
 using Engine.Drawing;
 
-namespace Engine.Headless;
+namespace Engine.Testing;
 
 /// <summary>
 /// Assets without a GPU or a sound card: real sizes and lengths when the file exists under the
