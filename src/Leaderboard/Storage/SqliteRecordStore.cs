@@ -25,10 +25,6 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
     // once the file outgrows it. Pages are taken only as they are read.
     private const int CacheKibibytes = 64 * 1024;
 
-    // Every batch rewrites the same few hot pages; a longer log between checkpoints copies each of them
-    // to the file once instead of many times, at the price of a log of up to about 40 MB.
-    private const int CheckpointPages = 10_000;
-
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS records (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
@@ -102,7 +98,6 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
 
             await ExecuteAsync(connection, "PRAGMA synchronous = FULL;", cancellationToken);
             await ExecuteAsync(connection, $"PRAGMA cache_size = -{CacheKibibytes};", cancellationToken);
-            await ExecuteAsync(connection, $"PRAGMA wal_autocheckpoint = {CheckpointPages};", cancellationToken);
             if (_createMissing)
             {
                 // Immediate, so that of two processes starting together only one adds the column.
