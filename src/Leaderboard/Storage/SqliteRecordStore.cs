@@ -8,9 +8,10 @@ using SQLitePCL;
 namespace Leaderboard.Storage;
 
 /// <summary>
-/// Records in one SQLite file, in WAL mode with full syncs, so two game processes on one computer
-/// can share it. The store keeps one connection: its data_version then tells other writers' commits
-/// apart from its own.
+/// Records in one SQLite file, in WAL mode, so two game processes on one computer can share it;
+/// every commit is synced to the disk before its records are answered, by a flush of the log that
+/// overlaps the next batch's write. The store keeps one connection: its data_version then tells
+/// other writers' commits apart from its own.
 /// </summary>
 internal sealed class SqliteRecordStore : IManagedRecordStore
 {
