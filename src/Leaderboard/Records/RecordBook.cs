@@ -7,8 +7,9 @@ namespace Leaderboard.Records;
 
 /// <summary>
 /// Keeps each story's list ready as the bytes of its answer, and writes the records. One loop owns
-/// the store: it commits the adds that have queued up in one transaction, puts them into the lists
-/// it holds, and only then lets their requests answer. Between adds it looks, every refresh
+/// the store: it commits the adds that have queued up in one transaction and, once the store has
+/// made them durable, puts them into the lists it holds and only then lets their requests answer;
+/// a store that can commits the next batch while the last one is made durable. Between adds it looks, every refresh
 /// interval, for records that another process or server wrote to the same database.
 /// An add waits at most its wait (<see cref="LeaderboardLimits.AddWait"/>) for that, and is
 /// refused with nothing stored when the database cannot take it in time.
