@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Leaderboard.Tests.Commands;
 
 /// <summary>The server's own command line: help that does nothing else, mistakes refused with what it takes, and ASP.NET Core's keys as before.</summary>
@@ -50,6 +52,44 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_folder));
     }
 
+    // Every command, argument and option the operator can give says what it is for, and names
+    // the kind of value it takes in capitals.
+    [Theory]
+    [InlineData("")]
+    [InlineData("serve")]
+    [InlineData("list")]
+    [InlineData("remove")]
+    [InlineData("backup")]
+    [InlineData("reset")]
+    public async Task HelpExplainsEveryPart(string command)
+    {
+        CommandRun run = await CommandRun.RunAsync([.. command.Split(' ', StringSplitOptions.RemoveEmptyEntries), "--help"]);
+
+        string[] lines = run.Output.Split('\n');
+        Assert.True(lines[Array.IndexOf(lines, "Description:") + 1].Trim().Length > 20, run.Output);
+        string section = "";
+        var parts = new List<string>();
+        foreach (string line in lines)
+        {
+            if (line.EndsWith(':'))
+            {
+                section = line;
+            }
+            else if (section is "Arguments:" or "Options:" or "Commands:" && line.Length > 0)
+            {
+                parts.Add(line);
+            }
+        }
+
+        Assert.NotEmpty(parts);
+        Assert.All(parts, line =>
+        {
+            Match part = Regex.Match(line, @"^  (\S+(?:, \S+)*)(?: (<[^>]*>))?(?: \(REQUIRED\))?  +\S.{10,}$");
+            Assert.True(part.Success, line);
+            Assert.Matches("^(<[A-Z]+>)?$", part.Groups[2].Value);
+        });
+    }
+
     [Theory]
     [MemberData(nameof(Mistakes))]
     public async Task AMistakeIsRefusedSayingWhatTheCommandTakes(string[] args, string said)
@@ -60,6 +100,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(said, run.Error);
         Assert.All(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("BibleStoryLeaderboard", line));
         Assert.Empty(Directory.GetFileSystemEntries(_folder));
+    }
+
+    // What the command takes is listed only when something it does not take was given.
+    [Theory]
+    [InlineData("backup", "BibleStoryLeaderboard: Required argument missing for command: 'backup'.|BibleStoryLeaderboard backup --help says more.")]
+    [InlineData("list --storey 3", "BibleStoryLeaderboard: Unrecognized command or argument '--storey'.|BibleStoryLeaderboard: Unrecognized command or argument '3'.|BibleStoryLeaderboard list takes: --story, --help, --sqlite, --connection-string-file, --verbose.|BibleStoryLeaderboard list --help says more.")]
+    public async Task AMistakeIsSaidInTheseLines(string args, string said)
+    {
+        CommandRun run = await CommandRun.RunAsync([.. args.Split(' '), "--sqlite", Database]);
+
+        Assert.Equal(said.Split('|'), run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => line.TrimEnd('\r')));
     }
 
     public static TheoryData<string[]> ServeArguments => new()

@@ -99,13 +99,16 @@ public sealed class ManagementTests : IDisposable
         Assert.Contains("Type yes to go on", declined.Output);
         Assert.Equal(3, (await database.RowsAsync()).Count);
 
-        CommandRun confirmed = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. database.Arguments], input: "yes\n");
+        // The default backup is named after the local time of the reset.
+        var clock = new FakeTimeProvider(new DateTimeOffset(2027, 6, 14, 9, 30, 5, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("school", TimeSpan.FromHours(8), "school", "school"));
+        CommandRun confirmed = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. database.Arguments], input: "yes\n", clock: clock);
 
         Assert.True(confirmed.ExitCode == 0, confirmed.Error);
         Assert.Equal(["other story"], (await database.RowsAsync()).Select(r => r.Name));
         string backup = database.SqliteFile is null
             ? backupTo[1]
-            : Assert.Single(Directory.GetFiles(Path.GetDirectoryName(database.SqliteFile)!, "records-before-reset-*.db"));
+            : Assert.Single(Directory.GetFiles(Path.GetDirectoryName(database.SqliteFile)!, "records-before-reset-20270614-173005.db"));
         Assert.Contains($"Backed up 3 records to {backup}", confirmed.Output);
         Assert.Equal(["last term", "last term too", "other story"], await NamesInAsync(backup));
 
