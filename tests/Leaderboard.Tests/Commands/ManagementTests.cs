@@ -46,6 +46,7 @@ public sealed class ManagementTests : IDisposable
 
         CommandRun byName = await CommandRun.RunAsync(["remove", "--story", "2", "--name", "小明", .. database.Arguments]);
         CommandRun wrongStory = await CommandRun.RunAsync(["remove", "--story", "3", "--id", "2", .. database.Arguments]);
+        CommandRun noSuchName = await CommandRun.RunAsync(["remove", "--story", "2", "--name", "小強", .. database.Arguments]);
         CommandRun byId = await CommandRun.RunAsync(["remove", "--story", "2", "--id", "2", .. database.Arguments]);
 
         Assert.Equal(0, byName.ExitCode);
@@ -53,7 +54,11 @@ public sealed class ManagementTests : IDisposable
         Assert.Equal(10, wrongStory.ExitCode);
         Assert.Contains("no record of story 3 has the id 2, so nothing was removed", wrongStory.Error);
         Assert.Equal(0, byId.ExitCode);
+        Assert.Equal(10, noSuchName.ExitCode);
+        Assert.Contains("no record of story 2 is named '小強', so nothing was removed; list --story 2 shows its records", noSuchName.Error);
+        Assert.Equal(0, byId.ExitCode);
         Assert.Contains("id 2  00:02:00", byId.Output);
+        Assert.EndsWith("Running servers on these records show the change within their refresh interval (Leaderboard:RefreshInterval, 1 second unless set).\n", byId.Output);
         Assert.Equal([(5, "小明")], (await database.RowsAsync()).Select(r => (r.GameKind, r.Name)));
 
         // The server answers from memory until its refresh, then lists what is left.
@@ -96,7 +101,9 @@ public sealed class ManagementTests : IDisposable
         CommandRun unanswered = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. database.Arguments], input: "");
         Assert.Equal(10, declined.ExitCode);
         Assert.Equal(10, unanswered.ExitCode);
+        Assert.Contains("This removes 2 records of story 3 from ", declined.Output);
         Assert.Contains("Type yes to go on", declined.Output);
+        Assert.Contains("not confirmed, so nothing was removed", declined.Error);
         Assert.Equal(3, (await database.RowsAsync()).Count);
 
         // The default backup is named after the local time of the reset.
@@ -111,9 +118,16 @@ public sealed class ManagementTests : IDisposable
             : Assert.Single(Directory.GetFiles(Path.GetDirectoryName(database.SqliteFile)!, "records-before-reset-20270614-173005.db"));
         Assert.Contains($"Backed up 3 records to {backup}", confirmed.Output);
         Assert.Equal(["last term", "last term too", "other story"], await NamesInAsync(backup));
+        Assert.Contains("Removed 2 records of story 3. To bring them back, stop the server and put the backup in the records file's place.\nRunning servers", confirmed.Output);
+
+        CommandRun nothing = await CommandRun.RunAsync(["reset", "--story", "3", "--yes", .. backupTo, .. database.Arguments]);
+        Assert.Equal(0, nothing.ExitCode);
+        Assert.Contains("holds no records of story 3; there is nothing to reset.", nothing.Output);
 
         CommandRun everything = await CommandRun.RunAsync(["reset", "--all", "--yes", "--backup", Path.Combine(_folder, "end-of-year.db"), .. database.Arguments]);
         Assert.Equal(0, everything.ExitCode);
+        Assert.Contains("Backed up 1 record to ", everything.Output);
+        Assert.Contains("Removed 1 record of every story.", everything.Output);
         Assert.Empty(await database.RowsAsync());
         Assert.Equal(["other story"], await NamesInAsync(Path.Combine(_folder, "end-of-year.db")));
     }
