@@ -19,6 +19,8 @@ public sealed class CommandLineTests : IDisposable
         { ["remove", "-h"], "--name <NAME>" },
         { ["backup", "--help"], "BibleStoryLeaderboard backup <PATH> [options]" },
         { ["reset", "-?"], "--yes" },
+        { ["/?"], "BibleStoryLeaderboard [command] [options]" },
+        { ["/h"], "BibleStoryLeaderboard [command] [options]" },
     };
 
     public static TheoryData<string[], string> Mistakes => new()
@@ -111,6 +113,54 @@ public sealed class CommandLineTests : IDisposable
         CommandRun run = await CommandRun.RunAsync([.. args.Split(' '), "--sqlite", Database]);
 
         Assert.Equal(said.Split('|'), run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => line.TrimEnd('\r')));
+    }
+
+    // The file holds one connection string, password included, and nothing else.
+    [Theory]
+    [InlineData(null, "cannot read the connection string file {0}: Could not find file")]
+    [InlineData("  \n", "the connection string file {0} is empty")]
+    [InlineData("Host=localhost\nDatabase=leaderboard", "the connection string file {0} holds more than one line; it holds one connection string")]
+    public async Task AConnectionStringFileThatCannotServeIsRefused(string? text, string said)
+    {
+        string file = Path.Combine(_folder, "connection.txt");
+        if (text is not null)
+        {
+            await File.WriteAllTextAsync(file, text, TestContext.Current.CancellationToken);
+        }
+
+        CommandRun run = await CommandRun.RunAsync(["list", "--connection-string-file", file]);
+
+        Assert.Equal((3, true), (run.ExitCode, run.Error.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, said, file), StringComparison.Ordinal)));
+    }
+
+    // --sqlite is said on this command line, so it wins over a connection string set elsewhere.
+    [Fact]
+    public async Task SqliteOnTheCommandLineWinsOverAConnectionString()
+    {
+        string[] elsewhere = ["--ConnectionStrings:Leaderboard=Host=db.invalid", "--Leaderboard:PostgreSqlConnectionString=Host=db.invalid"];
+        await using (var store = new Leaderboard.Storage.SqliteRecordStore(Database, createMissing: true))
+        {
+            await store.OpenAsync(TestContext.Current.CancellationToken);
+        }
+
+        CommandRun run = await CommandRun.RunAsync(["list", .. elsewhere, "--sqlite", Database]);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains("story 1: no records", run.Output);
+    }
+
+    [Fact]
+    public async Task VerboseAddsWhereAFailureCameFrom()
+    {
+        string missing = Path.Combine(_folder, "typo.db");
+
+        CommandRun quiet = await CommandRun.RunAsync(["list", "--sqlite", missing]);
+        CommandRun verbose = await CommandRun.RunAsync(["list", "--sqlite", missing, "--verbose"]);
+
+        Assert.Equal((9, 9), (quiet.ExitCode, verbose.ExitCode));
+        Assert.DoesNotContain("   at ", quiet.Error);
+        Assert.StartsWith(quiet.Error, verbose.Error);
+        Assert.Contains("   at Leaderboard.", verbose.Error);
     }
 
     public static TheoryData<string[]> ServeArguments => new()

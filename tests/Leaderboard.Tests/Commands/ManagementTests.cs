@@ -82,6 +82,7 @@ public sealed class ManagementTests : IDisposable
 
         Assert.True(backup.ExitCode == 0, backup.Error);
         Assert.Contains("Backed up 2 records", backup.Output);
+        Assert.Contains($"To look at it: list --sqlite {copy}; to serve it: serve --sqlite {copy}.", backup.Output);
         Assert.Equal(["撒母耳", "newest"], await NamesInAsync(copy));
         Assert.Equal(backend == TestDatabase.PostgreSql, backup.Output.Contains("pg_dump -Fc", StringComparison.Ordinal));
         Assert.Equal(9, again.ExitCode);
