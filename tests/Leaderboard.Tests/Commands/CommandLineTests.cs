@@ -189,5 +189,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, await served.StopAsync());
     }
 
+    [Theory]
+    [InlineData("127.0.0.2", "127.0.0.2")]
+    [InlineData("::1", "[::1]")]
+    public async Task ServeListensWhereBindSays(string bind, string host)
+    {
+        await using ServedCommandLine served = await ServedCommandLine.StartAsync(["--bind", bind, "--port", "0", "--sqlite", Database]);
+
+        Assert.Equal(host, served.Endpoint.Host);
+        Assert.True((await served.AddAsync(5, "a", "00:01:00")).IsStored);
+        Assert.Contains($"Games on this computer only use {host}:{served.Endpoint.Port};", served.Log.Text);
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }
