@@ -22,6 +22,9 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
 
     private const int WidthCacheLimit = 8192;
 
+    // What a character no face has is drawn as: the box readers know, not a blank that hides it.
+    private const int MissingGlyph = '\u25A1';
+
     // Single-face files only: the rasteriser cannot open .ttc collections.
     private static readonly string[] s_systemFallbacks =
     [
@@ -59,8 +62,8 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         {
             PremultiplyAlpha = true,
         };
-        _regular = new FontSystem(settings);
-        _bold = new FontSystem(settings.Clone());
+        _regular = new FontSystem(settings) { DefaultCharacter = MissingGlyph };
+        _bold = new FontSystem(settings.Clone()) { DefaultCharacter = MissingGlyph };
         _log = log;
         _regular.AddFont(regular);
         _bold.AddFont(bold ?? regular);

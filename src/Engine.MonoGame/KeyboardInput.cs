@@ -38,6 +38,11 @@ public sealed class KeyboardInput : IDisposable
         Keys.Home => Key.Home,
         Keys.End => Key.End,
         Keys.Space => Key.Space,
+        Keys.Up => Key.Up,
+        Keys.Down => Key.Down,
+        Keys.PageUp => Key.PageUp,
+        Keys.PageDown => Key.PageDown,
+        Keys.Tab => Key.Tab,
         Keys.F9 => Key.F9,
         _ => null,
     };

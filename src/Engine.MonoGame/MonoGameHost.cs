@@ -24,6 +24,9 @@ public sealed class MonoGameHost : Game
     // a key typed through a changed X key map is lost when read three milliseconds late.
     private const double EventNapMs = 1.0;
 
+    // A window manager frames the window a moment after it opens: the fit is checked for this long.
+    private const int FramesToFitWindow = 90;
+
     /// <summary>The exit code when closing hung and the process left without finishing.</summary>
     public const int StuckShutdownExitCode = 5;
 
@@ -51,6 +54,7 @@ public sealed class MonoGameHost : Game
     private Point _windowedSize;
     private Point _windowedPosition;
     private bool _fullscreen;
+    private int _framesToFit = FramesToFitWindow;
 
     /// <param name="createRuntime">Makes the configured runtime with its first scene open; called once the window and device exist.</param>
     /// <param name="fonts">The fonts, asked for once the device exists: they may still be loading while the window is made.</param>
@@ -126,6 +130,7 @@ public sealed class MonoGameHost : Game
             SetFullscreen(!_fullscreen);
         }
 
+        FitWindowToScreen();
         MatchBackBufferToWindow();
 
         Runtime? runtime = Runtime;
@@ -151,6 +156,14 @@ public sealed class MonoGameHost : Game
         }
 
         base.Update(gameTime);
+    }
+
+    /// <summary>A frame drawn for another size than the window's would show cut off: it waits for the next update to match them.</summary>
+    protected override bool BeginDraw()
+    {
+        Rectangle client = Window.ClientBounds;
+        PresentationParameters p = GraphicsDevice.PresentationParameters;
+        return (client.Width <= 0 || client.Height <= 0 || (client.Width == p.BackBufferWidth && client.Height == p.BackBufferHeight)) && base.BeginDraw();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -376,6 +389,43 @@ public sealed class MonoGameHost : Game
         {
             _windowedSize = new Point(client.Width, client.Height);
         }
+    }
+
+    /// <summary>
+    /// In the first moments, while a window manager may still be framing it: a window that would
+    /// reach past the screen's free area takes the largest size of its shape that fits, inside it.
+    /// </summary>
+    private void FitWindowToScreen()
+    {
+        if (_framesToFit <= 0 || _fullscreen)
+        {
+            return;
+        }
+
+        _framesToFit--;
+        if (!WindowFit.TryRoom(Window.Handle, out var room, out var frame))
+        {
+            _framesToFit = 0;
+            return;
+        }
+
+        Rectangle client = Window.ClientBounds;
+        int roomWidth = room.Width - frame.Left - frame.Right;
+        int roomHeight = room.Height - frame.Top - frame.Bottom;
+        bool inside = client.X - frame.Left >= room.X && client.Y - frame.Top >= room.Y
+            && client.Right + frame.Right <= room.X + room.Width && client.Bottom + frame.Bottom <= room.Y + room.Height;
+        if (inside)
+        {
+            return;
+        }
+
+        (int width, int height) = WindowFit.Within(client.Width, client.Height, roomWidth, roomHeight);
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(room.X + frame.Left + (roomWidth - width) / 2, room.Y + frame.Top + (roomHeight - height) / 2);
+        _windowedSize = new Point(width, height);
+        _log.Write($"window: {client.Width} x {client.Height} does not fit the screen's {roomWidth} x {roomHeight}; now {width} x {height}");
     }
 
     /// <summary>

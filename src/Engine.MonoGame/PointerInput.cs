@@ -5,13 +5,15 @@ using Microsoft.Xna.Framework.Input.Touch;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// The pointer's presses, releases and moves since the last frame, by polling the mouse and the
+/// The pointer's presses, releases, moves and wheel turns since the last frame, by polling the mouse and the
 /// touch panel once a frame: the way in when SDL's event stream cannot be watched, where a press
 /// shorter than a frame may be missed.
 /// </summary>
 public sealed class PointerInput
 {
+    private const int WheelUnitsPerNotch = 120;
     private bool _wasDown;
+    private int? _lastWheel;
     private bool _middleWasDown;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private int _touchId = -1;
@@ -25,6 +27,14 @@ public sealed class PointerInput
             _lastMouse = at;
             Add(into, PointerEventKind.Move, at);
         }
+
+        int wheel = mouse.ScrollWheelValue;
+        if (_lastWheel is { } last && wheel != last)
+        {
+            Add(into, PointerEventKind.Wheel, new Vector2(0f, (wheel - last) / (float)WheelUnitsPerNotch));
+        }
+
+        _lastWheel = wheel;
 
         bool down = mouse.LeftButton == ButtonState.Pressed;
         if (down != _wasDown)

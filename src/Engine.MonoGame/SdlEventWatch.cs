@@ -5,11 +5,11 @@ using System.Runtime.InteropServices;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Sees SDL's mouse, finger, key and text events as SDL queues them, in one stream: a press and
-/// release that both happen between two frames are both seen (polling the mouse once a frame would
-/// miss them), typing and taps keep their order, and text comes straight from SDL, every code point
-/// of it and the input method's composition too. It attaches to the SDL library that MonoGame has
-/// already loaded into the process.
+/// Sees SDL's mouse, wheel, finger, key and text events as SDL queues them, in one stream: a press
+/// and release that both happen between two frames are both seen (polling the mouse once a frame
+/// would miss them), typing and taps keep their order, and text comes straight from SDL, every code
+/// point of it and the input method's composition too. It attaches to the SDL library that MonoGame
+/// has already loaded into the process.
 /// </summary>
 public sealed unsafe class SdlEventWatch : IDisposable
 {
@@ -20,6 +20,8 @@ public sealed unsafe class SdlEventWatch : IDisposable
     private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
+    private const uint MouseWheel = 0x403;
+    private const uint WheelFlipped = 1;
     private const uint FingerDown = 0x700;
     private const uint FingerUp = 0x701;
     private const uint FingerMotion = 0x702;
@@ -170,6 +172,24 @@ public sealed unsafe class SdlEventWatch : IDisposable
                     {
                         var at = new Vector2(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
                         Add(new PointerEvent(PointerEventKind.Move, at, false));
+                    }
+
+                    break;
+                }
+
+                case MouseWheel:
+                {
+                    // SDL_MouseWheelEvent: type, timestamp, windowID, which, x, y, direction.
+                    uint which = (uint)Marshal.ReadInt32(e, 12);
+                    int notches = Marshal.ReadInt32(e, 20);
+                    if ((uint)Marshal.ReadInt32(e, 24) == WheelFlipped)
+                    {
+                        notches = -notches;
+                    }
+
+                    if (which != TouchMouseId && notches != 0)
+                    {
+                        Add(new PointerEvent(PointerEventKind.Wheel, new Vector2(0f, notches), false));
                     }
 
                     break;

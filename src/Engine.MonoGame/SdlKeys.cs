@@ -5,6 +5,7 @@ namespace Engine.MonoGame;
 /// <summary>SDL's key codes and modifiers as the window's keyboard events.</summary>
 public static class SdlKeys
 {
+    private const int Tab = 9;
     private const int Return = 13;
     private const int Escape = 27;
     private const int Backspace = 8;
@@ -15,9 +16,13 @@ public static class SdlKeys
     private const int F11 = 0x40000044;
     private const int Insert = 0x40000049;
     private const int Home = 0x4000004A;
+    private const int PageUp = 0x4000004B;
     private const int End = 0x4000004D;
+    private const int PageDown = 0x4000004E;
     private const int Right = 0x4000004F;
     private const int Left = 0x40000050;
+    private const int ArrowDown = 0x40000051;
+    private const int ArrowUp = 0x40000052;
     private const int KeypadEnter = 0x40000058;
 
     private const int Shift = 0x0001 | 0x0002;
@@ -53,6 +58,11 @@ public static class SdlKeys
             Right => Key.Right,
             Home => Key.Home,
             End => Key.End,
+            ArrowUp => Key.Up,
+            ArrowDown => Key.Down,
+            PageUp => Key.PageUp,
+            PageDown => Key.PageDown,
+            Tab => Key.Tab,
             Space when !repeat => Key.Space,
             F9 => Key.F9,
             _ => null,

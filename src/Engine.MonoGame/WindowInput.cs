@@ -74,6 +74,12 @@ public sealed class WindowInput : IDisposable
 
             // Of a run of moves only the last matters.
             PointerEvent e = _events[i].Pointer;
+            if (e.Kind == PointerEventKind.Wheel)
+            {
+                runtime.PointerWheel(e.Position.Y);
+                continue;
+            }
+
             if (e.Kind == PointerEventKind.Move && i + 1 < _events.Count && _events[i + 1] is { Keyboard: null, Pointer.Kind: PointerEventKind.Move })
             {
                 continue;

@@ -98,6 +98,9 @@ public sealed class Runtime
     /// <summary>The text field that has the keyboard, if any.</summary>
     public TextField? FocusedField => _ui.Focused;
 
+    /// <summary>The button that Enter would click, while the keyboard's highlight is shown.</summary>
+    public Button? HighlightedButton => _ui.Highlighted;
+
     /// <summary>
     /// Where on the canvas a field takes typed text now, or null when none does: the host turns
     /// its text input (and so the input method) on only then, and opens the candidates there.
@@ -134,6 +137,9 @@ public sealed class Runtime
     public void PointerUp(Vector2 canvas) => _input.Add(new InputEvent(InputEventKind.PointerUp, canvas, null, default));
 
     public void PointerMove(Vector2 canvas) => _input.Add(new InputEvent(InputEventKind.PointerMove, canvas, null, default));
+
+    /// <summary>The wheel turned by <paramref name="notches"/> where the pointer is; away from the user is positive.</summary>
+    public void PointerWheel(float notches) => _input.Add(new InputEvent(InputEventKind.Wheel, new Vector2(0f, notches), null, default));
 
     public void TextTyped(string text) => _input.Add(new InputEvent(InputEventKind.Text, default, text, default));
 
@@ -251,6 +257,7 @@ public sealed class Runtime
         _components.Compact();
         SwitchSceneIfAsked();
         Layout();
+        _ui.Refresh();
         _version++;
     }
 
@@ -346,6 +353,9 @@ public sealed class Runtime
                 case InputEventKind.PointerMove:
                     Pointer.Moved(e.Position);
                     _ui.PointerMove(e.Position);
+                    break;
+                case InputEventKind.Wheel:
+                    _ui.Wheel(Pointer.Position, e.Position.Y);
                     break;
                 case InputEventKind.Text:
                     _ui.Text(e.Text!);

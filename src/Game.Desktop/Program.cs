@@ -5,6 +5,7 @@ using Engine.Loading;
 using Engine.MonoGame;
 using Engine.Net;
 using Engine.Storage;
+using Game.Flow;
 using Game.Scenes;
 using Leaderboard;
 
@@ -64,6 +65,8 @@ public static class Program
         StartupProfile.Start(UserFolders.DataDirectory(AppName), options.Level is null ? options.Scene ?? "title" : PlaySceneName);
 
         using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
+        var preferences = new FilePreferences(PreferencesFile, log);
+        int story = StoryToPlay(options, preferences);
         EmbeddedLeaderboard? embedded = leaderboard.IsEmbedded
             ? new EmbeddedLeaderboard(Path.Combine(UserFolders.DataDirectory(AppName), LeaderboardServer.DefaultDatabaseFileName), log)
             : null;
@@ -72,7 +75,8 @@ public static class Program
             log.Write(embedded is null
                 ? $"leaderboard: {leaderboard.Host} (from {leaderboard.Source})"
                 : $"leaderboard: the game's own on this computer ({leaderboard.Source}), started when first needed, records in {embedded.SqlitePath}");
-            return StartupFailure.Guard(log, () => Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host), log, embedded));
+            log.Write($"game: story {story}" + (options.Story is not null ? " (--story)" : StoryPicker.Saved(preferences) is not null ? " (chosen on the title)" : ""));
+            return StartupFailure.Guard(log, () => Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host, story), log, embedded, preferences));
         }
         finally
         {
@@ -82,17 +86,23 @@ public static class Program
     }
 
     /// <summary>The story's three scenes; the first by index opens unless --scene names another.</summary>
-    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost) =>
-        GameScenes.For(options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1", options.Level);
+    /// <param name="story">The story to play; without one, --story's or the default.</param>
+    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost, int? story = null) =>
+        GameScenes.For(story ?? options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1", options.Level);
+
+    /// <summary>--story when given, else the story chosen last on the title, else Noah's ark.</summary>
+    public static int StoryToPlay(CommandLine options, IPreferences preferences) => options.Story ?? StoryPicker.Saved(preferences) ?? DefaultStory;
+
+    private static string PreferencesFile => Path.Combine(UserFolders.ConfigDirectory(AppName), "preferences.txt");
 
     /// <summary>Opens the window on a scene table and runs until the window is closed.</summary>
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
     {
         using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
-        return StartupFailure.Guard(log, () => Run(options, scenes, log, embedded: null));
+        return StartupFailure.Guard(log, () => Run(options, scenes, log, embedded: null, new FilePreferences(PreferencesFile, log)));
     }
 
-    private static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes, StderrLog log, EmbeddedLeaderboard? embedded)
+    private static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes, StderrLog log, EmbeddedLeaderboard? embedded, FilePreferences preferences)
     {
         if (scenes.Count == 0)
         {
@@ -132,10 +142,8 @@ public static class Program
                 CanvasColour = new Engine.Drawing.Rgba(0.97f, 0.93f, 0.84f),
             };
 
-            log.Write($"game: story {options.Story ?? DefaultStory}");
-
             ScreenCheck.LeaveOutAbsentWayland();
-            var host = new MonoGameHost(() => StartRuntime(Platform(fontsLoading.Result, audio, source, network, log), table, first), () => fontsLoading.Result, window, log);
+            var host = new MonoGameHost(() => StartRuntime(Platform(fontsLoading.Result, audio, source, network, log, preferences), table, first), () => fontsLoading.Result, window, log);
             using (host)
             {
                 if (host.NoWindowReason is { } noWindow)
@@ -220,13 +228,13 @@ public static class Program
         return copy.ToArray();
     }
 
-    private static PlatformServices Platform(FontStashFonts fonts, MonoGameAudio audio, FileAssetSource source, HttpNetwork network, StderrLog log) => new()
+    private static PlatformServices Platform(FontStashFonts fonts, MonoGameAudio audio, FileAssetSource source, HttpNetwork network, StderrLog log, FilePreferences preferences) => new()
     {
         Log = log,
         Audio = audio,
         Assets = source,
         Fonts = fonts,
-        Preferences = new FilePreferences(Path.Combine(UserFolders.ConfigDirectory(AppName), "preferences.txt"), log),
+        Preferences = preferences,
         Network = network,
         Work = new ThreadPoolScheduler(),
         Faults = new LoggedFaults(log),

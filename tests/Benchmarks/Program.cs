@@ -8,6 +8,12 @@ if (args.Length > 0 && args[0] == "--soak")
     return;
 }
 
+if (args.Length > 0 && args[0] == "--records")
+{
+    RecordScreenFigures.Print();
+    return;
+}
+
 if (args.Length > 0 && args[0] == FirstGame.ChildOption)
 {
     FirstGame.RunChild();

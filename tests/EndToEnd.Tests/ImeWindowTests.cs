@@ -12,8 +12,8 @@ public sealed class ImeWindowTests : IClassFixture<ImeSession>
     // ㄒㄧㄠˇ ㄇㄧㄥˊ on the Dachen layout: 小明.
     private const string XiaoMing = "vul3au/6";
 
-    // The victory and upload panels, and the board, on the 1280 x 720 canvas.
-    private static readonly (float X, float Y) s_uploadRecordButton = (640f, 470f);
+    // The victory panel beside the finished puzzle, the upload panel in the middle, and the board, on the 1280 x 720 canvas.
+    private static readonly (float X, float Y) s_uploadRecordButton = (970f, 478f);
     private static readonly (float X, float Y) s_nameField = (710f, 396f);
     private static readonly (float X, float Y, float W, float H) s_nameFieldArea = (500f, 354f, 420f, 84f);
     private static readonly (float X, float Y) s_uploadButton = (470f, 578f);

@@ -35,6 +35,33 @@ public sealed class PlatformPieceTests
         Assert.Equal(720f, corner.Y, 3);
     }
 
+    [Theory]
+    [InlineData("😀")]
+    [InlineData("กข")]
+    [InlineData("아")]
+    public void ACharacterNoFontHasTakesTheRoomOfAVisibleBoxNotOfABlank(string missing)
+    {
+        // The bundled faces alone: a computer's own fonts may well have these.
+        string folder = Path.Combine(Assets, "fonts");
+        using var fonts = new FontStashFonts(Path.Combine(folder, FontStashFonts.RegularFile), Path.Combine(folder, FontStashFonts.BoldFile), [], new Engine.Headless.CapturedLog());
+        float box = fonts.Width("\u25A1", 32f, Engine.Text.FontStyle.Regular);
+        float perCharacter = fonts.Width(missing, 32f, Engine.Text.FontStyle.Regular) / new System.Globalization.StringInfo(missing).LengthInTextElements;
+
+        Assert.True(box > fonts.Width(" ", 32f, Engine.Text.FontStyle.Regular) * 2f);
+        Assert.Equal(box, perCharacter, 1f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 800, 480, 800, 450)]
+    [InlineData(800, 480, 798, 455, 758, 455)]
+    [InlineData(1280, 720, 1920, 1050, 1280, 720)]
+    [InlineData(800, 450, 800, 450, 800, 450)]
+    [InlineData(1280, 720, 0, 0, 1280, 720)]
+    public void AWindowLargerThanTheScreensRoomTakesTheLargestSizeOfItsShapeThatFits(int width, int height, int roomWidth, int roomHeight, int fitWidth, int fitHeight)
+    {
+        Assert.Equal((fitWidth, fitHeight), WindowFit.Within(width, height, roomWidth, roomHeight));
+    }
+
     [Fact]
     public void ASilentVoicePlaysForItsClipsLengthAtItsSpeedAndStopsCountingWhilePaused()
     {

@@ -35,8 +35,8 @@ public sealed class WindowTests
     private static readonly (float X, float Y, float W, float H) s_leftSide = (40f, 120f, 760f, 560f);
     private static readonly (float X, float Y) s_recordsButton = (1050f, 546f);
 
-    // The victory and upload panels, 900 x 560 in the middle of the canvas.
-    private static readonly (float X, float Y) s_uploadRecordButton = (640f, 470f);
+    // The victory panel beside the finished puzzle, on the right; the upload panel, 900 x 560 in the middle.
+    private static readonly (float X, float Y) s_uploadRecordButton = (970f, 478f);
     private static readonly (float X, float Y) s_nameField = (710f, 396f);
     private static readonly (float X, float Y) s_uploadButton = (470f, 578f);
 
@@ -340,7 +340,7 @@ public sealed class WindowTests
         Assert.True(game.WaitForLog("listening on http://127.0.0.1:", s_startTimeout), $"the game's own leaderboard did not start\n{game.Log}");
         Assert.True(game.WaitForLog("] 0", s_startTimeout), $"the record was not stored\n{game.Log}");
 
-        // Five seconds of "上傳中...", two of "上傳成功", then the title, whose cover lasts three.
+        // Seven seconds of "上傳成功", then the title, whose cover lasts three.
         Assert.True(game.WaitForLog("IndexScene took over", TimeSpan.FromSeconds(20)), $"the upload never led home\n{game.Log}");
         Thread.Sleep(3500);
         ClickCanvas(window, s_recordsButton);

@@ -36,6 +36,7 @@ internal static class Program
         var puzzles = new PuzzleBaker(output);
         puzzles.Bake(catalogue);
         new BoardBaker(output).Bake();
+        new GuideBaker(output).Bake();
         new ScoreBaker(output).Bake();
         new UiBaker(output, puzzles).Bake();
         new ContactSheet(output).Bake();

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace ArtBaker;
 
-/// <summary>The 21 floating score pictures: gains bright and warm, losses quiet and grey-blue.</summary>
+/// <summary>The 21 floating score pictures: gains green with sparkles, losses red.</summary>
 internal sealed class ScoreBaker
 {
     private const int W = 256;
@@ -49,11 +49,11 @@ internal sealed class ScoreBaker
                 c.DrawPath(star, fill);
             }
 
-            Fonts.DrawOutlined(c, text, W / 2f, H / 2f, size, Ink.Hex("#FFF27A"), Ink.Hex("#FF9A1F"), Ink.Hex("#B4470E"), 6, SKColors.Black.WithAlpha(80));
+            Fonts.DrawOutlined(c, text, W / 2f, H / 2f, size, Ink.Hex("#B8F5A0"), Ink.Hex("#2EA84A"), Ink.Hex("#145C28"), 6, SKColors.Black.WithAlpha(80));
         }
         else
         {
-            Fonts.DrawOutlined(c, text, W / 2f, H / 2f, size, Ink.Hex("#D3DBE6"), Ink.Hex("#8F9DB3"), Ink.Hex("#4A566B"), 5, SKColors.Black.WithAlpha(50));
+            Fonts.DrawOutlined(c, text, W / 2f, H / 2f, size, Ink.Hex("#FFB3A8"), Ink.Hex("#E0362E"), Ink.Hex("#7A1410"), 6, SKColors.Black.WithAlpha(80));
         }
 
         _out.Save(s, $"scores/{file}");

@@ -17,7 +17,7 @@ internal sealed class TaskCardBaker
         var md = new StringBuilder();
         md.AppendLine("# Task pictures");
         md.AppendLine();
-        md.AppendLine("Made by `tools/ArtBaker`. Files are `tasks/k{kind}_{index}.png`; warm card border = positive score, cool grey-blue = negative.");
+        md.AppendLine("Made by `tools/ArtBaker`. Files are `tasks/k{kind}_{index}.png`; warm glowing border and a green smile = positive score, heavy slate border and a red frown = negative.");
         md.AppendLine("Emoji are from Noto Color Emoji; \"drawn\" means painted by the tool.");
 
         foreach (var (kind, entries) in catalogue)

@@ -36,6 +36,12 @@ internal sealed class UiBaker
 
         BakeTimeButton();
         BakePanels();
+        BakePanelFill();
+        for (int kind = 1; kind <= 6; kind++)
+        {
+            BakeStoryThumbnail(kind);
+        }
+
         BakeLoadingBar();
         BakeCrown();
         BakeBackButton();
@@ -50,12 +56,11 @@ internal sealed class UiBaker
         float scale = Math.Max((float)ScreenW / art.Width, (float)ScreenH / art.Height);
         float w = art.Width * scale;
         float h = art.Height * scale;
-        var sampling = new SKSamplingOptions(SKCubicResampler.Mitchell);
 
         // A blurred copy fills the screen; the whole picture sits framed below the title, so nothing is hidden.
         using (var blur = new SKPaint { ImageFilter = SKImageFilter.CreateBlur(14, 14, SKShaderTileMode.Clamp) })
         {
-            c.DrawImage(art, SKRect.Create((ScreenW - w) / 2, (ScreenH - h) / 2, w, h), sampling, blur);
+            c.DrawImage(art, SKRect.Create((ScreenW - w) / 2, (ScreenH - h) / 2, w, h), new SKSamplingOptions(SKCubicResampler.Mitchell), blur);
         }
 
         using (var veil = Ink.Fill(SKColors.White.WithAlpha(80)))
@@ -63,27 +68,7 @@ internal sealed class UiBaker
             c.DrawRect(0, 0, ScreenW, ScreenH, veil);
         }
 
-        var frame = SKRect.Create((ScreenW - 736) / 2f, 234, 736, 460);
-        using (var shadow = Ink.Glow(SKColors.Black.WithAlpha(90), 10))
-        {
-            var r = frame;
-            r.Offset(0, 8);
-            c.DrawRoundRect(r, 30, 30, shadow);
-        }
-
-        c.Save();
-        using (var clip = new SKPath())
-        {
-            clip.AddRoundRect(frame, 30, 30);
-            c.ClipPath(clip, antialias: true);
-        }
-
-        c.DrawImage(art, frame, sampling);
-        c.Restore();
-        using (var border = Ink.Stroke(SKColors.White, 10))
-        {
-            c.DrawRoundRect(frame, 30, 30, border);
-        }
+        FramedPicture(c, art, SKRect.Create((ScreenW - 736) / 2f, 234, 736, 460), radius: 30, border: 10, shadowAlpha: 90, shadowBlur: 10, shadowDrop: 8);
 
         var ribbon = new SKRect(70, 28, ScreenW - 70, 200);
         using (var shadow = Ink.Glow(SKColors.Black.WithAlpha(70), 8))
@@ -322,15 +307,16 @@ internal sealed class UiBaker
             _out.Save(s, "ui/panel.png");
         }
 
-        using (var s = PngOut.NewSurface(900, 560))
+        // Beside the finished puzzle rather than over it.
+        using (var s = PngOut.NewSurface(560, 600))
         {
             var c = s.Canvas;
-            Panel(c, 900, 560, Ink.Hex("#FFFBEA").WithAlpha(240), Ink.Hex("#FFE9B8").WithAlpha(240), gold);
-            Confetti(c, 900, 560, 41);
-            Shapes.SoftStar(c, 450, 70, 46, Ink.Hex("#FFE066"), 4);
-            Shapes.SoftStar(c, 370, 84, 26, Ink.Hex("#FFE066"), 3);
-            Shapes.SoftStar(c, 530, 84, 26, Ink.Hex("#FFE066"), 3);
-            _out.Save(s, "ui/victory.png");
+            Panel(c, 560, 600, Ink.Hex("#FFFBEA").WithAlpha(240), Ink.Hex("#FFE9B8").WithAlpha(240), gold);
+            Confetti(c, 560, 600, 41);
+            Shapes.SoftStar(c, 280, 62, 42, Ink.Hex("#FFE066"), 4);
+            Shapes.SoftStar(c, 204, 76, 24, Ink.Hex("#FFE066"), 3);
+            Shapes.SoftStar(c, 356, 76, 24, Ink.Hex("#FFE066"), 3);
+            _out.Save(s, "ui/victory_side.png");
         }
 
         using (var s = PngOut.NewSurface(900, 560))
@@ -364,17 +350,66 @@ internal sealed class UiBaker
         }
     }
 
+    /// <summary>
+    /// The panel's face inside its thin inner line, in white for the game to tint: laid at the
+    /// panel's own size under it, a backing keeps inside the rounded frame.
+    /// </summary>
+    private void BakePanelFill()
+    {
+        using var s = PngOut.NewSurface(900, 560);
+        var face = new SKRect(12, 10, 900 - 12, 560 - 18);
+        face.Inflate(-14, -14);
+        using var fill = Ink.Fill(SKColors.White);
+        s.Canvas.DrawRoundRect(face, 34, 34, fill);
+        _out.Save(s, "ui/panel_fill.png");
+    }
+
+    /// <summary>The story's picture, small, for the parents' story page.</summary>
+    private void BakeStoryThumbnail(int kind)
+    {
+        const int W = 320;
+        const int H = 200;
+        using var s = PngOut.NewSurface(W, H);
+        var c = s.Canvas;
+        FramedPicture(c, _puzzles.Illustrations[kind], new SKRect(6, 4, W - 6, H - 8), radius: 18, border: 6, shadowAlpha: 70, shadowBlur: 4, shadowDrop: 4);
+        _out.Save(s, $"ui/story_k{kind}.png");
+    }
+
+    /// <summary>A picture in a rounded white frame with a soft shadow below it.</summary>
+    private static void FramedPicture(SKCanvas c, SKImage picture, SKRect frame, float radius, float border, byte shadowAlpha, float shadowBlur, float shadowDrop)
+    {
+        using (var glow = Ink.Glow(SKColors.Black.WithAlpha(shadowAlpha), shadowBlur))
+        {
+            var r = frame;
+            r.Offset(0, shadowDrop);
+            c.DrawRoundRect(r, radius, radius, glow);
+        }
+
+        c.Save();
+        using (var clip = new SKPath())
+        {
+            clip.AddRoundRect(frame, radius, radius);
+            c.ClipPath(clip, antialias: true);
+        }
+
+        c.DrawImage(picture, frame, new SKSamplingOptions(SKCubicResampler.Mitchell));
+        c.Restore();
+        using var line = Ink.Stroke(SKColors.White, border);
+        c.DrawRoundRect(frame, radius, radius, line);
+    }
+
     private static void Confetti(SKCanvas c, int w, int h, int seed)
     {
         var rng = new Random(seed);
         var colours = new[] { "#F0625A", "#FFD24A", "#5C9BF0", "#7ED67A", "#B47AEF", "#FF9ACB" };
 
         // Only along the edges, so the middle stays clear for the game's labels.
+        float side = Math.Min(150f, w * 0.1f);
         for (int i = 0; i < 110; i++)
         {
             float x = 30 + (float)rng.NextDouble() * (w - 60);
             float y = 28 + (float)rng.NextDouble() * (h - 70);
-            bool edge = x < 150 || x > w - 150 || y < 140 || y > h - 90;
+            bool edge = x < side || x > w - side || y < 140 || y > h - 90;
             if (!edge)
             {
                 continue;

@@ -10,6 +10,9 @@ namespace Engine.Audio;
 public sealed class SoundSource : Component
 {
     private readonly List<IVoice> _voices = new();
+
+    // The clip each of _voices plays, at the same index.
+    private readonly List<SoundClip> _clips = new();
     private IVoice? _main;
     private bool _enabled = true;
     private float _speed = 1f;
@@ -91,6 +94,7 @@ public sealed class SoundSource : Component
         }
 
         _voices.Add(Scene!.Runtime.Audio.Play(clip, loop: false, _speed, _volume));
+        _clips.Add(clip);
     }
 
     public void Play()
@@ -121,6 +125,7 @@ public sealed class SoundSource : Component
         _main?.Stop();
         _main = Scene!.Runtime.Audio.Play(Clip, Loop, _speed, _volume);
         _voices.Add(_main);
+        _clips.Add(Clip);
     }
 
     public void Pause()
@@ -143,7 +148,27 @@ public sealed class SoundSource : Component
         }
 
         _voices.Clear();
+        _clips.Clear();
         _main = null;
+    }
+
+    /// <summary>Ends every voice of one clip; the others sound on.</summary>
+    public void Stop(SoundClip clip)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            if (_clips[i] == clip)
+            {
+                IVoice v = _voices[i];
+                v.Stop();
+                _voices.RemoveAt(i);
+                _clips.RemoveAt(i);
+                if (v == _main)
+                {
+                    _main = null;
+                }
+            }
+        }
     }
 
     /// <summary>Drops finished voices and starts background music; once per frame.</summary>
@@ -155,6 +180,7 @@ public sealed class SoundSource : Component
             if (!v.IsPlaying && !v.IsPaused)
             {
                 _voices.RemoveAt(i);
+                _clips.RemoveAt(i);
                 if (v == _main)
                 {
                     _main = null;
@@ -181,6 +207,7 @@ public sealed class SoundSource : Component
     {
         _main = null;
         _voices.Clear();
+        _clips.Clear();
         _autoPlayed = false;
     }
 }

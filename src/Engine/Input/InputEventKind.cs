@@ -5,6 +5,7 @@ internal enum InputEventKind
     PointerDown,
     PointerUp,
     PointerMove,
+    Wheel,
     Text,
     Key,
 

@@ -13,6 +13,13 @@ public enum Key
     End,
     Space,
 
+    // Moving between buttons and through lists without a mouse.
+    Up,
+    Down,
+    PageUp,
+    PageDown,
+    Tab,
+
     /// <summary>Only for the window tests' shortcut; the game does not listen for it otherwise.</summary>
     F9,
 }

@@ -35,6 +35,43 @@ public static class TextLayout
         }
     }
 
+    public const string Ellipsis = "\u2026";
+
+    /// <summary>
+    /// The line as it fits the width: whole, or its longest beginning that fits with "…" after it.
+    /// A pair of UTF-16 halves is never split.
+    /// </summary>
+    public static string CutToFit(string line, float maxWidth, float size, FontStyle style, IFontMetrics metrics)
+    {
+        if (maxWidth <= 0f || metrics.Width(line, size, style) <= maxWidth + SnapTolerance)
+        {
+            return line;
+        }
+
+        // The widest beginning that still fits with the ellipsis, by halving: 200 characters take eight measures.
+        // A beginning is only measured whole: a font may refuse the first half of a pair.
+        int low = 0;
+        int high = line.Length;
+        while (low < high)
+        {
+            int mid = (low + high + 1) / 2;
+            if (metrics.Width(string.Concat(line.AsSpan(0, WholeAt(line, mid)), Ellipsis), size, style) <= maxWidth + SnapTolerance)
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid - 1;
+            }
+        }
+
+        low = WholeAt(line, low);
+
+        return line.AsSpan(0, low).TrimEnd(' ').ToString() + Ellipsis;
+    }
+
+    private static int WholeAt(string line, int length) => length > 0 && char.IsHighSurrogate(line[length - 1]) ? length - 1 : length;
+
     public static float LineAdvance(float size, FontStyle style, float lineSpacing, IFontMetrics metrics) =>
         metrics.LineHeight(size, style) * lineSpacing;
 

@@ -17,6 +17,9 @@ public sealed class Button : Component
 
     public Picture? PressedPicture { get; set; }
 
+    /// <summary>The one the keyboard's highlight starts on, where a screen has several.</summary>
+    public bool IsDefault { get; set; }
+
     public bool IsHeld { get; internal set; }
 
     public int HandlerCount => _handlers.Count;

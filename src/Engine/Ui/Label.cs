@@ -17,6 +17,7 @@ public sealed class Label : Component, ILayoutElement
     private float _laidSize;
     private FontStyle _laidStyle;
     private bool _laidWrap;
+    private bool _laidEllipsis;
 
     public string Text { get; set; } = "";
 
@@ -29,6 +30,9 @@ public sealed class Label : Component, ILayoutElement
     public TextAlign Align { get; set; } = TextAlign.Centre;
 
     public bool Wrap { get; set; } = true;
+
+    /// <summary>A line wider than the rectangle ends in "…" where it would pass the edge.</summary>
+    public bool Ellipsis { get; set; }
 
     /// <summary>A factor of the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;
@@ -84,9 +88,17 @@ public sealed class Label : Component, ILayoutElement
     /// <summary>The text broken into lines for a width; cached until the text or the width changes.</summary>
     public IReadOnlyList<string> LinesFor(float width, IFontMetrics metrics)
     {
-        if (!ReferenceEquals(_laidText, Text) || _laidWidth != width || _laidSize != FontSize || _laidStyle != Style || _laidWrap != Wrap)
+        if (!ReferenceEquals(_laidText, Text) || _laidWidth != width || _laidSize != FontSize || _laidStyle != Style || _laidWrap != Wrap || _laidEllipsis != Ellipsis)
         {
             TextLayout.BreakLines(Text, width, Wrap, FontSize, Style, metrics, _lines);
+            if (Ellipsis)
+            {
+                for (int i = 0; i < _lines.Count; i++)
+                {
+                    _lines[i] = TextLayout.CutToFit(_lines[i], width, FontSize, Style, metrics);
+                }
+            }
+
             _widths.Clear();
             foreach (string line in _lines)
             {
@@ -98,6 +110,7 @@ public sealed class Label : Component, ILayoutElement
             _laidSize = FontSize;
             _laidStyle = Style;
             _laidWrap = Wrap;
+            _laidEllipsis = Ellipsis;
         }
 
         return _lines;

@@ -7,22 +7,32 @@ namespace Engine.Ui;
 
 /// <summary>
 /// Routes the pointer and the keyboard to the UI. A press that lands on a button, a text field, a
-/// slider or a blocking image is the UI's and does not reach the board; buttons click on release
-/// over the button they were pressed on, so a press and release in one frame still clicks.
+/// slider, a scroll area or a blocking image is the UI's and does not reach the board; buttons
+/// click on release over the button they were pressed on, so a press and release in one frame
+/// still clicks. Keys go to a focused text field first, then to a list to scroll, then move the
+/// buttons' highlight.
 /// </summary>
 internal sealed class UiInput
 {
     private readonly CanvasOrder _canvases;
+    private readonly KeyboardFocus _keys;
     private Button? _held;
     private Slider? _dragging;
+    private ScrollArea? _scrolling;
+    private float _scrollFromY;
+    private float _scrollFromPosition;
     private bool _hiddenThisFrame;
 
     public UiInput(CanvasOrder canvases)
     {
         _canvases = canvases;
+        _keys = new KeyboardFocus(canvases, HitTest);
     }
 
     public TextField? Focused { get; private set; }
+
+    /// <summary>The button the keyboard's highlight is on, while it is shown.</summary>
+    public Button? Highlighted => _keys.Focused as Button;
 
     /// <summary>A component left the scene: it can no longer hold the keyboard or a press.</summary>
     public void Forget(Component c)
@@ -36,13 +46,31 @@ internal sealed class UiInput
         {
             _held = null;
         }
+
+        if (c == _scrolling)
+        {
+            _scrolling = null;
+        }
     }
 
     public void Clear()
     {
         _held = null;
         _dragging = null;
+        _scrolling = null;
         Focused = null;
+        _keys.Clear();
+    }
+
+    /// <summary>Once a frame, after the frame's changes to the screens.</summary>
+    public void Refresh()
+    {
+        Component? before = _keys.Focused;
+        _keys.Refresh();
+        if (_keys.Focused != before)
+        {
+            TakeHighlightedField();
+        }
     }
 
     public void NodeHidden(Node node) => _hiddenThisFrame = true;
@@ -76,11 +104,17 @@ internal sealed class UiInput
         {
             _dragging = null;
         }
+
+        if (_scrolling is not null && !_scrolling.Node.ActiveInTree)
+        {
+            _scrolling = null;
+        }
     }
 
     /// <summary>Returns true when the UI takes the press.</summary>
     public bool PointerDown(Vector2 at)
     {
+        _keys.PointerUsed();
         Component? hit = HitTest(at);
         if (hit is not TextField && Focused is not null)
         {
@@ -119,6 +153,11 @@ internal sealed class UiInput
                 }
 
                 return true;
+            case ScrollArea a:
+                _scrolling = a;
+                _scrollFromY = at.Y;
+                _scrollFromPosition = a.Position;
+                return true;
             case UiImage:
                 return true;
             default:
@@ -131,6 +170,7 @@ internal sealed class UiInput
         Button? held = _held;
         _held = null;
         _dragging = null;
+        _scrolling = null;
         if (held is null)
         {
             return;
@@ -149,6 +189,21 @@ internal sealed class UiInput
         if (_dragging is not null && _dragging.Node.ActiveInTree)
         {
             Drag(_dragging, at);
+        }
+
+        // The list follows the finger: dragging up shows what lies further down.
+        if (_scrolling is not null && _scrolling.Node.ActiveInTree)
+        {
+            _scrolling.Position = _scrollFromPosition + (_scrollFromY - at.Y);
+        }
+    }
+
+    /// <summary>Turning the wheel away from oneself scrolls the list under the pointer towards its top.</summary>
+    public void Wheel(Vector2 at, float notches)
+    {
+        if (HitTest(at) is ScrollArea a)
+        {
+            a.Step(-notches);
         }
     }
 
@@ -199,12 +254,20 @@ internal sealed class UiInput
     /// <summary>The focused field that takes text now, if any.</summary>
     public TextField? Typing() => Focused is { } f && f.IsFocused && f.Interactable && f.Node.ActiveInTree ? f : null;
 
-    /// <summary>Returns true when a focused text field takes the key.</summary>
+    /// <summary>Returns true when the UI takes the key.</summary>
     public bool Key(Key key)
     {
         if (Focused is not { } f || !f.Interactable || !f.Node.ActiveInTree)
         {
-            return false;
+            return Scroll(key) || MoveHighlight(key);
+        }
+
+        // Tab and the up and down arrows leave a field for the buttons, unless an input method is composing.
+        if (key is Input.Key.Tab or Input.Key.Up or Input.Key.Down && !f.IsComposing)
+        {
+            f.Blur();
+            Focused = null;
+            return MoveHighlight(key);
         }
 
         f.Press(key);
@@ -216,6 +279,75 @@ internal sealed class UiInput
         return true;
     }
 
+    private bool MoveHighlight(Key key)
+    {
+        bool taken = _keys.Press(key);
+        TakeHighlightedField();
+        return taken;
+    }
+
+    /// <summary>A text field the highlight lands on takes the typing at once, as a tap on it would.</summary>
+    private void TakeHighlightedField()
+    {
+        if (_keys.Focused is TextField field && Focused != field)
+        {
+            Focused?.Blur();
+            Focused = field;
+            field.Focus();
+        }
+    }
+
+    /// <summary>The list in view, if any, takes the keys that move through a list.</summary>
+    private bool Scroll(Key key)
+    {
+        if (key is not (Input.Key.Up or Input.Key.Down or Input.Key.PageUp or Input.Key.PageDown or Input.Key.Home or Input.Key.End) || ReachableList() is not { } list)
+        {
+            return false;
+        }
+
+        switch (key)
+        {
+            case Input.Key.Up:
+                list.Step(-1f);
+                break;
+            case Input.Key.Down:
+                list.Step(1f);
+                break;
+            case Input.Key.PageUp:
+                list.Page(-1);
+                break;
+            case Input.Key.PageDown:
+                list.Page(1);
+                break;
+            case Input.Key.Home:
+                list.Position = 0f;
+                break;
+            default:
+                list.Position = list.MaxPosition;
+                break;
+        }
+
+        return true;
+    }
+
+    private ScrollArea? ReachableList()
+    {
+        IReadOnlyList<Canvas> canvases = _canvases.BackToFront();
+        ScrollArea? found = null;
+        for (int i = 0; i < canvases.Count && found is null; i++)
+        {
+            found = canvases[i].Node.FindInTree<ScrollArea>();
+        }
+
+        if (found is null || !found.Node.ActiveInTree || found.Node.Get<UiRect>() is not { } rect)
+        {
+            return null;
+        }
+
+        RectF r = rect.CanvasRect;
+        return HitTest(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f)) == found ? found : null;
+    }
+
     private static void Drag(Slider s, Vector2 at)
     {
         if (s.Node.Get<UiRect>() is { } rect)
@@ -225,7 +357,7 @@ internal sealed class UiInput
         }
     }
 
-    private Component? HitTest(Vector2 at)
+    internal Component? HitTest(Vector2 at)
     {
         // Back to front, so the last hit is the one drawn on top.
         IReadOnlyList<Canvas> canvases = _canvases.BackToFront();
@@ -245,14 +377,17 @@ internal sealed class UiInput
             return;
         }
 
+        // Index loops: the keyboard's highlight checks its button this way every frame.
         if (node.Get<UiRect>() is { } rect && rect.CanvasRect.Contains(at.X, at.Y))
         {
-            foreach (Component c in node.Components)
+            IReadOnlyList<Component> components = node.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is Button or TextField or Slider || (c is UiImage { BlocksPointer: true, Visible: true }))
+                Component c = components[i];
+                if (c is Button or TextField or Slider or ScrollArea || (c is UiImage { BlocksPointer: true, Visible: true }))
                 {
                     top = c;
-                    if (c is Button or TextField or Slider)
+                    if (c is Button or TextField or Slider or ScrollArea)
                     {
                         break;
                     }
@@ -260,9 +395,10 @@ internal sealed class UiInput
             }
         }
 
-        foreach (Node child in node.Children)
+        IReadOnlyList<Node> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Walk(child, at, ref top);
+            Walk(children[i], at, ref top);
         }
     }
 }

@@ -83,6 +83,9 @@ public sealed class controlGame3 : Behaviour
     public List<Node> tmp_Scores = new();
     public Label ScoreText;
     public Node coinParticleSystem;
+
+    /// <summary>What a turned card with a loss drops instead of coins; without one it drops coins too.</summary>
+    public Node? stoneParticleSystem;
     public Node LatticesBlink;
 
     // The saint and input.
@@ -99,6 +102,9 @@ public sealed class controlGame3 : Behaviour
     public bool isClicked = true;
     public bool isClickedMenu;
     public Node MenuGameCanvas;
+
+    /// <summary>Answers a tap the board cannot take, so a child sees it was felt.</summary>
+    public TapSign? ignoredTapSign;
 
     // The present and the energy bar.
     public Picture[] presentSprites = Array.Empty<Picture>();
@@ -221,6 +227,12 @@ public sealed class controlGame3 : Behaviour
         if (tap && isReallyPush && isStopMoveSaint && !isClickedMenu)
         {
             FixRow();
+            return;
+        }
+
+        if (tap && !isClickedMenu && saint.ActiveSelf)
+        {
+            ignoredTapSign?.Show(pointerTap ? Pointer.WorldPosition : new Vector2(saint.Position.X, saint.Position.Y + 1f));
         }
     }
 
@@ -270,15 +282,24 @@ public sealed class controlGame3 : Behaviour
         Log.Write("tmpScaleY_max" + full.ToString(CultureInfo.InvariantCulture));
         Log.Write("tmpScaleY" + height.ToString(CultureInfo.InvariantCulture));
 
-        // An empty or overfull bar would aim off the board; it throws at the nearest row instead.
-        int row = Math.Clamp((int)MathF.Ceiling(height / (full / Rows)), 1, Rows);
+        int row = RowFor(height, full);
         Log.Write("pushPresentIndex" + row.ToString(CultureInfo.InvariantCulture));
 
-        push_target_index = (int)MathF.Round(tmp_min_index + 31 + (row - 1) * -6f);
+        push_target_index = TargetFor(tmp_min_index, row);
         energyBar_anim.Enabled = false;
         SaintGame3Scirpt.Ins!.continuePushPresentAnim();
         isReallyPush = false;
     }
+
+    /// <summary>The row, counted from the bottom, that a bar of this height aims at.</summary>
+    internal static int RowFor(float height, float full)
+    {
+        // An empty or overfull bar would aim off the board; it throws at the nearest row instead.
+        return Math.Clamp((int)MathF.Ceiling(height / (full / Rows)), 1, Rows);
+    }
+
+    /// <summary>The lattice number (1 to 36) of a column (0 to 5) and a row counted from the bottom.</summary>
+    internal static int TargetFor(int column, int row) => (int)MathF.Round(column + 31 + (row - 1) * -6f);
 
     private void PlaceSaint(float x) => saint.Position = new Vector3(x, saint.Position.Y, 0f);
 
@@ -378,7 +399,7 @@ public sealed class controlGame3 : Behaviour
                 Log.Write("情況三 已經得分了 不建了!!");
                 if (appScript.Ins!.DefaultLevel != 1)
                 {
-                    Node none = CopyPool.For(Scene, getScorePic(0)).Take(lattices[t].Position);
+                    Node none = CopyPool.For(Scene!, getScorePic(0)).Take(lattices[t].Position);
                     tmp_Scores.Add(none);
                     StartSequence(removeScore());
                 }
@@ -462,6 +483,9 @@ public sealed class controlGame3 : Behaviour
         trail.Enabled = true;
         trail.changePresentSprite(picture);
         oldPushPresent = present;
+
+        // One present in sight: the one at the saint comes back when the next kind is drawn.
+        presentGame3.Require<Sprite>().Visible = false;
         Vector2 centre = tmp_lattices_pos[push_target_index - 1];
         journeyLength = Vector3.Distance(present.Position, new Vector3(centre, 0f));
     }
@@ -496,7 +520,9 @@ public sealed class controlGame3 : Behaviour
         showPuzzle(push_target_index - 1);
         StartSequence(delayIsClicked());
         tmpIndex_presentSprite = GetRandomSequence2(presentSprites.Length, 1)[0];
-        presentGame3.Require<Sprite>().Picture = presentSprites[tmpIndex_presentSprite];
+        Sprite waiting = presentGame3.Require<Sprite>();
+        waiting.Picture = presentSprites[tmpIndex_presentSprite];
+        waiting.Visible = true;
     }
 
     private void Reveal(int index)
@@ -618,11 +644,15 @@ public sealed class controlGame3 : Behaviour
 
     private IEnumerator<Wait?> delayAddCoin()
     {
+        // A loss reads as one: where the target's picture scores nothing or less, grey stones drop
+        // where coins would leap.
+        Node template = tmp_lattices_taskPics[push_target_index - 1].score <= 0 && stoneParticleSystem is not null ? stoneParticleSystem : coinParticleSystem;
+
         // The list is read afresh each time: a landing in between makes the coins follow the new list.
         for (int counter = 0; counter < tmp_turnover_index.Count; counter++)
         {
             Node lattice = lattices[tmp_turnover_index[counter]];
-            CopyPool coins = CopyPool.For(Scene!, coinParticleSystem);
+            CopyPool coins = CopyPool.For(Scene!, template);
             Node coin = coins.Take(lattice.Position);
             coin.SetParent(lattice, keepWorldPosition: true);
             coin.Require<Sprite>().Layer = CoinLayer;
@@ -780,6 +810,10 @@ public sealed class controlGame3 : Behaviour
         // Every lattice that turns sends coins over the whole list, and a row-and-column
         // present's list holds twelve (its target twice): twelve times twelve at the most.
         CopyPool.For(scene, coinParticleSystem).Prepare((RowLength + Rows) * (RowLength + Rows));
+        if (stoneParticleSystem is not null)
+        {
+            CopyPool.For(scene, stoneParticleSystem).Prepare((RowLength + Rows) * (RowLength + Rows));
+        }
         foreach (Node score in Scores)
         {
             CopyPool.For(scene, score).Prepare(ScoreCopiesReady);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Behaviours;
 using Engine.Net;
 using Engine.Scenes;
@@ -9,18 +8,20 @@ using Game.Content;
 namespace Game.Leaderboard;
 
 /// <summary>
-/// The record page's list: the story's records fetched from the leaderboard, one row each from the
-/// row template, numbered from the top, the first three in their colours.
+/// The record page's list: the story's records fetched from the leaderboard, numbered from the
+/// top, the first three in their colours. Rows are made from the row template for as many
+/// records as the panel shows at once; scrolling fills them with the records further down.
 /// </summary>
 public sealed class ListControl : Behaviour
 {
     private const string RowTag = "record";
-    private const string FirstPlaceIcon = "challengeIcon";
 
     // Set by the scene; the page's own business.
     internal Node RecordTemplate;
     internal Node listContent;
     internal Node NoRecords;
+    internal RecordRows Rows;
+    internal RecordsStatus Status;
 
     public Node NotNotworkCanvas;
     public Button CloseNotNotworkButton;
@@ -39,7 +40,13 @@ public sealed class ListControl : Behaviour
         if (Network.Reachability == Reachability.NotReachable)
         {
             NotNotworkCanvas.SetActive(true);
+            ShowFailure();
             return;
+        }
+
+        if (!listContent.ActiveSelf && !NoRecords.ActiveSelf)
+        {
+            Status.Loading();
         }
 
         getRecord();
@@ -69,6 +76,7 @@ public sealed class ListControl : Behaviour
         {
             Log.Write(LeaderboardRequest.ForLog(error));
             NotNotworkCanvas.SetActive(true);
+            ShowFailure();
             yield break;
         }
 
@@ -85,12 +93,15 @@ public sealed class ListControl : Behaviour
         string body = exchange.Body;
         Log.Write(LeaderboardRequest.ForLog(body));
 
-        // An answer that is not the list leaves the page empty rather than half built.
+        // An answer that is not the list leaves the page empty rather than half built, and says so:
+        // it must not read as a list nobody has uploaded to.
         if (!JsonReader.TryRead(body, RecordsJson.Default.Records, out Records? read) || read.records is null)
         {
             Log.Write("records: the answer is not a list of records");
             loadedrecords = new Records();
-            ShowList(false);
+            listContent.SetActive(false);
+            NoRecords.SetActive(false);
+            Status.Unreadable();
             yield break;
         }
 
@@ -99,27 +110,39 @@ public sealed class ListControl : Behaviour
             read.records.RemoveRange(LeaderboardRequest.MaxRecords, read.records.Count - LeaderboardRequest.MaxRecords);
         }
 
-        loadedrecords = read;
-        ShowList(loadedrecords.records.Count > 0);
-        for (int i = 0; i < loadedrecords.records.Count; i++)
-        {
-            Record record = loadedrecords.records[i] ?? new Record();
-            Node row = Scene!.Spawn(RecordTemplate);
-            row.Tag = RowTag;
-            Node icon = row.FindChild(FirstPlaceIcon) ?? throw new InvalidOperationException($"The record row has no '{FirstPlaceIcon}'.");
-            icon.SetActive(i == 0);
-            row.SetActive(true);
-            ListRecord texts = row.Require<ListRecord>();
-            texts.SetText("No" + (i + 1).ToString(CultureInfo.InvariantCulture) + "    " + (record.name ?? ""), record.timeOfCompletion ?? "");
-            texts.setColor(i + 1);
-            row.SetParent(RecordTemplate.Parent, keepWorldPosition: false);
-        }
+        ShowRecords(read);
     }
 
-    private void ShowList(bool any)
+    /// <summary>Lists records read from an answer: rows for as many as the panel shows, however many there are.</summary>
+    public void ShowRecords(Records read)
     {
+        loadedrecords = read;
+        Status.Clear();
+        bool any = loadedrecords.records.Count > 0;
         listContent.SetActive(any);
         NoRecords.SetActive(!any);
+        var rows = new List<Node>(Rows.RowsFor(loadedrecords.records.Count));
+        for (int i = 0; i < rows.Capacity; i++)
+        {
+            Node row = Scene!.Spawn(RecordTemplate);
+            row.Tag = RowTag;
+            RecordRows.Fill(row, i, loadedrecords.records[i] ?? new Record());
+            row.SetActive(true);
+            row.SetParent(RecordTemplate.Parent, keepWorldPosition: false);
+            rows.Add(row);
+        }
+
+        Rows.Show(loadedrecords.records, rows);
+    }
+
+    /// <summary>With nothing to show, the board says the leaderboard could not be reached; rows already shown stay.</summary>
+    private void ShowFailure()
+    {
+        if (!listContent.ActiveSelf)
+        {
+            NoRecords.SetActive(false);
+            Status.Failed();
+        }
     }
 
     private void action_closeNotNotworkCanvas() => NotNotworkCanvas.SetActive(false);

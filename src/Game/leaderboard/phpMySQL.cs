@@ -14,7 +14,8 @@ namespace Game.Leaderboard;
 /// </summary>
 public sealed class phpMySQL : Behaviour
 {
-    private const float SuccessShownAfter = 5f;
+    // The title comes 7 s after the answer, as it always has; the status says so from the start.
+    private const float SuccessShownFor = 5f;
     private const float TitleAfter = 2f;
     private const int TitleSceneIndex = 0;
     private const string Sending = "上傳中...";
@@ -135,8 +136,8 @@ public sealed class phpMySQL : Behaviour
 
     private IEnumerator<Wait?> ShowStored()
     {
-        yield return Wait.Seconds(SuccessShownAfter);
         UploadDataBaseText.Text = Stored;
+        yield return Wait.Seconds(SuccessShownFor);
         delayReturn();
     }
 

@@ -21,6 +21,8 @@ public static class GameArt
     public const float PuzzlePixelsPerUnit = 119f;
     public const float EnergyPixelsPerUnit = 110f;
     public const float ScorePixelsPerUnit = 160f;
+    public const float HandPixelsPerUnit = 110f;
+    public const float RingPixelsPerUnit = 128f;
 
     public const string ProblemCard = "art/board/problem_card.png";
     public const string ChimneyDark = "art/board/chimney_dark.png";
@@ -38,14 +40,24 @@ public static class GameArt
     public const string Blink = "art/board/blink.png";
     public const string Coin = "art/board/coin.png";
     public const string Trail = "art/board/trail.png";
+    public const string Stone = "art/board/stone.png";
+    public const string Hand = "art/board/hand.png";
+    public const string TapRing = "art/board/tap_ring.png";
+
+    /// <summary>On a card's own canvas: at a card's pixels per unit and scale it sits exactly over the card.</summary>
+    public const string AimOutline = "art/board/aim_outline.png";
     public const string IndexBackground = "art/ui/bg_index.png";
     public const string LoadingBackground = "art/ui/bg_loading.png";
     public const string Button = "art/ui/button.png";
     public const string DescriptionBackground = "art/ui/bg_description.png";
     public const string Panel = "art/ui/panel.png";
+
+    /// <summary>A panel's face in white, laid under the panel at its size and tinted: a backing that keeps inside the frame.</summary>
+    public const string PanelFill = "art/ui/panel_fill.png";
     public const string BackButton = "art/ui/back_button.png";
     public const string TimeButton = "art/ui/time_button.png";
-    public const string Victory = "art/ui/victory.png";
+    /// <summary>The victory panel at the board's side of the screen, so the finished puzzle shows whole.</summary>
+    public const string VictorySide = "art/ui/victory_side.png";
     public const string GameOver = "art/ui/gameover.png";
     public const string Upload = "art/ui/upload.png";
     public const string RecordsBackground = "art/ui/bg_records.png";
@@ -77,6 +89,9 @@ public static class GameArt
     public static string PuzzleFull(遊戲種類名稱 kind) => $"art/puzzle/k{(int)kind}_full.png";
 
     public static string Cover(遊戲種類名稱 kind) => $"art/ui/cover_k{(int)kind}.png";
+
+    /// <summary>The story's picture, small, for the parents' story page.</summary>
+    public static string StoryPicture(遊戲種類名稱 kind) => $"art/ui/story_k{(int)kind}.png";
 
     public static string PuzzlePiece(遊戲種類名稱 kind, int index) => $"art/puzzle/k{(int)kind}_piece_{index:00}.png";
 

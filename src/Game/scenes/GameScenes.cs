@@ -1,6 +1,7 @@
 using Engine.Loading;
 using Game.Content;
 using Game.Leaderboard;
+using Game.Support;
 
 namespace Game.Scenes;
 
@@ -31,11 +32,12 @@ public static class GameScenes
         }
 
         string endpoint = LeaderboardRequest.Endpoint(leaderboardHost);
+        var nextGame = new NextGame();
         return
         [
-            new SceneDefinition(IndexSceneIndex, "IndexScene", scene => IndexSceneBuilder.Build(scene, kind, endpoint), IndexSceneBuilder.AssetPaths(kind)),
+            new SceneDefinition(IndexSceneIndex, "IndexScene", scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, leaderboardHost, victoryShortcut, startLevel)), IndexSceneBuilder.AssetPaths(kind)),
             new SceneDefinition(LoadingSceneIndex, "LoadingScene", scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
-            new SceneDefinition(MainSceneIndex, "MainScene", scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel), MainSceneBuilder.AssetPaths(kind)),
+            new SceneDefinition(MainSceneIndex, "MainScene", scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel, nextGame), MainSceneBuilder.AssetPaths(kind)),
         ];
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Drawing;
+using Engine.Loading;
 using Engine.Scenes;
 using Engine.Text;
 using Engine.Ui;
@@ -21,6 +22,7 @@ public static class IndexSceneBuilder
     private const int IndexOrder = 0;
     private const int DescriptionOrder = 1;
     private const int RecordsOrder = 2;
+    private const int StoriesOrder = 3;
     private const int CoverOrder = 40;
     private const int NetworkOrder = 50;
 
@@ -34,21 +36,34 @@ public static class IndexSceneBuilder
     public static IReadOnlyList<string> AssetPaths(遊戲種類名稱 kind) =>
     [
         GameArt.IndexBackground, GameArt.RecordsBackground, GameArt.Cover(kind), GameArt.PuzzleFull(kind), GameArt.Panel,
-        GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown,
+        GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown, GameArt.PanelFill,
         .. NetworkFailureBuilder.AssetPaths(),
         .. SoundPlayerBuilder.Paths(GameArt.TitleSceneSounds, GameArt.MusicTitle),
+        .. Enumerable.Range(1, 6).Select(story => GameArt.StoryPicture((遊戲種類名稱)story)),
     ];
 
-    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint)
+    /// <param name="scenesFor">The scene table of another story, for the parents' story page.</param>
+    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor)
     {
         Node root = scene.CreateNode("IndexCanvas");
-        (Node index, Button start, Button description, Button records) = IndexPage(scene, root, kind);
+        (Node index, Button start, Button description, Button records, Button stories) = IndexPage(scene, root, kind);
         (Node descriptionPage, Label descriptionText, Button descriptionBack) = DescriptionPage(scene, root, kind);
         (Node network, Button closeNetwork) = NetworkFailureBuilder.Build(scene, NetworkOrder, root);
         (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint);
+        (Node storyPage, Button storyBack, Button[] storyButtons) = StoryPage(scene, root, kind);
         Node cover = FrontCover(scene, root, kind);
 
         MusicControl player = SoundPlayerBuilder.AddPlayer(scene, GameArt.TitleSceneSounds);
+        index.Add(new StoryPicker
+        {
+            openButton = stories,
+            backButton = storyBack,
+            page = storyPage,
+            storyButtons = storyButtons,
+            current = kind,
+            scenesFor = scenesFor,
+            player = player,
+        });
         root.Add(new IndexCanvas
         {
             startGameButton = start,
@@ -65,10 +80,11 @@ public static class IndexSceneBuilder
         });
 
         scene.CreateNode("Setup").Add(new Setup(kind) { DescriptionText_OnIndexScene = descriptionText });
+        KeyboardHighlight(scene);
         SoundPlayerBuilder.AddMusic(scene, GameArt.MusicTitle);
     }
 
-    private static (Node Page, Button Start, Button Description, Button Records) IndexPage(Scene scene, Node root, 遊戲種類名稱 kind)
+    private static (Node Page, Button Start, Button Description, Button Records, Button Stories) IndexPage(Scene scene, Node root, 遊戲種類名稱 kind)
     {
         Node page = Screen(scene, "indexCanvas", IndexOrder, root);
         Backdrop(scene, page, "IndexBackground", GameArt.IndexBackground, Rgba.White);
@@ -84,17 +100,53 @@ public static class IndexSceneBuilder
         Button start = Big("startGameButton", "開始遊戲", 170f);
         Button description = Big("gameDecriptionButton", "故事介紹", 330f);
         Button records = Big("LeaderboardButton", "排行榜", 490f);
-        return (page, start, description, records);
+        start.IsDefault = true;
+
+        // Smaller, in the corner above the big three, where the description page never covers it: the parents' way to another story.
+        Button stories = PictureButton(scene, page, "StoryPickerButton", GameArt.Button, new Vector2(200f, 72f), new Vector2(1f, 0f), new Vector2(-40f, 40f), "故事", 34f);
+        return (page, start, description, records, stories);
+    }
+
+    private static readonly Vector2 StoryThumbnail = new(300f, 188f);
+
+    /// <summary>The six stories, three in a row, each its picture with its name; the one playing now in a gold frame.</summary>
+    private static (Node Page, Button Back, Button[] Stories) StoryPage(Scene scene, Node root, 遊戲種類名稱 kind)
+    {
+        Node page = Screen(scene, "StoryPickerCanvas", StoriesOrder, root);
+        Backdrop(scene, page, "StoriesBackground", GameArt.IndexBackground, Rgba.White);
+        Text(scene, page, "StoriesTitle", "選擇故事", 56f, new Vector2(800f, 80f), TopCentre, new Vector2(0f, 12f), Orange);
+        Text(scene, page, "StoriesHint", "給家長：選好的故事，下一場遊戲就會玩它。", 28f, new Vector2(900f, 44f), TopCentre, new Vector2(0f, 88f), Brown, style: FontStyle.Regular);
+        Button back = PictureButton(scene, page, "StoryPickerBack", GameArt.BackButton, BackButtonSize, TopLeft, new Vector2(24f, 16f));
+
+        var buttons = new Button[6];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var story = (遊戲種類名稱)(i + 1);
+            Node cell = scene.CreateNode($"Story{i + 1}Btn", page);
+            cell.Add(new UiRect { Anchor = TopCentre, Pivot = TopCentre, Offset = new Vector2(-380f + 380f * (i % 3), 150f + 280f * (i / 3)), Size = new Vector2(340f, 262f) });
+            if (story == kind)
+            {
+                cell.Add(new UiImage { Color = Rgba.FromBytes(0xFF, 0xD2, 0x4A) });
+            }
+
+            buttons[i] = cell.Add(new Button { IsDefault = story == kind });
+            Image(scene, cell, $"Story{i + 1}Picture", GameArt.StoryPicture(story), StoryThumbnail, TopCentre, new Vector2(0f, 12f));
+            Label name = Text(scene, cell, $"Story{i + 1}Name", story.ToString(), 30f, new Vector2(330f, 52f), TopCentre, new Vector2(0f, 204f), Brown);
+            FitText(scene, name, 326f, 52f, 30f, 22f);
+        }
+
+        page.SetActive(false);
+        return (page, back, buttons);
     }
 
     /// <summary>The story's description over the story's picture, with a back button above it.</summary>
     private static (Node Page, Label Text, Button Back) DescriptionPage(Scene scene, Node root, 遊戲種類名稱 kind)
     {
         Node page = Screen(scene, "DecriptionCanvas", DescriptionOrder, root);
-        // An opaque card under the panel's frame: the story's picture must not show through the text.
-        Node backing = scene.CreateNode("DescriptionBacking", page);
-        backing.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Offset = new Vector2(40f, 118f), Size = DescriptionPanel - new Vector2(20f, 20f) });
-        backing.Add(new UiImage { Color = Cream, BlocksPointer = true });
+        // An opaque face under the panel's frame, its own shape: the story's picture must not show through the text.
+        Node backing = Image(scene, page, "DescriptionBacking", GameArt.PanelFill, DescriptionPanel, TopLeft, new Vector2(30f, 108f));
+        backing.Require<UiImage>().Color = Cream;
+        backing.Require<UiImage>().BlocksPointer = true;
         Node panel = Image(scene, page, "DescriptionPanel", GameArt.Panel, DescriptionPanel, TopLeft, new Vector2(30f, 108f));
 
         // The text is known now, so its size is chosen here; the set-up writes the same text again.
@@ -118,24 +170,39 @@ public static class IndexSceneBuilder
         Text(scene, page, "RecordsStory", $"{kind} · 擂台賽", 32f, new Vector2(800f, 48f), TopCentre, new Vector2(0f, 96f), Brown, style: FontStyle.Regular);
         Button back = PictureButton(scene, page, "PreviousBtnInLeaderBoardPages", GameArt.BackButton, BackButtonSize, TopLeft, new Vector2(24f, 16f));
 
-        // The places' colours are light, so the list sits on a night-blue board inside the frame.
-        Node panel = Image(scene, page, "RecordsPanel", GameArt.Panel, new Vector2(920f, 548f), TopCentre, new Vector2(0f, 152f));
-        Node board = scene.CreateNode("RecordsBoard", panel);
-        board.Add(new UiRect { Size = new Vector2(872f, 500f) });
-        board.Add(new UiImage { Color = NightBlue });
+        // The places' colours are light, so the list sits on a night-blue board inside the frame's own curve.
+        Node panel = Image(scene, page, "RecordsPanel", GameArt.Panel, RecordsPanelSize, TopCentre, new Vector2(0f, RecordsPanelTop));
+        Image(scene, panel, "RecordsBoard", GameArt.PanelFill, RecordsPanelSize, Centre, Vector2.Zero).Require<UiImage>().Color = NightBlue;
 
-        Node list = scene.CreateNode("listContent", board);
-        list.Add(new UiRect { Size = new Vector2(860f, 480f) });
-        list.Add(new VerticalLayout { Spacing = 4f, PaddingTop = 6f, StretchWidth = false, PaddingSide = CrownRoom, ColumnWidth = CrownRoom + RowWidth + TimeRoom, ColumnGap = 16f });
+        Node list = scene.CreateNode("listContent", panel);
+        list.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Offset = ListOffset, Size = new Vector2(ListWidth, ListPaddingTop + RowsShown * RowPitch) });
+        ScrollArea scroll = list.Add(new ScrollArea());
         Node template = RecordRow(scene, list);
+        (Node track, UiRect thumb) = ScrollBar(scene, panel);
+        list.Add(new RecordRows { Scroll = scroll, ScrollTrack = track, ScrollThumb = thumb, RowPitch = RowPitch, PaddingTop = ListPaddingTop, RowsShown = RowsShown });
+        list.SetActive(false);
+
         Label none = Text(scene, panel, "NoRecords", "還沒有人上傳紀錄，\n快去挑戰擂台賽吧！", 40f, new Vector2(800f, 160f), Centre, Vector2.Zero, Rgba.White);
         none.LineSpacing = 1.3f;
+        none.Node.SetActive(false);
+        Label status = Text(scene, panel, "RecordsStatus", "", 36f, new Vector2(800f, 160f), Centre, Vector2.Zero, Rgba.White);
+        status.LineSpacing = 1.3f;
+        RecordsStatus said = status.Node.Add(new RecordsStatus
+        {
+            Text = status,
+            LoadingText = "排行榜讀取中…",
+            FailedText = NetworkFailureBuilder.Title + "\n" + NetworkFailureBuilder.Hint,
+            UnreadableText = "排行榜的紀錄讀不出來，\n請等一下再試一次。",
+        });
+        status.Node.SetActive(false);
 
         page.Add(new ListControl(endpoint)
         {
             RecordTemplate = template,
             listContent = list,
             NoRecords = none.Node,
+            Rows = list.Require<RecordRows>(),
+            Status = said,
             NotNotworkCanvas = network,
             CloseNotNotworkButton = closeNetwork,
         });
@@ -143,36 +210,60 @@ public static class IndexSceneBuilder
         return (page, back);
     }
 
-    // A column: the crown's room, the rank and name, the time.
-    private const float CrownRoom = 44f;
-    private const float RowWidth = 230f;
+    // Ten rows of one line each fill the board; the crown's room, the rank and name, the time.
+    private static readonly Vector2 RecordsPanelSize = new(920f, 548f);
+    private const float RecordsPanelTop = 152f;
+    private static readonly Vector2 ListOffset = new(44f, 30f);
+    private const float ListWidth = 810f;
+    private const int RowsShown = 10;
+    private const float RowHeight = 42f;
+    private const float RowPitch = 46f;
+    private const float ListPaddingTop = 4f;
+    private const float CrownRoom = 48f;
     private const float TimeWidth = 130f;
-    private const float TimeRoom = TimeWidth + 8f;
+    private const float TimeGap = 16f;
+    private const float NameWidth = ListWidth - CrownRoom - TimeGap - TimeWidth;
+    private const float RowFontSize = 28f;
     private static readonly Rgba NightBlue = Rgba.FromBytes(0x27, 0x33, 0x5E);
 
     /// <summary>
-    /// The hidden row the list copies: the rank and name, as tall as they need, with the time to
-    /// their right and the first place's crown to their left.
+    /// The hidden row the list copies: the rank and name on one line, cut with "…" when too long,
+    /// the time right-aligned beside them and the first place's crown before them.
     /// </summary>
     private static Node RecordRow(Scene scene, Node list)
     {
         Node row = scene.CreateNode("RecordTemplate", list);
-        row.Add(new UiRect { Size = new Vector2(RowWidth, 44f) });
-        Label name = row.Add(new Label { Text = "No1", FontSize = 30f, Align = TextAlign.Left, Style = FontStyle.Bold, Color = Rgba.White });
-        row.Add(new GetTextHeight());
+        row.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Offset = new Vector2(CrownRoom, 0f), Size = new Vector2(NameWidth, RowHeight) });
+        Label name = row.Add(new Label { Text = "No1", FontSize = RowFontSize, Align = TextAlign.Left, Style = FontStyle.Bold, Color = Rgba.White, Wrap = false, Ellipsis = true });
 
-        Label time = Text(scene, row, "tTime", "00:00:00", 30f, new Vector2(TimeWidth, 44f), new Vector2(1f, 0f), new Vector2(TimeRoom, 0f), Rgba.White, TextAlign.Right);
-        Image(scene, row, "challengeIcon", GameArt.Crown, new Vector2(40f, 40f), TopLeft, new Vector2(-CrownRoom, 0f));
+        Label time = Text(scene, row, "tTime", "00:00", RowFontSize, new Vector2(TimeWidth, RowHeight), new Vector2(1f, 0f), new Vector2(TimeGap + TimeWidth, 0f), Rgba.White, TextAlign.Right);
+        time.Wrap = false;
+        Image(scene, row, "challengeIcon", GameArt.Crown, new Vector2(38f, 38f), new Vector2(0f, 0.5f), new Vector2(-CrownRoom + 2f, 0f));
         row.Add(new ListRecord { tName = name, tTime = time });
         row.SetActive(false);
         return row;
+    }
+
+    /// <summary>A thin track at the board's right edge and the thumb that shows where the rows are.</summary>
+    private static (Node Track, UiRect Thumb) ScrollBar(Scene scene, Node panel)
+    {
+        Node track = scene.CreateNode("RecordsScrollTrack", panel);
+        track.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Offset = new Vector2(ListOffset.X + ListWidth + 8f, ListOffset.Y + ListPaddingTop), Size = new Vector2(10f, RowsShown * RowPitch - 4f) });
+        track.Add(new UiImage { Color = Rgba.White.WithAlpha(0.15f) });
+        Node thumb = scene.CreateNode("RecordsScrollThumb", track);
+        UiRect thumbRect = thumb.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Size = new Vector2(10f, RowPitch) });
+        thumb.Add(new UiImage { Color = Rgba.White.WithAlpha(0.7f) });
+        track.SetActive(false);
+        return (track, thumbRect);
     }
 
     /// <summary>The story's cover with the game's name written down its side, over everything for the first moments.</summary>
     private static Node FrontCover(Scene scene, Node root, 遊戲種類名稱 kind)
     {
         Node cover = Screen(scene, "FrontCoverCanvas", CoverOrder, root);
-        Backdrop(scene, cover, "Cover", GameArt.Cover(kind), Rgba.White);
+
+        // Only a picture: a child who taps where a button is, under the cover, gets that button.
+        Backdrop(scene, cover, "Cover", GameArt.Cover(kind), Rgba.White).Require<UiImage>().BlocksPointer = false;
 
         // Top to bottom, as a book's spine reads, in the soft margin beside the cover's picture.
         Label name = Text(scene, cover, "GameName", "聖\n經\n故\n事\n拼\n圖", 64f, new Vector2(120f, 480f), new Vector2(0f, 1f), new Vector2(76f, -40f), Rgba.White, outline: true);

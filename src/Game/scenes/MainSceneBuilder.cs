@@ -5,6 +5,7 @@ using Engine.Drawing;
 using Engine.Net;
 using Engine.Physics;
 using Engine.Scenes;
+using Engine.Ui;
 using Game.Board;
 using Game.Content;
 using Game.Flow;
@@ -58,6 +59,10 @@ public static class MainSceneBuilder
             GameArt.Blink,
             GameArt.Coin,
             GameArt.Trail,
+            GameArt.Stone,
+            GameArt.Hand,
+            GameArt.TapRing,
+            GameArt.AimOutline,
             GameArt.PuzzleFaded(kind),
             GameArt.PuzzleCut(kind),
         };
@@ -92,7 +97,7 @@ public static class MainSceneBuilder
         return paths;
     }
 
-    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint, bool victoryShortcut = false, int? startLevel = null)
+    public static void Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint, bool victoryShortcut = false, int? startLevel = null, NextGame? nextGame = null)
     {
         scene.Runtime.Layers.Set(BackgroundLayer, SortingLayers.Default, FrontLayer, CoinLayer);
         AssetCache assets = scene.Runtime.Assets;
@@ -134,7 +139,9 @@ public static class MainSceneBuilder
 
         (Node mainEnergyBar, Node energyBar) = EnergyBar(scene, game, assets);
         Node blink = BlinkOverlay(scene, game, assets);
-        PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint);
+        nextGame ??= new NextGame();
+        (int Level, int Minutes)? start = nextGame.Take() ?? (startLevel is { } asked ? (asked, LevelRequest.TimedLevelMinutes) : null);
+        PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint, nextGame);
         PuzzlePieces(scene, puzzle, assets, kind);
 
         var presentSprites = new Picture[3];
@@ -144,7 +151,7 @@ public static class MainSceneBuilder
         }
 
         Node lattices = scene.CreateNode("Lattices", game);
-        lattices.Add(new controlGame3
+        controlGame3 board = lattices.Add(new controlGame3
         {
             topLeftPos = topLeft,
             bottomRightPos = bottomRight,
@@ -157,6 +164,8 @@ public static class MainSceneBuilder
             Scores = ScoreTemplates(assets),
             ScoreText = screens.ScoreText,
             coinParticleSystem = CoinTemplate(assets),
+            stoneParticleSystem = StoneTemplate(assets),
+            ignoredTapSign = TapSignNode(scene, game, assets),
             LatticesBlink = blink,
             saint = saint,
             MenuGameCanvas = screens.Menu,
@@ -168,6 +177,10 @@ public static class MainSceneBuilder
             energyBar = energyBar,
             energyBar_anim = energyBar.Require<AnimationMachine>(),
         });
+
+        AimOutlineNode(scene, game, assets, board);
+        scene.CreateNode("VictoryRest", game).Add(new VictoryRest { board = board });
+        Guide(scene, game, screens.Main, assets, board);
 
         SoundPlayerBuilder.AddPlayer(scene, GameArt.PlaySceneSounds);
         SoundPlayerBuilder.AddMusic(scene, GameArt.MusicPlay);
@@ -193,9 +206,9 @@ public static class MainSceneBuilder
             UploadRecordCanvas = screens.Upload,
         });
 
-        if (startLevel is { } level)
+        if (start is { } next)
         {
-            scene.CreateNode("LevelRequest").Add(new LevelRequest { Level = level, tLevelInMainCanvas = screens.LevelName });
+            scene.CreateNode("LevelRequest").Add(new LevelRequest { Level = next.Level, Minutes = next.Minutes, tLevelInMainCanvas = screens.LevelName });
         }
     }
 
@@ -330,9 +343,9 @@ public static class MainSceneBuilder
     /// <summary>The 21 score pictures in the board's order; each pops up and drifts a little higher.</summary>
     private static Node[] ScoreTemplates(AssetCache assets)
     {
+        // It pops and settles where it was placed: drifting up it would cover the card above.
         var rise = new AnimationClip("Rise", 1.2f)
-            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.15f, 0.25f], [new Vector3(0.4f), new Vector3(1.15f), Vector3.One]) { Target = "Picture" })
-            .With(new TransformTrack(TransformProperty.Position, [0f, 1.2f], [Vector3.Zero, new Vector3(0f, 0.35f, 0f)]) { Target = "Picture" });
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.15f, 0.25f], [new Vector3(0.4f), new Vector3(1.15f), Vector3.One]) { Target = "Picture" });
         var graph = new AnimationGraph("Rise");
         graph.State("Rise", rise);
 
@@ -351,22 +364,90 @@ public static class MainSceneBuilder
     }
 
     /// <summary>Coins that jump out of a turned card and fall away; the effect ends with its last coin.</summary>
-    private static Node CoinTemplate(AssetCache assets)
+    private static Node CoinTemplate(AssetCache assets) => Burst("Coins", assets.Picture(GameArt.Coin, GameArt.CoinPixelsPerUnit), speed: 2.6f, gravity: -7f, 0.42f, 0.25f);
+
+    /// <summary>Grey stones that tip out of a card with a loss and fall away: the loss's own picture, not coins.</summary>
+    private static Node StoneTemplate(AssetCache assets) => Burst("Stones", assets.Picture(GameArt.Stone, GameArt.CoinPixelsPerUnit), speed: 0.9f, gravity: -9f, 0.4f, 0.32f);
+
+    /// <summary>Four pieces out of a card at once, gone within a second.</summary>
+    private static Node Burst(string name, Picture picture, float speed, float gravity, float startScale, float endScale)
     {
-        var template = new Node("Coins");
+        var template = new Node(name);
         template.Add(new Sprite { Layer = CoinLayer });
         template.Add(new ParticleEffect
         {
-            Picture = assets.Picture(GameArt.Coin, GameArt.CoinPixelsPerUnit),
+            Picture = picture,
             Burst = 4,
             Duration = 0.1f,
             Lifetime = 0.9f,
-            Speed = 2.6f,
-            Gravity = -7f,
-            StartScale = 0.42f,
-            EndScale = 0.25f,
+            Speed = speed,
+            Gravity = gravity,
+            StartScale = startScale,
+            EndScale = endScale,
         });
         return template;
+    }
+
+    /// <summary>The soft ring of a tap the board cannot take: it grows a little and fades.</summary>
+    private static TapSign TapSignNode(Scene scene, Node game, AssetCache assets)
+    {
+        var ring = new Node("TapRing");
+        ring.Add(new Sprite { Picture = assets.Picture(GameArt.TapRing, GameArt.RingPixelsPerUnit), Layer = CoinLayer, Order = 20 });
+        var fade = new AnimationClip("Fade", 0.5f)
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.5f], [new Vector3(0.6f), new Vector3(1.2f)]))
+            .With(new ColorTrack([0f, 0.25f, 0.5f], [Rgba.White, Rgba.White.WithAlpha(0.8f), Rgba.White.WithAlpha(0f)]));
+        var graph = new AnimationGraph("Fade");
+        graph.State("Fade", fade);
+        ring.Add(new AnimationMachine { Graph = graph });
+        return scene.CreateNode("TapSign", game).Add(new TapSign { ring = ring });
+    }
+
+    /// <summary>The glowing outline over the card the bar aims at, above the cards and below the present.</summary>
+    private static void AimOutlineNode(Scene scene, Node game, AssetCache assets, controlGame3 board)
+    {
+        Node outline = scene.CreateNode("AimOutline", game);
+        outline.LocalScale = new Vector3(0.3f);
+        outline.Add(new Sprite { Picture = assets.Picture(GameArt.AimOutline, GameArt.CardPixelsPerUnit), Order = 3 });
+        var pulse = new AnimationClip("Pulse", 0.8f, loop: true)
+            .With(new ColorTrack([0f, 0.4f, 0.8f], [Rgba.White, Rgba.White.WithAlpha(0.6f), Rgba.White]));
+        var graph = new AnimationGraph("Pulse");
+        graph.State("Pulse", pulse);
+        outline.Add(new AnimationMachine { Graph = graph });
+        outline.SetActive(false);
+        scene.CreateNode("Aim", game).Add(new AimOutline { board = board, outline = outline });
+    }
+
+    // Beside the saint, below the board: where a child's finger should go.
+    private static readonly Vector2 HandBesideSaint = new(1.25f, 1.1f);
+
+    /// <summary>The hand that taps beside the saint, and its one line on a plate under the puzzle.</summary>
+    private static void Guide(Scene scene, Node game, Node main, AssetCache assets, controlGame3 board)
+    {
+        Node hand = scene.CreateNode("GuideHand", game);
+        Node finger = scene.CreateNode("Finger", hand);
+        finger.Add(new Sprite { Picture = assets.Picture(GameArt.Hand, GameArt.HandPixelsPerUnit), Layer = FrontLayer, Order = 5 });
+        var tap = new AnimationClip("Tap", 1f, loop: true)
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.3f, 0.45f, 0.6f, 1f], [Vector3.One, Vector3.One, new Vector3(0.85f), Vector3.One, Vector3.One]) { Target = "Finger" })
+            .With(new TransformTrack(TransformProperty.Position, [0f, 0.3f, 0.45f, 0.6f, 1f],
+                [Vector3.Zero, new Vector3(0f, 0.25f, 0f), new Vector3(0f, 0.35f, 0f), new Vector3(0f, 0.25f, 0f), Vector3.Zero]) { Target = "Finger" });
+        var graph = new AnimationGraph("Tap");
+        graph.State("Tap", tap);
+        hand.Add(new AnimationMachine { Graph = graph });
+        hand.SetActive(false);
+
+        Node plate = UiParts.Image(scene, main, "GuidePlate", GameArt.TimerBackground, new Vector2(600f, 64f), new Vector2(0f, 1f), new Vector2(150f, -22f));
+        Label line = UiParts.Text(scene, plate, "GuideText", "", 32f, new Vector2(600f, 64f), UiParts.Centre, Vector2.Zero, UiParts.Brown);
+        plate.SetActive(false);
+
+        scene.CreateNode("PlayGuide", game).Add(new PlayGuide
+        {
+            board = board,
+            hand = hand,
+            handOffset = HandBesideSaint,
+            line = line,
+            firstTapText = "點一下，讓聖誕老公公停下來",
+            secondTapText = "再點一下，把禮物丟上去！",
+        });
     }
 
     /// <summary>The present in flight, leaving small fading copies of itself along its path.</summary>

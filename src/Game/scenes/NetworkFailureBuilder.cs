@@ -11,6 +11,8 @@ namespace Game.Scenes;
 internal static class NetworkFailureBuilder
 {
     public const string Name = "NotNotworkingCanvas";
+    public const string Title = "連不上排行榜";
+    public const string Hint = "請檢查網路，等一下再試一次。";
 
     private static readonly Vector2 PanelSize = new(700f, 400f);
 
@@ -27,8 +29,8 @@ internal static class NetworkFailureBuilder
         backing.Add(new UiRect { Size = PanelSize - new Vector2(60f, 60f) });
         backing.Add(new UiImage { Color = Mist });
         Node panel = Image(scene, screen, "NetworkFailurePanel", GameArt.NetworkFailure, PanelSize, Centre, Vector2.Zero);
-        Text(scene, panel, "NetworkFailureTitle", "連不上排行榜", 44f, new Vector2(640f, 58f), TopCentre, new Vector2(0f, 168f), Blue);
-        Text(scene, panel, "NetworkFailureHint", "請檢查網路，等一下再試一次。", 30f, new Vector2(640f, 46f), TopCentre, new Vector2(0f, 228f), Brown, style: FontStyle.Regular);
+        Text(scene, panel, "NetworkFailureTitle", Title, 44f, new Vector2(640f, 58f), TopCentre, new Vector2(0f, 168f), Blue);
+        Text(scene, panel, "NetworkFailureHint", Hint, 30f, new Vector2(640f, 46f), TopCentre, new Vector2(0f, 228f), Brown, style: FontStyle.Regular);
         Button close = PictureButton(scene, panel, "CloseNotworkingCanvasButton", GameArt.Button, PanelButtonSize, BottomCentre, new Vector2(0f, -20f), "知道了", 36f);
         screen.Add(new NotNotworkingCanvas { CloseNotworkingCanvasButton = close });
         screen.SetActive(false);

@@ -51,12 +51,12 @@ internal static class PlayScreensBuilder
     public static IEnumerable<string> AssetPaths() =>
     [
         .. NetworkFailureBuilder.AssetPaths(),
-        GameArt.DescriptionBackground, GameArt.Panel, GameArt.Button, GameArt.BackButton, GameArt.TimeButton,
-        GameArt.TimerBackground, GameArt.TimerHurry, GameArt.MenuButton, GameArt.Victory, GameArt.GameOver, GameArt.Upload, GameArt.Coin,
+        GameArt.DescriptionBackground, GameArt.Panel, GameArt.PanelFill, GameArt.Button, GameArt.BackButton, GameArt.TimeButton,
+        GameArt.TimerBackground, GameArt.TimerHurry, GameArt.MenuButton, GameArt.VictorySide, GameArt.GameOver, GameArt.Upload, GameArt.Coin,
         GameArt.Level(1), GameArt.Level(2), GameArt.Level(3), GameArt.Level(4),
     ];
 
-    public static PlayScreens Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint)
+    public static PlayScreens Build(Scene scene, 遊戲種類名稱 kind, string leaderboardEndpoint, NextGame nextGame)
     {
         (Node main, Label levelLabel, Label timer, Node score, Label scoreText) = MainScreen(scene);
         Node menu = MenuScreen(scene);
@@ -64,11 +64,12 @@ internal static class PlayScreensBuilder
         GameOverBanner(scene, main);
         Node description = DescriptionScreen(scene, kind);
         Node selectLevel = LevelScreen(scene, levelLabel, description);
-        Node selectTime = TimeScreen(scene);
+        (Node selectTime, Button[] timeButtons) = TimeScreen(scene);
         Node upload = UploadScreen(scene, leaderboardEndpoint);
         NetworkFailureBuilder.Build(scene, NetworkOrder);
         Node endGame = VictoryScreen(scene, upload);
-        Node gameOver = GameOverScreen(scene);
+        Node gameOver = GameOverScreen(scene, nextGame, timeButtons);
+        KeyboardHighlight(scene);
         return new PlayScreens(description, selectLevel, selectTime, main, menu, score, scoreText, levelLabel, timer, endGame, gameOver, upload);
     }
 
@@ -119,6 +120,7 @@ internal static class PlayScreensBuilder
         (Node screen, Node panel) = DimmedPanel(scene, "MenuGameCanvas", MenuOrder, GameArt.Panel);
         Text(scene, panel, "MenuTitle", "選單", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 56f), Orange);
         Button back = PanelButton(scene, panel, "returnGameButton", "回到遊戲", 160f);
+        back.IsDefault = true;
         Button sound = PanelButton(scene, panel, "controlMusicBtn", "聲音 開", 270f);
         Button home = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 380f);
         screen.Add(new MenuGameCanvas
@@ -214,6 +216,7 @@ internal static class PlayScreensBuilder
         }
 
         Button back = PictureButton(scene, screen, "BackButton", GameArt.BackButton, new Vector2(128f, 96f), TopLeft, new Vector2(24f, 20f));
+        buttons[0].IsDefault = true;
         screen.Add(new SelectLevelCanvas
         {
             Level1Btn = buttons[0],
@@ -228,7 +231,7 @@ internal static class PlayScreensBuilder
         return screen;
     }
 
-    private static Node TimeScreen(Scene scene)
+    private static (Node Screen, Button[] Buttons) TimeScreen(Scene scene)
     {
         Node screen = Screen(scene, "SelectTimeCanvas", ChoiceOrder);
         Backdrop(scene, screen, "TimeBackground", GameArt.DescriptionBackground, Rgba.White);
@@ -243,22 +246,32 @@ internal static class PlayScreensBuilder
         }
 
         Button back = PictureButton(scene, screen, "TimeBackButton", GameArt.BackButton, new Vector2(128f, 96f), TopLeft, new Vector2(24f, 20f));
+        buttons[0].IsDefault = true;
         screen.Add(new SelectTimeCanvas { threeMinute = buttons[0], fourMinute = buttons[1], fiveMinute = buttons[2], BackButton = back });
         screen.SetActive(false);
-        return screen;
+        return (screen, buttons);
     }
+
+    // The board's half of the screen: the finished puzzle on the left stays in full view.
+    private static readonly Vector2 VictoryPanelSize = new(560f, 600f);
+    private static readonly Vector2 VictoryPanelOffset = new(-30f, 20f);
 
     private static Node VictoryScreen(Scene scene, Node upload)
     {
-        (Node screen, Node panel) = DimmedPanel(scene, "EndGameCanvas", EndingOrder, GameArt.Victory);
-        Text(scene, panel, "VictoryTitle", "恭喜完成拼圖！", 52f, new Vector2(800f, 70f), TopCentre, new Vector2(0f, 108f), Orange);
+        Node screen = Screen(scene, "EndGameCanvas", EndingOrder);
+        Backdrop(scene, screen, "KeepOff", null, Rgba.Black.WithAlpha(0f));
+        Node backing = Image(scene, screen, "EndGameCanvasBacking", GameArt.PanelFill, VictoryPanelSize, new Vector2(1f, 0.5f), VictoryPanelOffset);
+        backing.Require<UiImage>().Color = Cream;
+        Node panel = Image(scene, screen, "EndGameCanvasPanel", GameArt.VictorySide, VictoryPanelSize, new Vector2(1f, 0.5f), VictoryPanelOffset);
+        Text(scene, panel, "VictoryTitle", "恭喜完成拼圖！", 50f, new Vector2(500f, 70f), TopCentre, new Vector2(0f, 104f), Orange);
 
         Label level = Row(scene, panel, "tLevel", "關卡", 0);
         Label time = Row(scene, panel, "tFinishTime", "時間", 1);
         Label score = Row(scene, panel, "tScore", "分數", 2);
 
-        Button uploadBtn = PanelButton(scene, panel, "uploadRecordBtn", "上傳紀錄", 342f);
-        Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 448f);
+        Button uploadBtn = PanelButton(scene, panel, "uploadRecordBtn", "上傳紀錄", 350f);
+        Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 462f);
+        uploadBtn.IsDefault = true;
         screen.Add(new EndGameCanvas
         {
             tLevel = level,
@@ -285,21 +298,31 @@ internal static class PlayScreensBuilder
 
     private static (Label Value, Label Caption) RowWithCaption(Scene scene, Node panel, string name, string caption, int row)
     {
-        var at = new Vector2(60f, 186f + 48f * row);
+        var at = new Vector2(RowCaptionWidth / 2f, 186f + 48f * row);
         Label value = Text(scene, panel, name, "", 36f, new Vector2(300f, 48f), TopCentre, at, Brown, TextAlign.Left);
         Label label = Text(scene, value.Node, name + "Caption", caption + "：", 36f, new Vector2(RowCaptionWidth, 48f), TopLeft,
             new Vector2(-(RowCaptionWidth + RowCaptionGap), 0f), Brown, TextAlign.Right);
         return (value, label);
     }
 
-    private static Node GameOverScreen(Scene scene)
+    private static Node GameOverScreen(Scene scene, NextGame nextGame, Button[] timeButtons)
     {
         (Node screen, Node panel) = DimmedPanel(scene, "GAMEOVERCanvas", EndingOrder, GameArt.GameOver);
         Text(scene, panel, "GameOverTitle", "時間到了！", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 140f), Blue);
         Label level = CentredLine(scene, panel, "tLevel", "關卡", 1);
         Text(scene, panel, "TryAgain", "再試一次吧！", 36f, new Vector2(800f, 56f), TopCentre, new Vector2(0f, 330f), Brown, style: FontStyle.Regular);
-        Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 430f);
+
+        // The way on first, where a child looks: the same game again, and home beside it.
+        Button again = PictureButton(scene, panel, "playAgainBtn", GameArt.Button, PanelButtonSize, TopCentre, new Vector2(-170f, 430f), "再玩一次", 36f);
+        Button reload = PictureButton(scene, panel, "reloadGameBtn", GameArt.Button, PanelButtonSize, TopCentre, new Vector2(170f, 430f), "回到首頁", 36f);
+        again.IsDefault = true;
         screen.Add(new GAMEOVERCanvas { reloadGameBtn = reload, tLevel = level });
+        screen.Add(new PlayAgain
+        {
+            playAgainBtn = again,
+            timeButtons = [(timeButtons[0], 3), (timeButtons[1], 4), (timeButtons[2], 5)],
+            nextGame = nextGame,
+        });
         screen.SetActive(false);
         return screen;
     }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Drawing;
 using Engine.Scenes;
 using Engine.Text;
 using Engine.Ui;
+using Game.Support;
 
 namespace Game.Scenes;
 
@@ -114,12 +116,39 @@ internal static class UiParts
         Backdrop(scene, screen, "Dim", null, Rgba.Black.WithAlpha(0.45f));
 
         // The panels' art lets a little through; nothing of the screen below may show in the text.
-        Node backing = scene.CreateNode(name + "Backing", screen);
-        backing.Add(new UiRect { Size = PanelSize - new Vector2(60f, 60f) });
-        backing.Add(new UiImage { Color = Cream });
+        Node backing = Image(scene, screen, name + "Backing", GameArt.PanelFill, PanelSize, Centre, Vector2.Zero);
+        backing.Require<UiImage>().Color = Cream;
         Node panel = Image(scene, screen, name + "Panel", picture, PanelSize, Centre, Vector2.Zero);
         return (screen, panel);
     }
+
+    /// <summary>Over every screen: the frame the keyboard's highlight is drawn with.</summary>
+    public static void KeyboardHighlight(Scene scene)
+    {
+        Node screen = Screen(scene, "KeyboardHighlight", HighlightOrder);
+        var sides = new UiRect[4];
+        for (int i = 0; i < sides.Length; i++)
+        {
+            Node side = scene.CreateNode($"HighlightSide{i}", screen);
+            sides[i] = side.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft });
+            side.Add(new UiImage { Color = HighlightGold });
+            side.SetActive(false);
+        }
+
+        var pulse = new AnimationClip("Pulse", 1f, loop: true);
+        for (int i = 0; i < sides.Length; i++)
+        {
+            pulse.With(new ColorTrack([0f, 0.5f, 1f], [HighlightGold, HighlightGold.WithAlpha(0.55f), HighlightGold]) { Target = $"HighlightSide{i}" });
+        }
+
+        var graph = new AnimationGraph("Pulse");
+        graph.State("Pulse", pulse);
+        screen.Add(new AnimationMachine { Graph = graph });
+        screen.Add(new KeyboardHighlight { sides = sides });
+    }
+
+    private const int HighlightOrder = 100;
+    private static readonly Rgba HighlightGold = Rgba.FromBytes(0xFF, 0xC8, 0x2E);
 
     public static Button PanelButton(Scene scene, Node panel, string name, string caption, float top) =>
         PictureButton(scene, panel, name, GameArt.Button, PanelButtonSize, TopCentre, new Vector2(0f, top), caption, 36f);

@@ -40,6 +40,15 @@ public sealed class MusicControl : Behaviour
 
     public void stopSound() => Source.Stop();
 
+    /// <summary>Ends one sound and leaves the others sounding.</summary>
+    public void stopSound(int soundCount)
+    {
+        if (soundCount >= 0 && soundCount < audioclip_sound.Length && audioclip_sound[soundCount] is { } clip)
+        {
+            Source.Stop(clip);
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         ins = this;

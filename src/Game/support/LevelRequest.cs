@@ -7,7 +7,8 @@ namespace Game.Support;
 /// <summary>
 /// Starts the play scene straight into a game of the given level, as the level buttons would: the
 /// request goes to the flow controller on the first frame; once the controller has applied it, the
-/// main screen names the level, and level 2 takes the time screen's shortest choice.
+/// main screen names the level, and level 2 takes its time (the time screen's shortest choice
+/// unless told).
 /// </summary>
 public sealed class LevelRequest : Behaviour
 {
@@ -17,6 +18,8 @@ public sealed class LevelRequest : Behaviour
     private bool _requested;
 
     public int Level { get; init; }
+
+    public int Minutes { get; init; } = TimedLevelMinutes;
 
     /// <summary>The main screen's level name, which the level screen sets when a button is pressed.</summary>
     public required Label tLevelInMainCanvas { get; init; }
@@ -41,7 +44,7 @@ public sealed class LevelRequest : Behaviour
         tLevelInMainCanvas.Text = app.tLevel;
         if (Level == TimedLevel)
         {
-            app.setTime(TimedLevelMinutes);
+            app.setTime(Minutes);
         }
 
         Enabled = false;

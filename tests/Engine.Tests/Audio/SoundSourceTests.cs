@@ -29,6 +29,21 @@ public class SoundSourceTests
     }
 
     [Fact]
+    public void Stopping_one_clip_ends_only_its_voices()
+    {
+        var (host, source) = Player();
+        var hum = new SoundClip("sfx_6.wav", 3f);
+        source.PlayOver(hum);
+        source.PlayOver(new SoundClip("sfx_0.wav", 0.4f));
+        source.PlayOver(hum);
+
+        source.Stop(hum);
+        Assert.Equal(new[] { "sfx_0" }, host.Audio.Sounding.Select(v => v.Clip.Name));
+        host.RunFor(0.5f);
+        Assert.Equal(0, source.VoiceCount);
+    }
+
+    [Fact]
     public void A_clip_ends_on_its_own_after_its_length()
     {
         var (host, source) = Player();

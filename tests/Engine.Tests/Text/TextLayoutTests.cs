@@ -14,6 +14,27 @@ public class TextLayoutTests
 {
     private static readonly FixedWidthFonts Fonts = new();
 
+    /// <summary>A scene with one label in a box of the given size on a canvas.</summary>
+    private static (HeadlessHost Host, Label Label) OneLabel(Vector2 box, Label label)
+    {
+        HeadlessHost host = TestScenes.Open(s =>
+        {
+            Node canvas = s.CreateNode("Canvas");
+            canvas.Add(new Canvas());
+            canvas.Add(new UiRect()).Fill();
+            Node node = s.CreateNode("text", canvas);
+            node.Add(new UiRect { Size = box });
+            node.Add(label);
+        });
+        return (host, label);
+    }
+
+    private static string[] DrawnLines(HeadlessHost host)
+    {
+        host.Step();
+        return host.Runtime.Draw.Items.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!).ToArray();
+    }
+
     private static string Lines(string text, float maxWidth, bool wrap)
     {
         var lines = new List<string>();
@@ -73,21 +94,8 @@ public class TextLayoutTests
     [Fact]
     public void Without_wrapping_a_label_is_measured_and_drawn_one_line_per_paragraph()
     {
-        Label? label = null;
-        HeadlessHost host = TestScenes.Open(s =>
-        {
-            Node canvas = s.CreateNode("Canvas");
-            canvas.Add(new Canvas());
-            canvas.Add(new UiRect()).Fill();
-            Node node = s.CreateNode("text", canvas);
-            node.Add(new UiRect { Size = new Vector2(30, 100) });
-            label = node.Add(new Label { Text = "一二三四五六\nab", FontSize = 10f });
-        });
-        string[] Drawn()
-        {
-            host.Step();
-            return host.Runtime.Draw.Items.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!).ToArray();
-        }
+        var (host, label) = OneLabel(new Vector2(30, 100), new Label { Text = "一二三四五六\nab", FontSize = 10f });
+        string[] Drawn() => DrawnLines(host);
 
         Assert.Equal(new[] { "一二三", "四五六", "ab" }, Drawn());
         Assert.Equal(37.5f, label!.PreferredHeight);
@@ -100,5 +108,50 @@ public class TextLayoutTests
         var measurer = new TextMeasurer(Fonts);
         Assert.Equal(12.5f, measurer.PreferredHeight("一二三四五六", new TextSettings(10f, Wrap: false, ExtentWidth: 30f)));
         Assert.Equal(60f, measurer.PreferredWidth("一二三四五六", new TextSettings(10f, Wrap: false, ExtentWidth: 30f)));
+    }
+
+    [Theory]
+    [InlineData("abcdef", 30f, "abcdef")]
+    [InlineData("abcdefg", 30f, "abcd…")]
+    [InlineData("一二三四", 30f, "一二…")]
+    [InlineData("ab cdefgh", 30f, "ab c…")]
+    [InlineData("abc     defgh", 40f, "abc…")]
+    [InlineData("a😀😀😀", 30f, "a…")]
+    [InlineData("一二三", 5f, "…")]
+    [InlineData("一😀😀😀😀😀", 45f, "一😀…")]
+    [InlineData("一😀😀😀😀😀", 65f, "一😀😀…")]
+    public void A_line_too_wide_is_cut_where_it_still_fits_with_an_ellipsis(string line, float width, string expected)
+    {
+        Assert.Equal(expected, TextLayout.CutToFit(line, width, 10f, FontStyle.Regular, new PairsOnly()));
+    }
+
+    /// <summary>The test font, refusing half a pair of UTF-16 halves as the desktop's font does.</summary>
+    private sealed class PairsOnly : IFontMetrics
+    {
+        public float Width(ReadOnlySpan<char> text, float size, FontStyle style)
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (char.IsHighSurrogate(text[i]) && (i + 1 == text.Length || !char.IsLowSurrogate(text[i + 1])))
+                {
+                    throw new ArgumentException($"half a pair at {i}");
+                }
+            }
+
+            return Fonts.Width(text, size, style);
+        }
+
+        public float LineHeight(float size, FontStyle style) => Fonts.LineHeight(size, style);
+    }
+
+    [Fact]
+    public void A_label_with_an_ellipsis_draws_its_cut_line_and_follows_a_new_text()
+    {
+        var (host, label) = OneLabel(new Vector2(40, 20), new Label { Text = "No1    一二三四五", FontSize = 10f, Wrap = false, Ellipsis = true });
+        string Drawn() => string.Join('|', DrawnLines(host));
+
+        Assert.Equal("No1…", Drawn());
+        label.Text = "No2 一二";
+        Assert.Equal("No2 一二", Drawn());
     }
 }

@@ -187,14 +187,14 @@ public class EffectTests
         board.tmpIndex_presentSprite = kind;
         driver.PushAt(14);
 
-        // When each card first throws, and where its coins start from.
+        // When each card first throws, and where its coins (or, for a loss, its stones) start from.
         var first = new Dictionary<int, (double At, Vector3 From)>();
         Assert.True(host.RunUntil(
             () =>
             {
                 for (int i = 0; i < 36; i++)
                 {
-                    Node? coin = board.lattices[i].Children.FirstOrDefault(c => c.Name == "Coins" && c.ActiveSelf);
+                    Node? coin = board.lattices[i].Children.FirstOrDefault(c => c.Name is "Coins" or "Stones" && c.ActiveSelf);
                     if (coin is not null && !first.ContainsKey(i))
                     {
                         first[i] = (host.Now, coin.Position);
@@ -217,6 +217,28 @@ public class EffectTests
         }
 
         host.RunFor(2.5f);
-        Assert.DoesNotContain(scene.FindAllWithTag(""), n => n.Name == "Coins");
+        Assert.DoesNotContain(scene.FindAllWithTag(""), n => n.Name is "Coins" or "Stones");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_landing_throws_coins_for_a_gain_and_grey_stones_for_a_loss_from_each_turned_card(bool gain)
+    {
+        var (host, _) = PlayScene.Playing(3, level: 4);
+        var driver = new BoardDriver(host);
+        controlGame3 board = BoardDriver.Board;
+
+        // A target in the middle of the board, good or bad as the case asks, beside a card of the other kind.
+        bool Good(int i) => board.tmp_lattices_taskPics[i].score > 0;
+        int target = Enumerable.Range(0, 36).First(i => i % 6 is > 0 and < 5 && i / 6 is > 0 and < 5 && Good(i) == gain
+            && controlGame3.TurnOverList(i + 1, 0).Any(n => Good(n) != gain));
+        driver.PushAt(target);
+        host.RunFor(0.8f);
+
+        string expected = gain ? "Coins" : "Stones";
+        var effects = board.tmp_turnover_index.Distinct().Select(i => board.lattices[i].Children.FirstOrDefault(c => c.Name is "Coins" or "Stones" && c.ActiveSelf)?.Name).ToList();
+        Assert.Equal(4, effects.Count);
+        Assert.All(effects, e => Assert.Equal(expected, e));
     }
 }

@@ -111,6 +111,23 @@ public class TurnTests
         Assert.Contains("sfx_0", host.Audio.Played);
     }
 
+    [Fact]
+    public void The_releasing_tap_ends_the_charging_hum_and_its_click_is_heard()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 1);
+        var driver = new BoardDriver(host);
+        driver.ReadyAt(3);
+        Assert.Contains(host.Audio.Sounding, v => v.Clip.Name == "sfx_6");
+        int before = host.Audio.Voices.Count;
+
+        driver.FixAt(0.5f);
+        host.Step();
+
+        RecordingVoice click = Assert.Single(host.Audio.Voices.Skip(before), v => v.Clip.Name == "sfx_0");
+        Assert.True(click.IsPlaying);
+        Assert.DoesNotContain(host.Audio.Sounding, v => v.Clip.Name == "sfx_6");
+    }
+
     [Theory]
     [InlineData(0f, 1)] // an empty bar: the bottom row, not off the board
     [InlineData(0.1f, 1)]

@@ -222,4 +222,61 @@ public class EndingTests
         score.setScoreNum(-2000);
         Assert.Equal("-1000", score.tScoreNum.Text);
     }
+
+    [Theory]
+    [InlineData(2, "Time4Btn", "進階", "03:59")]
+    [InlineData(2, "Time5Btn", "進階", "04:59")]
+    [InlineData(3, null, "挑戰賽", "01:59")]
+    public void Play_again_after_game_over_starts_the_same_level_with_the_same_time_through_the_loading_scene(int level, string? timeButton, string text, string afterOneSecond)
+    {
+        var (host, scene) = PlayScene.Playing(3, level);
+        host.Work.RunAtOnce = true;
+        if (timeButton is not null)
+        {
+            host.TapUi(scene.FindAny(timeButton)!);
+            host.Step();
+        }
+
+        appScript.Ins!.GameOver_timeOut();
+        host.RunFor(4.6f);
+        Node again = appScript.Ins.GAMEOVERCanvas.FindInTree("playAgainBtn")!;
+        Assert.Equal("再玩一次", again.FindChild("playAgainBtnText")!.Require<Label>().Text);
+        host.TapUi(again);
+        host.Step();
+        Assert.Equal("LoadingScene", host.Runtime.Scenes.ActiveName);
+
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveName == "MainScene", 10f));
+        host.Steps(3);
+        appScript app = appScript.Ins!;
+        Assert.Equal((level, text), (app.DefaultLevel, app.tLevel));
+        Assert.True(app.Game.ActiveInTree);
+        Assert.False(app.DescriptionCanvas.ActiveSelf || app.SelectLevelCanvas.ActiveSelf || app.SelectTimeCanvas.ActiveSelf);
+        host.RunFor(1f);
+        Assert.Equal(afterOneSecond, Ticks.Text);
+
+        // Asked for once: the next visit starts at its description again.
+        host.Runtime.Scenes.LoadAtEndOfFrame(2);
+        host.Steps(3);
+        Assert.True(appScript.Ins!.DescriptionCanvas.ActiveSelf);
+        Assert.Equal(0, appScript.Ins.DefaultLevel);
+    }
+
+    [Fact]
+    public void At_victory_the_bar_of_a_readied_push_goes_and_the_finished_puzzle_shows_whole_beside_the_panel()
+    {
+        var (host, scene) = PlayScene.Playing(3, level: 1);
+        new BoardDriver(host).ReadyAt(2);
+        Assert.True(controlGame3.ins!.MainEnergyBar.ActiveSelf);
+        appScript.Ins!.EndGame();
+        host.Step();
+        Assert.False(controlGame3.ins.MainEnergyBar.ActiveSelf);
+
+        host.RunFor(5.1f);
+        Sprite picture = scene.FindAny("MainBgPuzzle")!.Require<Sprite>();
+        float right = scene.Camera.WorldToCanvas(picture.Node.Position).X + picture.Picture!.UnitSize.X / 2f * scene.Camera.PixelsPerUnit;
+        Assert.InRange(right, 600f, 680f);
+        RectF panel = scene.FindAny("EndGameCanvasPanel")!.Require<UiRect>().CanvasRect;
+        Assert.True(right < panel.X, $"the puzzle ends at {right}, the panel starts at {panel.X}");
+        Assert.DoesNotContain(host.Runtime.Draw.Items.ToArray(), c => c.Kind == DrawKind.Quad && c.Texture is null && c.Color.A > 0f && c.Position.X < right && c.SourceNode?.Name == "KeepOff");
+    }
 }

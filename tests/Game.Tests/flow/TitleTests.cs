@@ -37,13 +37,21 @@ public class TitleTests
         Assert.Equal("-++-", Pages(title));
     }
 
-    [Fact]
-    public void The_cover_keeps_taps_off_the_buttons_below_it()
+    [Theory]
+    [InlineData("startGameButton", "LoadingScene", "")]
+    [InlineData("LeaderboardButton", "IndexScene", "+--+")]
+    [InlineData("PreviousBtnInPrecriptionPages", "IndexScene", "++--")]
+    public void A_tap_on_a_button_under_the_cover_acts_on_that_button(string button, string scene, string pages)
     {
-        var (host, scene, title) = Open();
-        host.TapUi(title.startGameButton.Node);
-        host.Steps(3);
-        Assert.Equal("IndexScene", host.Runtime.Scenes.ActiveName);
+        var (host, opened, title) = Open();
+        host.RunFor(1f);
+        host.TapUi(opened.FindAny(button)!);
+        host.Steps(2);
+        Assert.Equal(scene, host.Runtime.Scenes.ActiveName);
+        if (pages.Length > 0)
+        {
+            Assert.Equal(pages, Pages(title));
+        }
     }
 
     [Theory]

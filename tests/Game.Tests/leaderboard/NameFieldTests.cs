@@ -1,6 +1,9 @@
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Ui;
+using Game.Flow;
+using Game.Leaderboard;
+using Game.Tests.Support;
 
 namespace Game.Tests.Leaderboard;
 
@@ -57,7 +60,7 @@ public class NameFieldTests
 
         Assert.Equal("小明", SentName(s));
         Assert.False(s.Upload.tipForNameEmptyText.Node.ActiveSelf);
-        Assert.Equal("上傳中...", s.Status);
+        Assert.Equal("上傳成功", s.Status);
     }
 
     [Fact]
@@ -76,7 +79,7 @@ public class NameFieldTests
         s.Host.Key(Key.Enter);
         s.Host.Step();
         Assert.Equal("林𠮷堃", SentName(s));
-        Assert.Equal("上傳中...", s.Status);
+        Assert.Equal("上傳成功", s.Status);
         Assert.False(s.ControlsReact);
 
         // The field is disabled while sending: a second Enter sends nothing more.
@@ -99,5 +102,45 @@ public class NameFieldTests
         Assert.True(Field(s).IsFull);
         Engine.Drawing.DrawCommand count = s.Host.Runtime.Draw.Items.ToArray().Single(c => c.Text == "12/12");
         Assert.Equal(Field(s).FullColor, count.Color);
+    }
+
+    [Fact]
+    public void With_the_keys_alone_the_field_takes_the_name_tab_leaves_it_and_enter_on_upload_sends_it()
+    {
+        UploadTests.Screen s = UploadTests.Opened();
+        s.Host.Key(Key.Tab);
+        s.Host.Step();
+        Assert.True(Field(s).IsFocused);
+        s.Host.Type("小明");
+        s.Host.Key(Key.Tab);
+        s.Host.Step();
+        Assert.False(Field(s).IsFocused);
+        Assert.Equal("uploadDataBaseBtn", s.Host.Runtime.HighlightedButton?.Node.Name);
+
+        s.Host.Key(Key.Enter);
+        s.Host.Step();
+        Assert.Equal("小明", SentName(s));
+    }
+
+    [Fact]
+    public void Arriving_by_the_keys_at_the_upload_screen_puts_the_typing_in_the_field()
+    {
+        var (host, _) = PlayScene.Playing(3, level: 4);
+        host.Network.Handler = _ => ("", "0");
+        host.RunFor(2.5f);
+        appScript.Ins!.EndGame();
+        host.RunFor(5.1f);
+        host.Key(Key.Enter);
+        host.Step();
+        Assert.Equal("uploadRecordBtn", host.Runtime.HighlightedButton?.Node.Name);
+        host.Key(Key.Enter);
+        host.Steps(2);
+
+        phpMySQL upload = host.Scene!.FindAny("UploadRecordCanvas")!.Require<phpMySQL>();
+        Assert.True(upload.NameInputField.IsFocused);
+        host.Type("以斯帖");
+        host.Key(Key.Enter);
+        host.Step();
+        Assert.Equal("以斯帖", Assert.Single(host.Network.Requests).Fields.Single(f => f.Key == "name").Value);
     }
 }

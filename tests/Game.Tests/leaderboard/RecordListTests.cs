@@ -1,5 +1,6 @@
 using Engine.Drawing;
 using Engine.Headless;
+using Engine.Input;
 using Engine.Net;
 using Engine.Scenes;
 using Engine.Ui;
@@ -23,6 +24,9 @@ public class RecordListTests
         public Node NoRecords => Host.Scene!.FindAny("NoRecords")!;
 
         public Node ListContent => Host.Scene!.FindAny("listContent")!;
+
+        /// <summary>What the board says in place of rows, or null when it says nothing.</summary>
+        public string? Status => Host.Scene!.FindAny("RecordsStatus") is { ActiveSelf: true } n ? n.Require<Label>().Text : null;
 
         public void Open()
         {
@@ -63,7 +67,7 @@ public class RecordListTests
         for (int i = 0; i < count; i++)
         {
             Assert.Equal($"No{i + 1}    玩家{i + 1}", Page.Name(rows[i]));
-            Assert.Equal($"00:0{(i + 1) % 10}:30", Page.Time(rows[i]));
+            Assert.Equal($"0{(i + 1) % 10}:30", Page.Time(rows[i]));
             Assert.Equal(i == 0, rows[i].FindChild("challengeIcon")!.ActiveSelf);
             Assert.Equal(names[Math.Min(i, 3)], rows[i].Require<Label>().Color);
             Assert.Equal(Rgba.FromBytes(205, 255, 255), rows[i].FindChild("tTime")!.Require<Label>().Color);
@@ -127,7 +131,7 @@ public class RecordListTests
     [InlineData("<html>oops</html>")]
     [InlineData("{\"records\":\"none\"}")]
     [InlineData("")]
-    public void An_answer_that_is_not_the_list_shows_no_records_and_says_so_in_the_log(string body)
+    public void An_answer_that_is_not_the_list_says_the_records_cannot_be_read_and_never_that_there_are_none(string body)
     {
         Page page = Title(List(2));
         page.Open();
@@ -136,9 +140,79 @@ public class RecordListTests
         page.Host.Step();
 
         Assert.Empty(page.Rows);
-        Assert.True(page.NoRecords.ActiveSelf);
+        Assert.False(page.NoRecords.ActiveSelf);
         Assert.False(page.ListContent.ActiveSelf);
+        Assert.Equal("排行榜的紀錄讀不出來，\n請等一下再試一次。", page.Status);
         Assert.Contains("records: the answer is not a list of records", page.Host.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("Connection refused (127.0.0.1:5080)", "")]
+    [InlineData("500 Internal Server Error", "<html>500</html>")]
+    public void A_first_list_that_fails_says_the_leaderboard_cannot_be_reached_even_after_its_screen_is_closed(string error, string body)
+    {
+        Page page = Title("");
+        page.Host.Network.Handler = _ => (error, body);
+        page.Host.Network.CompleteImmediately = false;
+        page.Open();
+        Assert.Equal("排行榜讀取中…", page.Status);
+        Assert.False(page.NoRecords.ActiveSelf);
+
+        page.Host.Network.CompletePending();
+        page.Host.Step();
+        Assert.True(page.Failure.ActiveSelf);
+        page.Host.TapUi(page.Failure.FindInTree("CloseNotworkingCanvasButton")!);
+        page.Host.Step();
+
+        Assert.False(page.Failure.ActiveSelf);
+        Assert.False(page.NoRecords.ActiveSelf);
+        Assert.Equal("連不上排行榜\n請檢查網路，等一下再試一次。", page.Status);
+
+        // A well-formed empty list is the one answer that says nobody has uploaded yet.
+        page.Host.Network.Handler = _ => ("", List(0));
+        page.Host.Network.CompleteImmediately = true;
+        page.Title.ChallengeRecordCanvas.Require<ListControl>().GetRecords();
+        page.Host.Step();
+        Assert.True(page.NoRecords.ActiveSelf);
+        Assert.Null(page.Status);
+    }
+
+    [Fact]
+    public void Ten_thousand_long_names_lay_out_only_the_rows_shown_each_one_line_inside_the_panel_and_scroll_to_the_last()
+    {
+        // More than an answer may bring: the screen itself must cope with any count.
+        string name = string.Concat(Enumerable.Repeat("很長的名字😀", 34))[..200];
+        var records = new Records { records = Enumerable.Range(1, 10000).Select(i => new Game.Leaderboard.Record { id = i, name = name, timeOfCompletion = $"00:{i % 60:00}:07" }).ToList() };
+        Page page = Title(List(0));
+        page.Open();
+        page.Title.ChallengeRecordCanvas.Require<ListControl>().ShowRecords(records);
+        page.Host.Step();
+
+        void ShowsRowsFrom(int first)
+        {
+            List<Node> rows = page.Rows;
+            Assert.Equal(10, rows.Count);
+            RectF panel = page.Host.Scene!.FindAny("RecordsPanel")!.Require<UiRect>().CanvasRect;
+            var drawn = page.Host.Runtime.Draw.Items.ToArray().Where(c => c.Kind == DrawKind.Text && c.SourceNode is { } n && rows.Any(r => r == n || r == n.Parent)).ToList();
+            Assert.Equal(20, drawn.Count);
+            foreach (DrawCommand text in drawn)
+            {
+                float width = page.Host.Runtime.Fonts.Width(text.Text, text.FontSize, text.Style);
+                Assert.InRange(text.Position.X, panel.X, panel.Right - width);
+                Assert.InRange(text.Position.Y, panel.Y, panel.Bottom - text.FontSize);
+            }
+
+            Assert.All(drawn.Where(c => rows.Contains(c.SourceNode!)), c => Assert.EndsWith("…", c.Text));
+            Assert.StartsWith($"No{first + 1}    很長", Page.Name(rows[0]));
+            Assert.Single(rows.Select(r => r.FindChild("tTime")!.Require<UiRect>().CanvasRect.Right).Distinct());
+        }
+
+        ShowsRowsFrom(0);
+        page.Host.Key(Key.End);
+        page.Host.Steps(2);
+        ShowsRowsFrom(9990);
+        Assert.Equal("No10000    ", Page.Name(page.Rows[9])[..11]);
+        Assert.Equal("40:07", Page.Time(page.Rows[9]));
     }
 
     [Fact]
@@ -147,7 +221,7 @@ public class RecordListTests
         Page page = Title("{\"records\":[{\"id\":\"7\",\"extra\":1},{\"name\":null,\"timeOfCompletion\":\"00:01:00\"}]}");
         page.Open();
         Assert.Equal(new[] { "No1    ", "No2    " }, page.Rows.Select(Page.Name));
-        Assert.Equal(new[] { "", "00:01:00" }, page.Rows.Select(Page.Time));
+        Assert.Equal(new[] { "", "01:00" }, page.Rows.Select(Page.Time));
     }
 
     [Fact]
@@ -193,7 +267,10 @@ public class RecordListTests
         Page page = Title(List(1500));
         page.Open();
 
-        Assert.Equal(1000, page.Rows.Count);
+        // Only the rows in view are made; the last one kept shows at the end of the list.
+        Assert.Equal(10, page.Rows.Count);
+        page.Host.Key(Key.End);
+        page.Host.Steps(2);
         Assert.Equal("No1000    玩家1000", Page.Name(page.Rows[^1]));
 
         // The answer's body goes to the log cut short.

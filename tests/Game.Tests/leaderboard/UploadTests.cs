@@ -74,21 +74,23 @@ public class UploadTests
     }
 
     [Fact]
-    public void A_stored_record_says_so_after_five_seconds_and_goes_home_two_seconds_later()
+    public void A_stored_record_says_so_as_soon_as_the_answer_comes_and_goes_home_seven_seconds_later()
     {
         Screen s = Opened();
+        s.Host.Network.CompleteImmediately = false;
         s.TypeName("小明");
         s.PressUpload();
+        s.Host.RunFor(1f);
         Assert.Equal("上傳中...", s.Status);
         Assert.False(s.ControlsReact);
+
+        s.Host.Network.CompletePending();
+        s.Host.Step();
+        Assert.Equal("上傳成功", s.Status);
         Assert.Contains("0", s.Host.Log.Lines);
         Assert.DoesNotContain("", s.Host.Log.Lines);
-
-        s.Host.RunFor(4.9f);
-        Assert.Equal("上傳中...", s.Status);
-        s.Host.RunFor(0.2f);
+        s.Host.RunFor(6.8f);
         Assert.Equal("上傳成功", s.Status);
-        s.Host.RunFor(1.8f);
         Assert.Equal("MainScene", s.Host.Runtime.Scenes.ActiveName);
         s.Host.RunFor(0.25f);
         Assert.Equal("IndexScene", s.Host.Runtime.Scenes.ActiveName);
@@ -126,7 +128,7 @@ public class UploadTests
         s.Host.Network.Handler = _ => ("", "0");
         s.PressUpload();
         Assert.Equal(2, s.Host.Network.Requests.Count);
-        Assert.Equal("上傳中...", s.Status);
+        Assert.Equal("上傳成功", s.Status);
     }
 
     [Fact]

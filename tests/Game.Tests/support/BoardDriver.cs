@@ -16,10 +16,13 @@ public sealed class BoardDriver
 {
     private const float Frame = 1f / 60f;
     private readonly HeadlessHost _host;
+    private readonly bool _keyboard;
 
-    public BoardDriver(HeadlessHost host)
+    /// <param name="keyboard">Tap with the Space key, as a child at the keyboard does.</param>
+    public BoardDriver(HeadlessHost host, bool keyboard = false)
     {
         _host = host;
+        _keyboard = keyboard;
     }
 
     public static controlGame3 Board => controlGame3.ins!;
@@ -53,7 +56,15 @@ public sealed class BoardDriver
     /// <summary>A tap and a frame long enough to hold a fixed step, which takes the tap.</summary>
     public void TapOnBoard()
     {
-        _host.Tap(BoardPoint);
+        if (_keyboard)
+        {
+            _host.Key(Engine.Input.Key.Space);
+        }
+        else
+        {
+            _host.Tap(BoardPoint);
+        }
+
         _host.Step(0.02f);
     }
 
