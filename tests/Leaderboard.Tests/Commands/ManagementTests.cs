@@ -145,6 +145,34 @@ public sealed class ManagementTests : IDisposable
         Assert.False(File.Exists(missing));
     }
 
+    [Theory]
+    [InlineData("list", false, "{0} is a SQLite file, but holds no leaderboard records")]
+    [InlineData("backup {1}/absent/copy.db", true, "there is no folder {1}/absent")]
+    [InlineData("backup {0}", true, "{0} already exists; name a new file")]
+    public async Task AFileTheCommandCannotUseEndsWithItsSentence(string command, bool records, string said)
+    {
+        string other = Path.Combine(_folder, "other.db");
+        if (records)
+        {
+            await using var store = new Leaderboard.Storage.SqliteRecordStore(other, createMissing: true);
+            await store.OpenAsync(TestContext.Current.CancellationToken);
+        }
+        else
+        {
+            await using var connection = new SqliteConnection($"Data Source={other};Pooling=False");
+            await connection.OpenAsync(TestContext.Current.CancellationToken);
+            await using SqliteCommand create = connection.CreateCommand();
+            create.CommandText = "CREATE TABLE lessons (day TEXT)";
+            await create.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
+        }
+
+        string[] args = string.Format(System.Globalization.CultureInfo.InvariantCulture, command, other, _folder).Split(' ');
+        CommandRun run = await CommandRun.RunAsync([.. args, "--sqlite", other]);
+
+        Assert.Equal(9, run.ExitCode);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, said, other, _folder), run.Error);
+    }
+
     /// <summary>Records uploaded the games' way, by a server that is gone again before the command runs.</summary>
     private static async Task SeedAsync(TestDatabase database, params (int Kind, string Name, string Time)[] records)
     {
