@@ -98,8 +98,11 @@ public sealed class ManagementTests : IDisposable
 
         // A PostgreSQL reset would put its backup in the current folder; the test names one instead.
         string[] backupTo = database.SqliteFile is null ? ["--backup", Path.Combine(_folder, "before-reset.db")] : [];
-        CommandRun declined = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. database.Arguments], input: "no\n");
-        CommandRun unanswered = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. database.Arguments], input: "");
+
+        // --sqlite as an operator gives it, which also clears any connection string.
+        string[] store = database.SqliteFile is { } file ? ["--sqlite", file] : [.. database.Arguments];
+        CommandRun declined = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. store], input: "no\n");
+        CommandRun unanswered = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. store], input: "");
         Assert.Equal(10, declined.ExitCode);
         Assert.Equal(10, unanswered.ExitCode);
         Assert.Contains("This removes 2 records of story 3 from ", declined.Output);
@@ -110,7 +113,7 @@ public sealed class ManagementTests : IDisposable
         // The default backup is named after the local time of the reset.
         var clock = new FakeTimeProvider(new DateTimeOffset(2027, 6, 14, 9, 30, 5, TimeSpan.Zero));
         clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("school", TimeSpan.FromHours(8), "school", "school"));
-        CommandRun confirmed = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. database.Arguments], input: "yes\n", clock: clock);
+        CommandRun confirmed = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. store], input: "yes\n", clock: clock);
 
         Assert.True(confirmed.ExitCode == 0, confirmed.Error);
         Assert.Equal(["other story"], (await database.RowsAsync()).Select(r => r.Name));
@@ -121,7 +124,7 @@ public sealed class ManagementTests : IDisposable
         Assert.Equal(["last term", "last term too", "other story"], await NamesInAsync(backup));
         Assert.Contains("Removed 2 records of story 3. To bring them back, stop the server and put the backup in the records file's place.\nRunning servers", confirmed.Output);
 
-        CommandRun nothing = await CommandRun.RunAsync(["reset", "--story", "3", "--yes", .. backupTo, .. database.Arguments]);
+        CommandRun nothing = await CommandRun.RunAsync(["reset", "--story", "3", "--yes", .. backupTo, .. store]);
         Assert.Equal(0, nothing.ExitCode);
         Assert.Contains("holds no records of story 3; there is nothing to reset.", nothing.Output);
 
