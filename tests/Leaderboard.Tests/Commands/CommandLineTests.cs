@@ -21,6 +21,7 @@ public sealed class CommandLineTests : IDisposable
         { ["reset", "-?"], "--yes" },
         { ["/?"], "BibleStoryLeaderboard [command] [options]" },
         { ["/h"], "BibleStoryLeaderboard [command] [options]" },
+        { ["-?"], "BibleStoryLeaderboard [command] [options]" },
     };
 
     public static TheoryData<string[], string> Mistakes => new()
@@ -30,6 +31,8 @@ public sealed class CommandLineTests : IDisposable
         { ["lsit"], "serve takes: --port" },
         { ["--port", "99999"], "--port takes a port from 0 to 65535, not '99999'" },
         { ["--port", "five"], "not 'five'" },
+        { ["--list-length", "0"], "--list-length takes a number from 1 to 1000, not '0'" },
+        { ["--adds-per-minute", "-1"], "--adds-per-minute takes a number from 0 to 1000000, not '-1'" },
         { ["--bind", "schoolserver"], "--bind takes an IP address" },
         { ["--port", "5090", "--urls", "http://127.0.0.1:0"], "give one or the other" },
         { ["list", "--story", "7"], "--story takes a story from 1 to 6, not '7'" },
@@ -187,6 +190,7 @@ public sealed class CommandLineTests : IDisposable
         Answer list = await TestServer.PostAsync(served.Client, served.Endpoint, ("action", "get"), ("tav_games_id", "5"));
         Assert.Equal("""{"records":[{"id":1,"name":"a","timeOfCompletion":"00:01:00"},{"id":2,"name":"b","timeOfCompletion":"00:01:00"}]}""", list.Text);
         Assert.Equal(0, await served.StopAsync());
+        Assert.DoesNotContain("connection string", served.Log.Text);
     }
 
     [Theory]

@@ -29,7 +29,7 @@ public sealed class ManagementTests : IDisposable
         Assert.Matches(@"^\s+2\s+1\s+00:04:00\s.*小明$", lines[4]);
         Assert.DoesNotContain("Noah", story.Output);
         Assert.Contains("story 1: 1 record\n", all.Output);
-        Assert.Contains("story 2: no records\n", all.Output);
+        Assert.Contains("story 2: no records\nstory 3: 2 records\n", all.Output);
     }
 
     [Theory]
@@ -106,7 +106,7 @@ public sealed class ManagementTests : IDisposable
         Assert.Equal(10, declined.ExitCode);
         Assert.Equal(10, unanswered.ExitCode);
         Assert.Contains("This removes 2 records of story 3 from ", declined.Output);
-        Assert.Contains("Type yes to go on", declined.Output);
+        Assert.EndsWith("Type yes to go on: \n", declined.Output);
         Assert.Contains("not confirmed, so nothing was removed", declined.Error);
         Assert.Equal(3, (await database.RowsAsync()).Count);
 
