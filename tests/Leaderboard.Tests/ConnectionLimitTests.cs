@@ -24,35 +24,25 @@ public sealed class ConnectionLimitTests
             ["Leaderboard:Limits:MaxConnectionsPerClient"] = "2",
             ["Leaderboard:Limits:MaxConnections"] = "3",
         }, clock);
-        var held = new List<RawHttp>();
-        try
-        {
-            // Two open connections from one address fill its share.
-            await AssertServedAsync(server, s_first, keep: held);
-            await AssertServedAsync(server, s_first, keep: held);
-            await AssertRefusedAsync(server, s_first);
+        await using var held = new HeldConnections();
+        // Two open connections from one address fill its share.
+        await AssertServedAsync(server, s_first, keep: held);
+        await AssertServedAsync(server, s_first, keep: held);
+        await AssertRefusedAsync(server, s_first);
 
-            // Another address still has room, until the server's own cap is reached.
-            await AssertServedAsync(server, s_second, keep: held);
-            await AssertRefusedAsync(server, s_third);
+        // Another address still has room, until the server's own cap is reached.
+        await AssertServedAsync(server, s_second, keep: held);
+        await AssertRefusedAsync(server, s_third);
 
-            // A flood of refusals is logged a line a second, counted: the first at once, the rest a second on.
-            Assert.Contains(server.Log.Lines, line => line.Message == "Refused 1 connections with 503 (the last: 127.0.0.1, that address holds 2 connections)");
-            clock.Advance(TimeSpan.FromSeconds(1));
-            Assert.Contains(server.Log.Lines, line => line.Message == "Refused 1 connections with 503 (the last: 127.0.0.3, the server holds its 3 connections)");
+        // A flood of refusals is logged a line a second, counted: the first at once, the rest a second on.
+        Assert.Contains(server.Log.Lines, line => line.Message == "Refused 1 connections with 503 (the last: 127.0.0.1, that address holds 2 connections)");
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Contains(server.Log.Lines, line => line.Message == "Refused 1 connections with 503 (the last: 127.0.0.3, the server holds its 3 connections)");
 
-            // A connection that ends gives its place back.
-            await held[0].DisposeAsync();
-            held.RemoveAt(0);
-            await EventuallyServedAsync(server, s_first);
-        }
-        finally
-        {
-            foreach (RawHttp connection in held)
-            {
-                await connection.DisposeAsync();
-            }
-        }
+        // A connection that ends gives its place back.
+        await held[0].DisposeAsync();
+        held.RemoveAt(0);
+        await EventuallyServedAsync(server, s_first);
     }
 
     [Fact]
@@ -64,48 +54,38 @@ public sealed class ConnectionLimitTests
         var clock = new FakeTimeProvider();
         await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
         await using TestServer server = await TestServer.StartAsync(database, new Dictionary<string, string?> { ["Leaderboard:Limits:MaxConnectionsPerClient"] = "1" }, clock);
-        var held = new List<RawHttp>();
-        try
+        await using var held = new HeldConnections();
+        await AssertServedAsync(server, s_first, keep: held);
+        for (int i = 0; i <= AtOnce; i++)
         {
-            await AssertServedAsync(server, s_first, keep: held);
-            for (int i = 0; i <= AtOnce; i++)
-            {
-                held.Add(await RawHttp.ConnectAsync(server.Endpoint, s_first));
-            }
-
-            RawHttp[] flood = held[1..].ToArray();
-            Task<string>[] heard = flood.Select(connection => connection.ReadUntilClosedAsync()).ToArray();
-
-            // With 32 waiting to be answered, the next is closed at once with nothing said.
-            Task<string> cut = await Task.WhenAny(heard);
-            Assert.Equal("", await cut);
-            Assert.Contains(server.Log.Lines, line => line.Message == "Cut off 1 connections unanswered, too many being refused at once (the last: 127.0.0.1, that address holds 1 connections)");
-
-            for (int i = 0; i < flood.Length; i++)
-            {
-                if (heard[i] != cut)
-                {
-                    await flood[i].SendAsync(GetRequest(server.Endpoint));
-                }
-            }
-
-            string[] answers = await Task.WhenAll(heard);
-            Assert.Equal(AtOnce, answers.Count(a => a.StartsWith("HTTP/1.1 503 ", StringComparison.Ordinal) && a.EndsWith("the server is busy; try again in a moment", StringComparison.Ordinal)));
-
-            // Once those are answered, the next one over the cap is answered again; each
-            // connection is counted once, in the line of what became of it.
-            await AssertRefusedAsync(server, s_first);
-            clock.Advance(TimeSpan.FromSeconds(1));
-            Assert.Equal(AtOnce + 1, Counted(server, "Refused"));
-            Assert.Equal(1, Counted(server, "Cut off"));
+            held.Add(await RawHttp.ConnectAsync(server.Endpoint, s_first));
         }
-        finally
+
+        RawHttp[] flood = held[1..].ToArray();
+        Task<string>[] heard = flood.Select(connection => connection.ReadUntilClosedAsync()).ToArray();
+
+        // With 32 waiting to be answered, the next is closed at once with nothing said.
+        Task<string> cut = await Task.WhenAny(heard);
+        Assert.Equal("", await cut);
+        Assert.Contains(server.Log.Lines, line => line.Message == "Cut off 1 connections unanswered, too many being refused at once (the last: 127.0.0.1, that address holds 1 connections)");
+
+        for (int i = 0; i < flood.Length; i++)
         {
-            foreach (RawHttp connection in held)
+            if (heard[i] != cut)
             {
-                await connection.DisposeAsync();
+                await flood[i].SendAsync(GetRequest(server.Endpoint));
             }
         }
+
+        string[] answers = await Task.WhenAll(heard);
+        Assert.Equal(AtOnce, answers.Count(a => a.StartsWith("HTTP/1.1 503 ", StringComparison.Ordinal) && a.EndsWith("the server is busy; try again in a moment", StringComparison.Ordinal)));
+
+        // Once those are answered, the next one over the cap is answered again; each
+        // connection is counted once, in the line of what became of it.
+        await AssertRefusedAsync(server, s_first);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(AtOnce + 1, Counted(server, "Refused"));
+        Assert.Equal(1, Counted(server, "Cut off"));
     }
 
     [Fact]
@@ -114,24 +94,14 @@ public sealed class ConnectionLimitTests
         var clock = new FakeTimeProvider();
         await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
         await using TestServer server = await TestServer.StartAsync(database, new Dictionary<string, string?> { ["Leaderboard:Limits:MaxConnectionsPerClient"] = "1" }, clock);
-        var held = new List<RawHttp>();
-        try
-        {
-            await AssertServedAsync(server, s_first, keep: held);
-            await using RawHttp refused = await RawHttp.ConnectAsync(server.Endpoint, s_first);
+        await using var held = new HeldConnections();
+        await AssertServedAsync(server, s_first, keep: held);
+        await using RawHttp refused = await RawHttp.ConnectAsync(server.Endpoint, s_first);
 
-            // No blank line ever comes: past 8 KB of head the refusal is sent all the same.
-            await refused.SendAsync(RawHttp.Head(server.Endpoint, $"X-Pad: {new string('a', 9000)}\r\n"));
+        // No blank line ever comes: past 8 KB of head the refusal is sent all the same.
+        await refused.SendAsync(RawHttp.Head(server.Endpoint, $"X-Pad: {new string('a', 9000)}\r\n"));
 
-            Assert.StartsWith("HTTP/1.1 503 ", await refused.ReadUntilClosedAsync());
-        }
-        finally
-        {
-            foreach (RawHttp connection in held)
-            {
-                await connection.DisposeAsync();
-            }
-        }
+        Assert.StartsWith("HTTP/1.1 503 ", await refused.ReadUntilClosedAsync());
     }
 
     /// <summary>The connections the log's lines starting "<paramref name="what"/> N connections" count, all together.</summary>
@@ -152,7 +122,7 @@ public sealed class ConnectionLimitTests
     }
 
     // Answered, so the server has surely counted it; kept open afterwards.
-    private static async Task AssertServedAsync(TestServer server, IPAddress from, List<RawHttp> keep)
+    private static async Task AssertServedAsync(TestServer server, IPAddress from, HeldConnections keep)
     {
         RawHttp connection = await RawHttp.ConnectAsync(server.Endpoint, from);
         keep.Add(connection);
