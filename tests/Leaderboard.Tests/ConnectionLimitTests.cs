@@ -25,6 +25,7 @@ public sealed class ConnectionLimitTests
             ["Leaderboard:Limits:MaxConnections"] = "3",
         }, clock);
         await using var held = new HeldConnections();
+
         // Two open connections from one address fill its share.
         await AssertServedAsync(server, s_first, keep: held);
         await AssertServedAsync(server, s_first, keep: held);
