@@ -22,7 +22,10 @@ public sealed class DrawListRenderer : IDisposable
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly List<(TextureData Data, float Scale)> _toDecode = new();
+    private readonly CoveredItems _covered = new();
+    private readonly List<int> _chosen = new();
     private int _preparedFrames;
+    private int _drawnFrames;
 
     // Enough to decode a new screen's pictures side by side without filling the pool with threads.
     private static readonly ParallelOptions s_decoding = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
@@ -50,12 +53,14 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// Before the frame is cleared: outlined lines get their textures, one a frame and none in
     /// the very first, so that the window's first picture waits for nothing; until then a line
-    /// is drawn nine times over, which looks the same.
+    /// is drawn nine times over, which looks the same. The pictures the frame shows are decoded
+    /// now, those under a cover later.
     /// </summary>
     public void Prepare(DrawList list, Letterbox box)
     {
         bool mayMake = _preparedFrames++ > 0;
         ReadOnlySpan<DrawCommand> items = list.Items;
+        int shownFrom = Math.Max(0, CoveringIndex(items, box, decodeCandidates: true));
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly DrawCommand c = ref items[i];
@@ -66,26 +71,62 @@ public sealed class DrawListRenderer : IDisposable
             }
             else if (c.Kind == DrawKind.Quad && c.Texture?.Native is TextureData { Gpu: null, IsDecoded: false } data)
             {
-                Wanted(data, DrawnScale(in c, box));
+                if (i >= shownFrom)
+                {
+                    Wanted(data, DrawnScale(in c, box));
+                }
+                else
+                {
+                    _covered.DecodeLater(data, DrawnScale(in c, box));
+                }
             }
         }
 
         DecodeNewPictures();
+        _covered.StartDecoding();
+    }
+
+    /// <summary>Whether what a cover hides is still being made ready.</summary>
+    public bool IsReadyingCovered => _covered.IsBusy;
+
+    /// <summary>
+    /// Decodes the pictures a frame of this list shows, side by side, leaving those under a cover:
+    /// on any thread, so that a first frame can be made ready while the window opens.
+    /// </summary>
+    /// <returns>The index of the first item shown.</returns>
+    public static int DecodeShown(DrawList list, Letterbox box)
+    {
+        var wanted = new List<(TextureData Data, float Scale)>();
+        ReadOnlySpan<DrawCommand> items = list.Items;
+        int shownFrom = Math.Max(0, CoveringIndex(items, box, decodeCandidates: true));
+        for (int i = shownFrom; i < items.Length; i++)
+        {
+            ref readonly DrawCommand c = ref items[i];
+            if (c.Kind == DrawKind.Quad && c.Texture?.Native is TextureData { Gpu: null, IsDecoded: false } data)
+            {
+                Want(wanted, data, DrawnScale(in c, box));
+            }
+        }
+
+        DecodeSideBySide(wanted);
+        return shownFrom;
     }
 
     /// <summary>A picture this frame shows for the first time, at the smallest scale the frame draws it.</summary>
-    private void Wanted(TextureData data, float scale)
+    private void Wanted(TextureData data, float scale) => Want(_toDecode, data, scale);
+
+    private static void Want(List<(TextureData Data, float Scale)> wanted, TextureData data, float scale)
     {
-        for (int i = 0; i < _toDecode.Count; i++)
+        for (int i = 0; i < wanted.Count; i++)
         {
-            if (_toDecode[i].Data == data)
+            if (wanted[i].Data == data)
             {
-                _toDecode[i] = (data, MathF.Min(scale, _toDecode[i].Scale));
+                wanted[i] = (data, MathF.Min(scale, wanted[i].Scale));
                 return;
             }
         }
 
-        _toDecode.Add((data, scale));
+        wanted.Add((data, scale));
     }
 
     /// <summary>The pictures this frame shows for the first time, decoded side by side; one that fails is reported when drawn.</summary>
@@ -93,21 +134,24 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (_toDecode.Count > 1)
         {
-            Parallel.ForEach(_toDecode, s_decoding, static wanted =>
-            {
-                try
-                {
-                    wanted.Data.Decode(wanted.Scale);
-                }
-                catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
-                {
-                    // Decoded again, and reported, by the draw.
-                }
-            });
+            DecodeSideBySide(_toDecode);
         }
 
         _toDecode.Clear();
     }
+
+    private static void DecodeSideBySide(List<(TextureData Data, float Scale)> wanted) =>
+        Parallel.ForEach(wanted, s_decoding, static w =>
+        {
+            try
+            {
+                w.Data.Decode(w.Scale);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+            {
+                // Decoded again, and reported, by the draw.
+            }
+        });
 
     public void Draw(DrawList list, Letterbox box, Rgba canvasColour)
     {
@@ -116,57 +160,71 @@ public sealed class DrawListRenderer : IDisposable
         ReadOnlySpan<DrawCommand> items = list.Items;
 
         // Whatever lies under the last opaque picture that fills the canvas is never seen.
-        int first = LastCoveringIndex(items, box);
+        int first = CoveringIndex(items, box, decodeCandidates: false);
         bool opaque = first >= 0;
         Begin(opaque);
         if (first < 0)
         {
             first = 0;
+            _covered.Uncovered();
             if (canvasColour.A > 0f)
             {
                 _batch.Draw(_white, new XnaVector2(area.X, area.Y), null, Premultiplied(canvasColour), 0f, XnaVector2.Zero, new XnaVector2(area.Width, area.Height), SpriteEffects.None, 0f);
             }
         }
-
-        for (int i = first; i < items.Length; i++)
+        else if (first > 0 && _drawnFrames > 0)
         {
-            ref readonly DrawCommand c = ref items[i];
-            if (c.Kind == DrawKind.Quad)
+            _covered.Choose(items[..first], _chosen);
+            foreach (int i in _chosen)
             {
-                Texture2D? picture = c.Texture is { } t ? TextureOf(t, DrawnScale(in c, box)) : null;
-                bool solid = IsSolid(in c, picture is not null) && WindowArea(in c, picture is not null, box) >= OpaqueBatchArea;
-                if (solid != opaque)
-                {
-                    _batch.End();
-                    opaque = solid;
-                    Begin(opaque);
-                }
-
-                DrawQuad(in c, picture, box);
-            }
-            else if (c.Text is { Length: > 0 } text)
-            {
-                if (opaque)
-                {
-                    _batch.End();
-                    opaque = false;
-                    Begin(opaque);
-                }
-
-                System.Numerics.Vector2 at = box.ToWindow(c.Position);
-                if (c.Outline)
-                {
-                    _fonts.DrawOutlined(_batch, text, new XnaVector2(at.X, at.Y), c.FontSize * box.Scale, c.Style, c.Color, Premultiplied(c.Color));
-                }
-                else
-                {
-                    _fonts.Draw(_batch, text, new XnaVector2(at.X, at.Y), c.FontSize * box.Scale, c.Style, Premultiplied(c.Color), outline: false);
-                }
+                DrawItem(in items[i], box, ref opaque);
             }
         }
 
+        for (int i = first; i < items.Length; i++)
+        {
+            DrawItem(in items[i], box, ref opaque);
+        }
+
         _batch.End();
+        _drawnFrames++;
         _fonts.EndFrame();
+    }
+
+    private void DrawItem(in DrawCommand c, Letterbox box, ref bool opaque)
+    {
+        if (c.Kind == DrawKind.Quad)
+        {
+            Texture2D? picture = c.Texture is { } t ? TextureOf(t, DrawnScale(in c, box)) : null;
+            bool solid = IsSolid(in c, picture is not null) && WindowArea(in c, picture is not null, box) >= OpaqueBatchArea;
+            if (solid != opaque)
+            {
+                _batch.End();
+                opaque = solid;
+                Begin(opaque);
+            }
+
+            DrawQuad(in c, picture, box);
+        }
+        else if (c.Text is { Length: > 0 } text)
+        {
+            if (opaque)
+            {
+                _batch.End();
+                opaque = false;
+                Begin(opaque);
+            }
+
+            System.Numerics.Vector2 at = box.ToWindow(c.Position);
+            if (c.Outline)
+            {
+                _fonts.DrawOutlined(_batch, text, new XnaVector2(at.X, at.Y), c.FontSize * box.Scale, c.Style, c.Color, Premultiplied(c.Color));
+            }
+            else
+            {
+                _fonts.Draw(_batch, text, new XnaVector2(at.X, at.Y), c.FontSize * box.Scale, c.Style, Premultiplied(c.Color), outline: false);
+            }
+        }
     }
 
     public void Dispose()
@@ -176,20 +234,41 @@ public sealed class DrawListRenderer : IDisposable
         _clipped.Dispose();
     }
 
-    /// <summary>The index of the last quad that covers the whole canvas with opaque pixels; -1 if none does.</summary>
-    private int LastCoveringIndex(ReadOnlySpan<DrawCommand> items, Letterbox box)
+    /// <summary>
+    /// The index of the last quad that covers the whole canvas with opaque pixels; -1 if none does.
+    /// Whether a picture is opaque is known once it is decoded: the candidates from the top down
+    /// may be decoded to find out, each one the frame would draw anyway.
+    /// </summary>
+    private static int CoveringIndex(ReadOnlySpan<DrawCommand> items, Letterbox box, bool decodeCandidates)
     {
         RectF area = box.CanvasArea;
         for (int i = items.Length - 1; i >= 0; i--)
         {
             ref readonly DrawCommand c = ref items[i];
-            if (c.Kind != DrawKind.Quad || c.Rotation != 0f || !IsSolid(in c, c.Texture is not null))
+            if (c.Kind != DrawKind.Quad || c.Rotation != 0f || c.Color.A < 1f)
             {
                 continue;
             }
 
             RectF r = WindowRect(in c, c.Texture is not null, box);
-            if (r.X <= area.X && r.Y <= area.Y && r.Right >= area.Right && r.Bottom >= area.Bottom)
+            if (r.X > area.X || r.Y > area.Y || r.Right < area.Right || r.Bottom < area.Bottom)
+            {
+                continue;
+            }
+
+            if (decodeCandidates && c.Texture?.Native is TextureData { IsDecoded: false } candidate)
+            {
+                try
+                {
+                    candidate.Decode(DrawnScale(in c, box));
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+                {
+                    // Reported by the draw.
+                }
+            }
+
+            if (IsSolid(in c, c.Texture is not null))
             {
                 return i;
             }

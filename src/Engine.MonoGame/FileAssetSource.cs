@@ -15,6 +15,10 @@ namespace Engine.MonoGame;
 /// </summary>
 public sealed class FileAssetSource : IAssetSource
 {
+    private const int CheckingWorkers = 2;
+
+    private static readonly ParallelOptions s_checking = new() { MaxDegreeOfParallelism = CheckingWorkers };
+
     private readonly ConcurrentDictionary<string, TextureData> _textures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, SoundData> _sounds = new(StringComparer.Ordinal);
     private int _preparingAhead;
@@ -59,14 +63,15 @@ public sealed class FileAssetSource : IAssetSource
 
     /// <summary>
     /// Every file of the list that is missing or damaged, checked as it lies on disk, so a broken
-    /// install is found before a scene needs the file. Each path is checked once; the files are
-    /// read side by side, since the game waits for the answer before its window opens.
+    /// install is found before a scene needs the file. Each path is checked once, on two workers:
+    /// the check runs beside the game's first seconds, and every core it took would be one the
+    /// frames and the pool's new threads wait for.
     /// </summary>
     public IReadOnlyList<AssetProblem> Check(IEnumerable<string> paths)
     {
         string[] sorted = paths.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
         var found = new AssetProblem?[sorted.Length];
-        Parallel.For(0, sorted.Length, i => found[i] = CheckOne(sorted[i]));
+        Parallel.For(0, sorted.Length, s_checking, i => found[i] = CheckOne(sorted[i]));
         return found.OfType<AssetProblem>().ToList();
     }
 
@@ -100,6 +105,36 @@ public sealed class FileAssetSource : IAssetSource
                 (Source: this, Path: path),
                 preferLocal: false);
         }
+    }
+
+    /// <summary>
+    /// Decodes the smallest of these pictures once and throws it away, on a worker, so that the
+    /// decoder is compiled before the first frame's pictures need it.
+    /// </summary>
+    public void CompileDecoderAhead(IEnumerable<string> paths)
+    {
+        string[] pictures = paths.Where(IsPicture).ToArray();
+        ThreadPool.QueueUserWorkItem(
+            static state =>
+            {
+                try
+                {
+                    FileInfo? smallest = state.Pictures
+                        .Select(p => new FileInfo(Path.Combine(state.Root, p.Replace('/', Path.DirectorySeparatorChar))))
+                        .Where(f => f.Exists)
+                        .MinBy(f => f.Length);
+                    if (smallest is not null)
+                    {
+                        StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(smallest.FullName), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                    }
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+                {
+                    // The picture is reported when a scene draws it.
+                }
+            },
+            (Root, Pictures: pictures),
+            preferLocal: false);
     }
 
     /// <summary>Whether files asked for by <see cref="PrepareAhead"/> are still being decoded.</summary>

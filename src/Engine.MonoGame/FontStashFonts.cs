@@ -48,6 +48,8 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     private readonly Dictionary<(float Size, FontStyle Style), Dictionary<string, float>> _widths = new();
     private int _cachedWidths;
     private OutlinedTexts? _outlined;
+    private readonly KeptFontSources _regularFaces = new();
+    private readonly KeptFontSources _boldFaces = new();
 
     public FontStashFonts(string regularPath, string? boldPath, IEnumerable<string> fallbackPaths, ILog log)
         : this(File.ReadAllBytes(regularPath), boldPath is not null && File.Exists(boldPath) ? File.ReadAllBytes(boldPath) : null, Path.GetFileName(regularPath), fallbackPaths, log)
@@ -61,9 +63,12 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         var settings = new FontSystemSettings
         {
             PremultiplyAlpha = true,
+            FontLoader = _regularFaces,
         };
         _regular = new FontSystem(settings) { DefaultCharacter = MissingGlyph };
-        _bold = new FontSystem(settings.Clone()) { DefaultCharacter = MissingGlyph };
+        FontSystemSettings boldSettings = settings.Clone();
+        boldSettings.FontLoader = _boldFaces;
+        _bold = new FontSystem(boldSettings) { DefaultCharacter = MissingGlyph };
         _log = log;
         _regular.AddFont(regular);
         _bold.AddFont(bold ?? regular);
@@ -162,6 +167,44 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         if (_outlined?.TryDraw(batch, text, position, quantised, style, colour) != true)
         {
             OutlinedTexts.DrawNineTimes(batch, Font(quantised, style), text, position, quantised, premultiplied);
+        }
+    }
+
+    /// <summary>
+    /// Rasterises a line's letters once and throws them away, on any thread while nothing draws:
+    /// the rasteriser is compiled and warm before the first frame needs it there.
+    /// </summary>
+    public void RasteriseAhead(string text, float pixelSize, FontStyle style)
+    {
+        Cover(text);
+        float size = Quantised(pixelSize);
+        IReadOnlyList<FontStashSharp.Interfaces.IFontSource> faces = (style == FontStyle.Bold ? _boldFaces : _regularFaces).Sources;
+        byte[] pixels = [];
+        for (int i = 0; i < text.Length; i++)
+        {
+            int codepoint = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            foreach (FontStashSharp.Interfaces.IFontSource face in faces)
+            {
+                if (face.GetGlyphId(codepoint) is not int glyph)
+                {
+                    continue;
+                }
+
+                face.GetGlyphMetrics(glyph, size, out _, out int x0, out int y0, out int x1, out int y1);
+                int width = x1 - x0;
+                int height = y1 - y0;
+                if (width > 0 && height > 0)
+                {
+                    if (pixels.Length < width * height)
+                    {
+                        pixels = new byte[width * height];
+                    }
+
+                    face.RasterizeGlyphBitmap(glyph, size, pixels, 0, width, height, width);
+                }
+
+                break;
+            }
         }
     }
 

@@ -5,7 +5,9 @@ using Microsoft.Xna.Framework.Audio;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Sound through MonoGame: every play is its own instance on the sound card, music streamed. When there is no
+/// Sound through MonoGame: every play is its own instance on the sound card, music streamed. The
+/// card is opened when asked, once the window's first frame is on screen; music asked for before
+/// then starts sounding once it is open. When there is no
 /// sound device the game goes on silently: it says so once in the log and hands out silent voices
 /// that still last as long as their clips, so nothing that waits on a sound changes.
 /// </summary>
@@ -15,16 +17,19 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     private readonly List<IReleasableVoice> _voices = new();
     private bool _reportedLimit;
     private bool _deviceWorks;
-    private readonly Task _opening;
+    private Task? _opening;
 
     public MonoGameAudio(ILog log)
     {
         _log = log;
-        AlsaErrors.Silence();
+    }
 
-        // The sound card opens on a worker while the window is made, not at the first sound.
-        _opening = Task.Run(static () =>
+    /// <summary>Opens the sound card on a worker, once; plays asked for until it is open wait for it.</summary>
+    public void Open()
+    {
+        _opening ??= Task.Run(static () =>
         {
+            AlsaErrors.Silence();
             try
             {
                 using var silence = new DynamicSoundEffectInstance(22050, AudioChannels.Mono);
@@ -36,8 +41,8 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         });
     }
 
-    /// <summary>Waits until the sound card has opened (or failed to). Before the game loop starts, never in it.</summary>
-    public void WaitUntilOpen() => _opening.Wait();
+    // MonoGame opens its sound device unguarded: no play may race the opening.
+    private bool IsOpen => _opening is { IsCompleted: true };
 
     /// <summary>True once the sound device has failed; every later play is silent.</summary>
     public bool IsSilent { get; private set; }
@@ -57,6 +62,11 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         if (IsSilent)
         {
             return new SilentVoice(clip.LengthSeconds, loop, speed);
+        }
+
+        if (!IsOpen)
+        {
+            return new WaitingVoice(clip, loop, speed, volume, (s, v) => IsOpen ? Play(clip, loop, s, v) : null);
         }
 
         IReleasableVoice voice;

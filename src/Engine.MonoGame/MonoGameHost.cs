@@ -32,8 +32,8 @@ public sealed class MonoGameHost : Game
 
     private static readonly TimeSpan ShutdownGrace = TimeSpan.FromSeconds(10);
 
-    private readonly Func<Runtime> _createRuntime;
-    private readonly Func<FontStashFonts> _fonts;
+    private readonly Func<Runtime?> _createRuntime;
+    private readonly Func<FontStashFonts?> _fonts;
     private readonly HostOptions _options;
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
@@ -51,14 +51,23 @@ public sealed class MonoGameHost : Game
     private bool _toggleFullscreen;
     private bool _drewFirstFrame;
     private bool _presentedFirstFrame;
+    private bool _beforeLoop;
+    private MessageView? _message;
+    private SpriteBatch? _messageBatch;
+    private bool _messageShown;
     private Point _windowedSize;
     private Point _windowedPosition;
     private bool _fullscreen;
     private int _framesToFit = FramesToFitWindow;
 
-    /// <param name="createRuntime">Makes the configured runtime with its first scene open; called once the window and device exist.</param>
+    /// <param name="createRuntime">
+    /// Makes the configured runtime with its first scene open, or hands over one made on a worker
+    /// while the window opened; called once the window and device exist. A runtime that has run
+    /// its first frame already (the one of no length before the loop) does not run it again.
+    /// </param>
     /// <param name="fonts">The fonts, asked for once the device exists: they may still be loading while the window is made.</param>
-    public MonoGameHost(Func<Runtime> createRuntime, Func<FontStashFonts> fonts, HostOptions options, ILog log)
+    /// <remarks>Either may give null when the game cannot start; a message shown instead says why.</remarks>
+    public MonoGameHost(Func<Runtime?> createRuntime, Func<FontStashFonts?> fonts, HostOptions options, ILog log)
     {
         _createRuntime = createRuntime;
         _fonts = fonts;
@@ -82,6 +91,18 @@ public sealed class MonoGameHost : Game
         // SDL has started with the base constructor: this is the first moment it can tell.
         NoWindowReason = ScreenCheck.NoWindowReason();
     }
+
+    /// <summary>Raised on the main thread once the first frame is on screen: the moment for work that must not delay it.</summary>
+    public event Action? FirstFramePresented;
+
+    /// <summary>The message shown instead of the game, once asked for.</summary>
+    public MessageView? Message => _message;
+
+    /// <summary>
+    /// From the next frame on, the window shows this message instead of the game, whose scene
+    /// ends, until it is closed. Any thread; the first message asked for stays.
+    /// </summary>
+    public void ShowInstead(MessageView message) => Interlocked.CompareExchange(ref _message, message, null);
 
     /// <summary>Why this host can show no window (no display); null when it can.</summary>
     public string? NoWindowReason { get; }
@@ -107,7 +128,7 @@ public sealed class MonoGameHost : Game
 
     protected override void LoadContent()
     {
-        _renderer = new DrawListRenderer(GraphicsDevice, _fonts(), _log);
+        _renderer = _fonts() is { } fonts ? new DrawListRenderer(GraphicsDevice, fonts, _log) : null;
     }
 
     protected override void UnloadContent()
@@ -116,8 +137,18 @@ public sealed class MonoGameHost : Game
         _renderer = null;
     }
 
+    protected override void BeginRun()
+    {
+        base.BeginRun();
+        _beforeLoop = true;
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        // MonoGame runs one update before its loop, the scene's first frame of no length.
+        bool beforeLoop = _beforeLoop;
+        _beforeLoop = false;
+
         // From the first frame on screen: the start itself is measured on its own.
         if (_presentedFirstFrame)
         {
@@ -132,9 +163,14 @@ public sealed class MonoGameHost : Game
 
         FitWindowToScreen();
         MatchBackBufferToWindow();
+        if (_message is not null && Runtime is { } ended)
+        {
+            Runtime = null;
+            ended.Shutdown();
+        }
 
         Runtime? runtime = Runtime;
-        if (runtime is not null)
+        if (runtime is not null && !(beforeLoop && runtime.Time.FrameCount > 0))
         {
             PresentationParameters p = GraphicsDevice.PresentationParameters;
             var backBuffer = new Point(p.BackBufferWidth, p.BackBufferHeight);
@@ -174,6 +210,13 @@ public sealed class MonoGameHost : Game
             _renderer.Prepare(ready.Draw, Letterbox);
         }
 
+        if (_message is { } message)
+        {
+            DrawMessage(message);
+            base.Draw(gameTime);
+            return;
+        }
+
         GraphicsDevice.Clear(Color.Black);
         if (Runtime is { } runtime && _renderer is not null)
         {
@@ -197,10 +240,20 @@ public sealed class MonoGameHost : Game
         base.Draw(gameTime);
     }
 
+    private void DrawMessage(MessageView message)
+    {
+        message.Draw(GraphicsDevice, _messageBatch ??= new SpriteBatch(GraphicsDevice));
+        if (!_messageShown)
+        {
+            _messageShown = true;
+            _log.Write($"window: message shown: {message.Heading} | {string.Join(" | ", message.Lines)}");
+        }
+    }
+
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_drewFirstFrame && !_presentedFirstFrame)
+        if ((_drewFirstFrame || _messageShown) && !_presentedFirstFrame)
         {
             _presentedFirstFrame = true;
             using Process self = Process.GetCurrentProcess();
@@ -213,6 +266,8 @@ public sealed class MonoGameHost : Game
                     ? $"window: frames paced at the display's {_pacer.RateHz:0.##} Hz"
                     : $"window: frames paced at {_pacer.RateHz:0.##} Hz when the display, which does not say its rate, does not hold them");
             }
+
+            FirstFramePresented?.Invoke();
         }
 
         // The host's own frame loop, between two frames: the engine's update never waits.
@@ -299,6 +354,8 @@ public sealed class MonoGameHost : Game
         {
             _input?.Dispose();
             _renderer?.Dispose();
+            _messageBatch?.Dispose();
+            _message?.Dispose();
         }
 
         base.Dispose(disposing);
@@ -336,9 +393,10 @@ public sealed class MonoGameHost : Game
             _framesToCollection = FramesBeforeCollection;
         }
 
-        // Pixels still being decoded ahead would land after the letting go, and stay.
+        // Pixels still being decoded ahead would land after the letting go, and stay; those not
+        // uploaded yet under a cover would be decoded again when it goes.
         FileAssetSource? files = Runtime?.Platform.Assets as FileAssetSource;
-        if (_framesToCollection == 0 && files is { IsPreparingAhead: true })
+        if (_framesToCollection == 0 && (files is { IsPreparingAhead: true } || _renderer is { IsReadyingCovered: true }))
         {
             return;
         }

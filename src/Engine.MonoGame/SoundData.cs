@@ -84,6 +84,14 @@ public sealed class SoundData
 
     private void DecodeOgg()
     {
+        if (OggLength.Read(FilePath) is ({ } rate, { } channels, { } samples) && channels is 1 or 2)
+        {
+            LengthSeconds = (float)((double)samples / rate);
+            SampleRate = rate;
+            Channels = channels;
+            return;
+        }
+
         using var reader = new VorbisReader(FilePath);
         if (reader.Channels is not (1 or 2))
         {

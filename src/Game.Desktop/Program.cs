@@ -5,6 +5,7 @@ using Engine.Loading;
 using Engine.MonoGame;
 using Engine.Net;
 using Engine.Storage;
+using Engine.Text;
 using Game.Flow;
 using Game.Scenes;
 using Leaderboard;
@@ -18,6 +19,9 @@ public static class Program
 
     /// <summary>Noah's ark.</summary>
     public const int DefaultStory = 3;
+
+    /// <summary>The exit code for an option or a setting that cannot work.</summary>
+    public const int BadOptionExitCode = 2;
 
     /// <summary>The exit code when there is no screen to show the window on.</summary>
     public const int NoScreenExitCode = 3;
@@ -43,7 +47,7 @@ public static class Program
         {
             Console.Error.WriteLine($"{AppName}: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return BadOptionExitCode;
         }
 
         if (options.ShowHelp)
@@ -56,7 +60,7 @@ public static class Program
         if (!LeaderboardChoice.TryResolve(options.Leaderboard, Environment.GetEnvironmentVariable(LeaderboardChoice.EnvironmentVariable), settingsFile, out LeaderboardChoice leaderboard, out error))
         {
             Console.Error.WriteLine($"{AppName}: {error}");
-            return 2;
+            return BadOptionExitCode;
         }
 
         // Only a run that goes on to a window records a profile: one that ends here would replace
@@ -76,7 +80,7 @@ public static class Program
                 ? $"leaderboard: {leaderboard.Host} (from {leaderboard.Source})"
                 : $"leaderboard: the game's own on this computer ({leaderboard.Source}), started when first needed, records in {embedded.SqlitePath}");
             log.Write($"game: story {story}" + (options.Story is not null ? " (--story)" : StoryPicker.Saved(preferences) is not null ? " (chosen on the title)" : ""));
-            return StartupFailure.Guard(log, () => Run(options, ScenesFor(options, leaderboard.Host ?? embedded!.Host, story), log, embedded, preferences));
+            return StartupFailure.Guard(log, () => Run(options, () => ScenesFor(options, leaderboard.Host ?? embedded!.Host, story), log, embedded, preferences));
         }
         finally
         {
@@ -99,99 +103,100 @@ public static class Program
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
     {
         using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
-        return StartupFailure.Guard(log, () => Run(options, scenes, log, embedded: null, new FilePreferences(PreferencesFile, log)));
+        return StartupFailure.Guard(log, () => Run(options, () => scenes, log, embedded: null, new FilePreferences(PreferencesFile, log)));
     }
 
-    private static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes, StderrLog log, EmbeddedLeaderboard? embedded, FilePreferences preferences)
+    private static int Run(CommandLine options, Func<IReadOnlyList<SceneDefinition>> scenes, StderrLog log, EmbeddedLeaderboard? embedded, FilePreferences preferences)
     {
-        if (scenes.Count == 0)
+        // All but the window is made on workers while SDL starts and opens it.
+        using var ahead = new RuntimeAhead
         {
-            Console.Error.WriteLine($"{AppName}: there are no scenes to open.");
-            return 1;
-        }
-
-        var table = new SceneTable(scenes);
-        string? firstName = options.Level is null ? options.Scene : PlaySceneName;
-        SceneDefinition? first = firstName is null ? table.First : table.TryGet(firstName, out SceneDefinition named) ? named : null;
-        if (first is null)
+            Log = log,
+            AssetsFolder = options.AssetsFolder ?? InstallLayout.AssetsFolder(AppContext.BaseDirectory),
+            MakeScenes = scenes,
+            FirstScene = options.Level is null ? options.Scene : PlaySceneName,
+            MakeNetwork = () => new HttpNetwork(resolve: embedded is null ? null : embedded.ResolveAsync),
+            MakePlatform = (source, audio, network, fonts) => Platform(fonts, audio, source, network, log, preferences),
+            Window = Letterbox.For(options.Width, options.Height),
+        };
+        ahead.Start();
+        var window = new HostOptions
         {
-            string known = string.Join(", ", table.All.OrderBy(s => s.Index).Select(s => $"{s.Index} {s.Name}"));
-            Console.Error.WriteLine($"{AppName}: no scene '{options.Scene}' (there are: {known}).");
-            return 2;
-        }
+            Title = Title,
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Stats = options.Stats,
+            Vsync = !options.NoVsync,
+            CanvasColour = new Engine.Drawing.Rgba(0.97f, 0.93f, 0.84f),
+        };
 
-        string assets = options.AssetsFolder ?? InstallLayout.AssetsFolder(AppContext.BaseDirectory);
-        var source = new FileAssetSource(assets);
+        ScreenCheck.LeaveOutAbsentWayland();
+        MonoGameHost? host = null;
 
-        // While the files are checked and the window opens, the first scene's pictures decode and the fonts load.
-        source.PrepareAhead(first.Assets);
-        Task<FontStashFonts> fontsLoading = Task.Run(() => FontStashFonts.Load(Path.Combine(assets, "fonts"), log));
-        Task<IReadOnlyList<AssetProblem>> checking = Task.Run(() => source.Check(scenes.SelectMany(s => s.Assets).Concat(FontStashFonts.Files)));
-        try
+        // A file the first scene needs that is missing or damaged stops its start; the window
+        // then says which.
+        T? UnlessBroken<T>(Func<T> make)
+            where T : class
         {
-            using var audio = new MonoGameAudio(log);
-            using var network = new HttpNetwork(resolve: embedded is null ? null : embedded.ResolveAsync);
-            var window = new HostOptions
+            try
             {
-                Title = Title,
-                Width = options.Width,
-                Height = options.Height,
-                Fullscreen = options.Fullscreen,
-                Stats = options.Stats,
-                Vsync = !options.NoVsync,
-                CanvasColour = new Engine.Drawing.Rgba(0.97f, 0.93f, 0.84f),
+                return make();
+            }
+            catch (Exception)
+            {
+                if (ahead.BrokenFiles() is not { Count: > 0 } broken)
+                {
+                    throw;
+                }
+
+                host!.ShowInstead(BrokenInstallMessage(ahead.Source, broken, log));
+                return null;
+            }
+        }
+
+        using (host = new MonoGameHost(() => UnlessBroken(ahead.TakeOver), () => UnlessBroken(ahead.Fonts), window, log))
+        {
+            // The window is made but not shown yet.
+            if (ahead.Problem() is ({ } problem, int exitCode))
+            {
+                Console.Error.WriteLine($"{AppName}: {problem}");
+                return exitCode;
+            }
+
+            if (host.NoWindowReason is { } noWindow)
+            {
+                Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
+                return NoScreenExitCode;
+            }
+
+            // A broken install found once the first frame is on screen takes the game's place.
+            host.FirstFramePresented += () =>
+            {
+                if (host.Message is null)
+                {
+                    ahead.AfterFirstFrame(broken => host.ShowInstead(BrokenInstallMessage(ahead.Source, broken, log)));
+                }
             };
 
-            ScreenCheck.LeaveOutAbsentWayland();
-            var host = new MonoGameHost(() => StartRuntime(Platform(fontsLoading.Result, audio, source, network, log, preferences), table, first), () => fontsLoading.Result, window, log);
-            using (host)
+            // Ended from outside (a logout, a test's runner): shut down as a closed window does.
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
             {
-                if (host.NoWindowReason is { } noWindow)
-                {
-                    Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
-                    return NoScreenExitCode;
-                }
-
-                // The window is made but not shown yet: a broken install shows its message instead.
-                IReadOnlyList<AssetProblem> problems = checking.GetAwaiter().GetResult();
-                if (problems.Count > 0)
-                {
-                    host.Dispose();
-                    return ShowBrokenInstall(source, problems, options, log);
-                }
-
-                // MonoGame opens its sound device unguarded: the first sound must not race the opening.
-                audio.WaitUntilOpen();
-
-                // Ended from outside (a logout, a test's runner): shut down as a closed window does.
-                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
-                {
-                    signal.Cancel = true;
-                    host.Exit();
-                });
-                host.Run();
-                host.Runtime?.Shutdown();
-                log.Write("game: window closed, runtime shut down");
-            }
+                signal.Cancel = true;
+                host.Exit();
+            });
+            host.Run();
+            host.Runtime?.Shutdown();
+            log.Write("game: window closed, runtime shut down");
+            return host.Message is null ? 0 : BrokenInstallExitCode;
         }
-        finally
-        {
-            // The fonts may still be loading, or have failed to with a broken install.
-            fontsLoading.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
-            if (fontsLoading.IsCompletedSuccessfully)
-            {
-                fontsLoading.Result.Dispose();
-            }
-        }
-
-        return 0;
     }
 
     /// <summary>
-    /// A broken install: the player sees which file is missing in a font the executable carries,
-    /// the log gets the whole list, and the game does not start.
+    /// A broken install: the player sees which files are missing in a font the executable
+    /// carries, the log gets the whole list, and the game does not go on.
     /// </summary>
-    private static int ShowBrokenInstall(FileAssetSource source, IReadOnlyList<AssetProblem> problems, CommandLine options, StderrLog log)
+    private static MessageView BrokenInstallMessage(FileAssetSource source, IReadOnlyList<AssetProblem> problems, StderrLog log)
     {
         log.Write($"assets: {problems.Count} files missing or damaged under {source.Root}:");
         foreach (AssetProblem problem in problems)
@@ -205,18 +210,7 @@ public static class Program
             lines.Add($"(+{problems.Count - MessageFileLines})");
         }
 
-        using var fonts = new FontStashFonts(MessageFont(), null, MessageFontResource, [], log);
-        var window = new HostOptions { Title = Title, Width = options.Width, Height = options.Height };
-        ScreenCheck.LeaveOutAbsentWayland();
-        using var message = new MessageWindow(fonts, window, BrokenInstallHeading, lines, log);
-        if (message.NoWindowReason is { } noWindow)
-        {
-            Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
-            return NoScreenExitCode;
-        }
-
-        message.Run();
-        return BrokenInstallExitCode;
+        return new MessageView(new FontStashFonts(MessageFont(), null, MessageFontResource, [], log), BrokenInstallHeading, lines);
     }
 
     private static byte[] MessageFont()
@@ -228,7 +222,7 @@ public static class Program
         return copy.ToArray();
     }
 
-    private static PlatformServices Platform(FontStashFonts fonts, MonoGameAudio audio, FileAssetSource source, HttpNetwork network, StderrLog log, FilePreferences preferences) => new()
+    private static PlatformServices Platform(IFontMetrics fonts, MonoGameAudio audio, FileAssetSource source, HttpNetwork network, StderrLog log, FilePreferences preferences) => new()
     {
         Log = log,
         Audio = audio,
@@ -239,17 +233,4 @@ public static class Program
         Work = new ThreadPoolScheduler(),
         Faults = new LoggedFaults(log),
     };
-
-    private static Runtime StartRuntime(PlatformServices platform, SceneTable scenes, SceneDefinition first)
-    {
-        var runtime = new Runtime(platform);
-        foreach (SceneDefinition scene in scenes.All)
-        {
-            runtime.Scenes.Add(scene);
-        }
-
-        runtime.Open(first);
-        platform.Log.Write($"game: opened scene {first.Index} {first.Name}");
-        return runtime;
-    }
 }

@@ -4,9 +4,9 @@ using System.Text;
 namespace BareWindow;
 
 /// <summary>
-/// Recorded draw lists, frame by frame, in a form read in well under a millisecond: a table of
-/// strings (picture paths and texts), each frame's item count, then every item as raw memory.
-/// The bare program's start is measured from its process start, so its reading must not cost it.
+/// Recorded draw lists, frame by frame, in a form read in one go: a table of strings (picture
+/// paths and texts), each frame's item count, then every item as raw memory. The bare program's
+/// start is measured from its process start, so it reads this on a worker while its window opens.
 /// </summary>
 public sealed class DrawListFile
 {

@@ -15,7 +15,8 @@ namespace BareWindow;
 /// </summary>
 public sealed class PlainProgram : Microsoft.Xna.Framework.Game
 {
-    private readonly DrawListFile? _recording;
+    private readonly Task<DrawListFile>? _reading;
+    private DrawListFile? _recording;
     private readonly string _assetsRoot;
     private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly Stopwatch _sinceReport = Stopwatch.StartNew();
@@ -27,9 +28,10 @@ public sealed class PlainProgram : Microsoft.Xna.Framework.Game
     private int _framesSinceReport;
     private bool _presented;
 
-    public PlainProgram(DrawListFile? recording, string assetsRoot, bool paced)
+    /// <param name="reading">The recording being read on a worker while the window opens.</param>
+    public PlainProgram(Task<DrawListFile>? reading, string assetsRoot, bool paced)
     {
-        _recording = recording;
+        _reading = reading;
         _assetsRoot = assetsRoot;
         _ = new GraphicsDeviceManager(this)
         {
@@ -45,10 +47,15 @@ public sealed class PlainProgram : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData([Color.White]);
-        if (_recording is null)
+        if (_reading is null)
         {
             return;
         }
+
+        long waiting = Stopwatch.GetTimestamp();
+        _recording = _reading.GetAwaiter().GetResult();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"recording: the window waited {Stopwatch.GetElapsedTime(waiting).TotalMilliseconds:0.000} ms for it"));
 
         bool anyText = false;
         for (int f = 0; f < _recording.FrameCount; f++)

@@ -24,14 +24,15 @@ for (int a = 0; a < args.Length; a++)
     }
 }
 
-DrawListFile? recording = null;
-if (file is not null)
+// Read on a worker while MonoGame starts SDL and opens the window: the first frame must not wait for it.
+Task<DrawListFile>? reading = file is null ? null : Task.Run(() =>
 {
     long started = Stopwatch.GetTimestamp();
-    recording = DrawListFile.Read(file);
+    DrawListFile recording = DrawListFile.Read(file);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"recording: {recording.FrameCount} frames read in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.000} ms"));
-}
+        $"recording: {recording.FrameCount} frames read in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.000} ms on a worker"));
+    return recording;
+});
 
-using var program = new PlainProgram(recording, assets, paced);
+using var program = new PlainProgram(reading, assets, paced);
 program.Run();

@@ -46,7 +46,8 @@ public sealed partial class Comparison
             var pacedFps = new Series($"frames a second paced, game, {k}", "0.0", "60.0 ± 0.5", f => Math.Abs(f - 60) <= 0.5, hasBare: false);
             var bareFps = new Series($"frames a second paced, bare, {k}", "0.0", "60.0 ± 0.5", f => Math.Abs(f - 60) <= 0.5, hasBare: false);
             var firstFrames = new Series($"longest frame in the first 5 s of play, paced (ms), {k}", "0.0", "≤ 100", ms => ms <= 100, hasBare: false);
-            all.AddRange([titleCold, titleWarm, playCold, playWarm, resident, cpu, pacedCores, pacedFps, bareFps, firstFrames]);
+            var recordingWait = new Series($"the bare program's first frame waiting for its recording (ms), {k}", "0.000", "< 1", ms => ms < 1, hasBare: false);
+            all.AddRange([titleCold, titleWarm, playCold, playWarm, resident, cpu, pacedCores, pacedFps, bareFps, firstFrames, recordingWait]);
 
             for (int r = 1; r <= rounds; r++)
             {
@@ -57,7 +58,12 @@ public sealed partial class Comparison
                 Pair(gameFirst, () => StartColdAndWarm(build.Game, ["--level", level]), () => StartColdAndWarm(build.Bare, ["--assets", build.Assets, _recording]),
                     (g, b) => { playCold.Add(g.Cold, b.Cold); playWarm.Add(g.Warm, b.Warm); });
                 Pair(gameFirst, () => Play(build.Game, ["--level", level, "--stats", "--no-vsync"]), () => Play(build.Bare, ["--assets", build.Assets, _recording]),
-                    (g, b) => { resident.Add(g.ResidentMb, b.ResidentMb); cpu.Add(g.CpuMsPerFrame, b.CpuMsPerFrame); });
+                    (g, b) =>
+                    {
+                        resident.Add(g.ResidentMb, b.ResidentMb);
+                        cpu.Add(g.CpuMsPerFrame, b.CpuMsPerFrame);
+                        recordingWait.Add(b.RecordingWaitMs);
+                    });
                 Pair(gameFirst, () => Play(build.Game, ["--level", level, "--stats"]), () => Play(build.Bare, ["--paced", "--assets", build.Assets, _recording]),
                     (g, b) =>
                     {
@@ -147,11 +153,16 @@ public sealed partial class Comparison
         double cpu = b.ProcessorSeconds - a.ProcessorSeconds;
         Match early = FrameTimes().Match(run.Output);
         double longest = early.Success ? double.Parse(early.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
-        return new PlayFigures(cpu * 1000 / b.Frames, b.ResidentBytes / (1024.0 * 1024.0), b.Frames / wall, cpu / wall, longest);
+        Match waited = RecordingWait().Match(run.Output);
+        double recordingWait = waited.Success ? double.Parse(waited.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+        return new PlayFigures(cpu * 1000 / b.Frames, b.ResidentBytes / (1024.0 * 1024.0), b.Frames / wall, cpu / wall, longest, recordingWait);
     }
 
     [GeneratedRegex(@"stats: .*frame ms p50 [\d.]+ p99 [\d.]+ max ([\d.]+)")]
     private static partial Regex FrameTimes();
 
-    private readonly record struct PlayFigures(double CpuMsPerFrame, double ResidentMb, double FramesPerSecond, double Cores, double LongestEarlyFrameMs);
+    [GeneratedRegex(@"recording: the window waited ([\d.]+) ms")]
+    private static partial Regex RecordingWait();
+
+    private readonly record struct PlayFigures(double CpuMsPerFrame, double ResidentMb, double FramesPerSecond, double Cores, double LongestEarlyFrameMs, double RecordingWaitMs);
 }
