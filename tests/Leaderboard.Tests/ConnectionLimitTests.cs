@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.RegularExpressions;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Leaderboard.Tests;
@@ -23,36 +24,92 @@ public sealed class ConnectionLimitTests
             ["Leaderboard:Limits:MaxConnectionsPerClient"] = "2",
             ["Leaderboard:Limits:MaxConnections"] = "3",
         }, clock);
-        var held = new List<RawHttp>();
-        try
+        await using var held = new HeldConnections();
+
+        // Two open connections from one address fill its share.
+        await AssertServedAsync(server, s_first, keep: held);
+        await AssertServedAsync(server, s_first, keep: held);
+        await AssertRefusedAsync(server, s_first);
+
+        // Another address still has room, until the server's own cap is reached.
+        await AssertServedAsync(server, s_second, keep: held);
+        await AssertRefusedAsync(server, s_third);
+
+        // A flood of refusals is logged a line a second, counted: the first at once, the rest a second on.
+        Assert.Contains(server.Log.Lines, line => line.Message == "Refused 1 connections with 503 (the last: 127.0.0.1, that address holds 2 connections)");
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Contains(server.Log.Lines, line => line.Message == "Refused 1 connections with 503 (the last: 127.0.0.3, the server holds its 3 connections)");
+
+        // A connection that ends gives its place back.
+        await held[0].DisposeAsync();
+        held.RemoveAt(0);
+        await EventuallyServedAsync(server, s_first);
+    }
+
+    [Fact]
+    public async Task AFloodIsAnsweredThirtyTwoAtATimeAndTheRestCutOff()
+    {
+        const int AtOnce = 32;
+
+        // The clock stands still, so every refusal waits for its client's request.
+        var clock = new FakeTimeProvider();
+        await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await using TestServer server = await TestServer.StartAsync(database, new Dictionary<string, string?> { ["Leaderboard:Limits:MaxConnectionsPerClient"] = "1" }, clock);
+        await using var held = new HeldConnections();
+        await AssertServedAsync(server, s_first, keep: held);
+        for (int i = 0; i <= AtOnce; i++)
         {
-            // Two open connections from one address fill its share.
-            await AssertServedAsync(server, s_first, keep: held);
-            await AssertServedAsync(server, s_first, keep: held);
-            await AssertRefusedAsync(server, s_first);
-
-            // Another address still has room, until the server's own cap is reached.
-            await AssertServedAsync(server, s_second, keep: held);
-            await AssertRefusedAsync(server, s_third);
-
-            // A flood of refusals is logged a line a second, counted: the first at once, the rest a second on.
-            Assert.Contains(server.Log.Lines, line => line.Message == "Refused 1 connections with 503 (the last: 127.0.0.1, that address holds 2 connections)");
-            clock.Advance(TimeSpan.FromSeconds(1));
-            Assert.Contains(server.Log.Lines, line => line.Message == "Refused 1 connections with 503 (the last: 127.0.0.3, the server holds its 3 connections)");
-
-            // A connection that ends gives its place back.
-            await held[0].DisposeAsync();
-            held.RemoveAt(0);
-            await EventuallyServedAsync(server, s_first);
+            held.Add(await RawHttp.ConnectAsync(server.Endpoint, s_first));
         }
-        finally
+
+        RawHttp[] flood = held[1..].ToArray();
+        Task<string>[] heard = flood.Select(connection => connection.ReadUntilClosedAsync()).ToArray();
+
+        // With 32 waiting to be answered, the next is closed at once with nothing said.
+        Task<string> cut = await Task.WhenAny(heard);
+        Assert.Equal("", await cut);
+        Assert.Contains(server.Log.Lines, line => line.Message == "Cut off 1 connections unanswered, too many being refused at once (the last: 127.0.0.1, that address holds 1 connections)");
+
+        for (int i = 0; i < flood.Length; i++)
         {
-            foreach (RawHttp connection in held)
+            if (heard[i] != cut)
             {
-                await connection.DisposeAsync();
+                await flood[i].SendAsync(GetRequest(server.Endpoint));
             }
         }
+
+        string[] answers = await Task.WhenAll(heard);
+        Assert.Equal(AtOnce, answers.Count(a => a.StartsWith("HTTP/1.1 503 ", StringComparison.Ordinal) && a.EndsWith("the server is busy; try again in a moment", StringComparison.Ordinal)));
+
+        // Once those are answered, the next one over the cap is answered again; each
+        // connection is counted once, in the line of what became of it.
+        await AssertRefusedAsync(server, s_first);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(AtOnce + 1, Counted(server, "Refused"));
+        Assert.Equal(1, Counted(server, "Cut off"));
     }
+
+    [Fact]
+    public async Task ARefusedClientWhoseHeadNeverEndsIsAnsweredOnceItIsLong()
+    {
+        var clock = new FakeTimeProvider();
+        await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await using TestServer server = await TestServer.StartAsync(database, new Dictionary<string, string?> { ["Leaderboard:Limits:MaxConnectionsPerClient"] = "1" }, clock);
+        await using var held = new HeldConnections();
+        await AssertServedAsync(server, s_first, keep: held);
+        await using RawHttp refused = await RawHttp.ConnectAsync(server.Endpoint, s_first);
+
+        // No blank line ever comes: past 8 KB of head the refusal is sent all the same.
+        await refused.SendAsync(RawHttp.Head(server.Endpoint, $"X-Pad: {new string('a', 9000)}\r\n"));
+
+        Assert.StartsWith("HTTP/1.1 503 ", await refused.ReadUntilClosedAsync());
+    }
+
+    /// <summary>The connections the log's lines starting "<paramref name="what"/> N connections" count, all together.</summary>
+    private static int Counted(TestServer server, string what) =>
+        server.Log.Lines.Select(line => Regex.Match(line.Message, $"^{what} (\\d+) connections"))
+            .Where(match => match.Success)
+            .Sum(match => int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
 
     private static async Task AssertRefusedAsync(TestServer server, IPAddress from)
     {
@@ -66,7 +123,7 @@ public sealed class ConnectionLimitTests
     }
 
     // Answered, so the server has surely counted it; kept open afterwards.
-    private static async Task AssertServedAsync(TestServer server, IPAddress from, List<RawHttp> keep)
+    private static async Task AssertServedAsync(TestServer server, IPAddress from, HeldConnections keep)
     {
         RawHttp connection = await RawHttp.ConnectAsync(server.Endpoint, from);
         keep.Add(connection);

@@ -95,6 +95,28 @@ public sealed class RawHttp : IAsyncDisposable
         }
     }
 
+    /// <summary>Everything the server sends from now until it closes its side (or resets), within the patience.</summary>
+    public async Task<string> ReadUntilClosedAsync()
+    {
+        using var timeout = new CancellationTokenSource(s_patience);
+        var buffer = new byte[8192];
+        try
+        {
+            int read;
+            while ((read = await _socket.ReceiveAsync(buffer, timeout.Token)) > 0)
+            {
+                _received.AddRange(buffer.AsSpan(0, read));
+            }
+        }
+        catch (SocketException)
+        {
+        }
+
+        string all = Encoding.UTF8.GetString(_received.ToArray());
+        _received.Clear();
+        return all;
+    }
+
     public ValueTask DisposeAsync()
     {
         _socket.Dispose();

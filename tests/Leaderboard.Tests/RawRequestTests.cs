@@ -19,6 +19,7 @@ public sealed class RawRequestTests
         ["a malformed chunk size"] = (e => Ascii(RawHttp.Head(e, $"{Form}Transfer-Encoding: chunked\r\n\r\nzz\r\naction\r\n0\r\n\r\n")), 400, "Bad chunk size"),
         ["a chunk longer than it said"] = (e => Ascii(RawHttp.Head(e, $"{Form}Transfer-Encoding: chunked\r\n\r\n2\r\naction=get\r\n0\r\n\r\n")), 400, "could not be read"),
         ["a Content-Length over 4 KB"] = (e => Ascii(RawHttp.Head(e, $"{Form}Content-Length: 5000\r\n\r\n")), 413, "over 4096 bytes"),
+        ["a post to another path"] = (e => Ascii($"POST /leaderboard HTTP/1.1\r\nHost: {e.Authority}\r\nContent-Length: 0\r\n\r\n"), 404, "nothing here; the leaderboard is POST /Web_TavGames/DataBase/TavGames.php"),
         ["raw bytes that are not UTF-8"] = (e => WithBody(e, [.. Ascii("action=add&time=00%3A01%3A00&tav_games_id=3&name="), 0xE5, 0xB0, 0x41]), 400, "not valid UTF-8"),
     };
 
@@ -43,6 +44,18 @@ public sealed class RawRequestTests
         Assert.Empty(await database.RowsAsync());
         Assert.True((await server.AddAsync(3, "之後", "00:01:00")).IsStored, "the server goes on");
         AssertOneRefusalLogged(server, status);
+    }
+
+    [Fact]
+    public async Task EscapesInSmallLettersAreReadAsInCapitals()
+    {
+        await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await using TestServer server = await TestServer.StartAsync(database);
+
+        RawAnswer answer = await RawHttp.ExchangeAsync(server.Endpoint, WithBody(server.Endpoint, Ascii("action=add&time=00%3a01%3a00&tav_games_id=3&name=%e5%b0%8f%E6%98%8e%2a")));
+
+        Assert.Equal((200, "0"), (answer.Status, answer.Body));
+        Assert.Equal("小明*", Assert.Single(await database.RowsAsync()).Name);
     }
 
     [Fact]

@@ -7,8 +7,9 @@ namespace Leaderboard.Records;
 
 /// <summary>
 /// Keeps each story's list ready as the bytes of its answer, and writes the records. One loop owns
-/// the store: it commits the adds that have queued up in one transaction, puts them into the lists
-/// it holds, and only then lets their requests answer. Between adds it looks, every refresh
+/// the store: it commits the adds that have queued up in one transaction and, once the store has
+/// made them durable, puts them into the lists it holds and only then lets their requests answer;
+/// a store that can commits the next batch while the last one is made durable. Between adds it looks, every refresh
 /// interval, for records that another process or server wrote to the same database.
 /// An add waits at most its wait (<see cref="LeaderboardLimits.AddWait"/>) for that, and is
 /// refused with nothing stored when the database cannot take it in time.
@@ -110,13 +111,27 @@ internal sealed class RecordBook : IAsyncDisposable
 
     private async Task RunAsync(DateTimeOffset nextLook)
     {
-        var batch = new List<PendingAdd>(MaxBatch);
+        // Committed and on its way to the disk while the next batch is written; answered after it.
+        WrittenBatch? flushing = null;
         while (true)
         {
+            // Nothing to write beside it: it is answered as soon as it is durable.
+            if (flushing is not null && !_adds.Reader.TryPeek(out _))
+            {
+                await AnswerAsync(flushing, next: null);
+                flushing = null;
+            }
+
             bool lookingAround = _refreshInterval > TimeSpan.Zero;
             TimeSpan untilLook = nextLook - _time.GetUtcNow();
             if (lookingAround && untilLook <= TimeSpan.Zero)
             {
+                if (flushing is not null)
+                {
+                    await AnswerAsync(flushing, next: null);
+                    flushing = null;
+                }
+
                 await LookForOtherWritersAsync();
                 nextLook = _time.GetUtcNow() + _refreshInterval;
                 continue;
@@ -140,6 +155,7 @@ internal sealed class RecordBook : IAsyncDisposable
                 return;
             }
 
+            var batch = new List<PendingAdd>();
             while (batch.Count < MaxBatch && _adds.Reader.TryRead(out PendingAdd? pending))
             {
                 if (_addWait - _time.GetElapsedTime(pending.Arrived) < s_shortestLockWait)
@@ -153,15 +169,23 @@ internal sealed class RecordBook : IAsyncDisposable
                 }
             }
 
-            if (batch.Count > 0)
+            if (batch.Count == 0)
             {
-                await WriteAsync(batch);
-                batch.Clear();
+                continue;
             }
+
+            WrittenBatch? written = await WriteAsync(batch, stuckSince: flushing?.HandedOver);
+            if (flushing is not null)
+            {
+                await AnswerAsync(flushing, written);
+            }
+
+            flushing = written;
         }
     }
 
-    private async Task WriteAsync(List<PendingAdd> batch)
+    /// <summary>Commits the batch; null when that failed, and its adds are answered so.</summary>
+    private async Task<WrittenBatch?> WriteAsync(List<PendingAdd> batch, long? stuckSince)
     {
         // A win sent twice in one batch is written once; the second answers with the first.
         var records = new List<NewRecord>(batch.Count);
@@ -187,26 +211,40 @@ internal sealed class RecordBook : IAsyncDisposable
 
         // The oldest add sets how long the database may keep the batch waiting.
         TimeSpan lockWait = _addWait - _time.GetElapsedTime(batch[0].Arrived);
-        IReadOnlyList<int?> ids;
-        Volatile.Write(ref _writingSince, _time.GetTimestamp());
+        long handedOver = _time.GetTimestamp();
+
+        // The store counts as stuck from the oldest batch it has not yet made durable.
+        Volatile.Write(ref _writingSince, stuckSince ?? handedOver);
         try
         {
-            ids = await _store.AddAsync(records, lockWait, CancellationToken.None);
+            Task<IReadOnlyList<int?>> durable = await _store.BeginAddAsync(records, lockWait, CancellationToken.None);
+            return new WrittenBatch(batch, records, written, durable, handedOver);
         }
         catch (Exception e)
         {
-            _health.Failed(e);
-            _log.LogDebug(e, "Could not store {Count} records", batch.Count);
-            foreach (PendingAdd pending in batch)
-            {
-                pending.SetResult(new AddResult(AddOutcome.Failed));
-            }
+            Fail(batch, e);
+            Volatile.Write(ref _writingSince, stuckSince ?? 0);
+            return null;
+        }
+    }
 
+    /// <summary>Waits until the batch is durable, then puts its records into the lists and answers its adds.</summary>
+    private async Task AnswerAsync(WrittenBatch written, WrittenBatch? next)
+    {
+        (List<PendingAdd> batch, List<NewRecord> records, int[] slots, Task<IReadOnlyList<int?>> durable, _) = written;
+        IReadOnlyList<int?> ids;
+        try
+        {
+            ids = await durable;
+        }
+        catch (Exception e)
+        {
+            Fail(batch, e);
             return;
         }
         finally
         {
-            Volatile.Write(ref _writingSince, 0);
+            Volatile.Write(ref _writingSince, next?.HandedOver ?? 0);
         }
 
         _health.Answered();
@@ -230,11 +268,21 @@ internal sealed class RecordBook : IAsyncDisposable
 
         // Only the add that wrote a record gets its id; a repeat of its win, in this batch or after, gets none.
         var answered = new bool[records.Count];
-        foreach ((PendingAdd pending, int i) in batch.Select((p, i) => (p, written[i])))
+        foreach ((PendingAdd pending, int i) in batch.Select((p, i) => (p, slots[i])))
         {
             int? id = answered[i] ? null : ids[i];
             answered[i] = true;
             pending.SetResult(new AddResult(AddOutcome.Stored, id));
+        }
+    }
+
+    private void Fail(List<PendingAdd> batch, Exception e)
+    {
+        _health.Failed(e);
+        _log.LogDebug(e, "Could not store {Count} records", batch.Count);
+        foreach (PendingAdd pending in batch)
+        {
+            pending.SetResult(new AddResult(AddOutcome.Failed));
         }
     }
 

@@ -22,6 +22,14 @@ internal interface IRecordStore : IAsyncDisposable
     /// </summary>
     Task<IReadOnlyList<int?>> AddAsync(IReadOnlyList<NewRecord> records, TimeSpan lockWait, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// <see cref="AddAsync"/> in two steps: returns once the records are committed and the store can
+    /// take the next batch, with a task that gives their ids once they are durable. A store that
+    /// cannot overlap one batch's flush with the next batch's write returns only when they are durable.
+    /// </summary>
+    async Task<Task<IReadOnlyList<int?>>> BeginAddAsync(IReadOnlyList<NewRecord> records, TimeSpan lockWait, CancellationToken cancellationToken) =>
+        Task.FromResult(await AddAsync(records, lockWait, cancellationToken));
+
     /// <summary>The story's fastest records, ties by the earlier upload, at most <paramref name="count"/>.</summary>
     Task<IReadOnlyList<ListedRecord>> ListAsync(int gameKind, int count, CancellationToken cancellationToken);
 

@@ -2,13 +2,16 @@ using Leaderboard.Protocol;
 using Leaderboard.Records;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Microsoft.Win32.SafeHandles;
+using SQLitePCL;
 
 namespace Leaderboard.Storage;
 
 /// <summary>
-/// Records in one SQLite file, in WAL mode with full syncs, so two game processes on one computer
-/// can share it. The store keeps one connection: its data_version then tells other writers' commits
-/// apart from its own.
+/// Records in one SQLite file, in WAL mode, so two game processes on one computer can share it;
+/// every commit is synced to the disk before its records are answered, by a flush of the log that
+/// overlaps the next batch's write. The store keeps one connection: its data_version then tells
+/// other writers' commits apart from its own.
 /// </summary>
 internal sealed class SqliteRecordStore : IManagedRecordStore
 {
@@ -18,6 +21,10 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
     // The driver retries a busy statement on its own until its command timeout, in whole seconds;
     // one second keeps that retrying short, and SQLite's busy timeout does the real waiting.
     private const int DriverRetrySeconds = 1;
+
+    // Each insert lands on a random leaf of the time index; SQLite's 2 MB default rereads them from the OS
+    // once the file outgrows it. Pages are taken only as they are read.
+    private const int CacheKibibytes = 64 * 1024;
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS records (
@@ -31,6 +38,13 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         CREATE INDEX IF NOT EXISTS records_by_kind_and_time ON records (game_kind, completion_seconds, id);
         """;
 
+    // A repeated win id inserts nothing and returns no row.
+    private const string InsertRecord = """
+        INSERT INTO records (game_kind, name, completion_seconds, win_id) VALUES ($kind, $name, $seconds, $win)
+        ON CONFLICT (win_id) DO NOTHING
+        RETURNING id;
+        """;
+
     // Tables made before wins had ids get the column; NULLs never collide in a unique index.
     private const string WinIdColumn = "ALTER TABLE records ADD COLUMN win_id TEXT;";
     private const string WinIdIndex = "CREATE UNIQUE INDEX IF NOT EXISTS records_by_win_id ON records (win_id);";
@@ -41,6 +55,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
     private readonly string _path;
     private readonly bool _createMissing;
     private SqliteConnection? _connection;
+    private SafeFileHandle? _writeAheadLog;
     private long _dataVersion;
     private int _busyTimeout = OpenBusyTimeoutMilliseconds;
 
@@ -83,6 +98,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
             }
 
             await ExecuteAsync(connection, "PRAGMA synchronous = FULL;", cancellationToken);
+            await ExecuteAsync(connection, $"PRAGMA cache_size = -{CacheKibibytes};", cancellationToken);
             if (_createMissing)
             {
                 // Immediate, so that of two processes starting together only one adds the column.
@@ -102,37 +118,58 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
             }
 
             connection.DefaultTimeout = DriverRetrySeconds;
+            _writeAheadLog = OpenWriteAheadLog();
+            if (_writeAheadLog is not null)
+            {
+                // Commits only write the log; FlushWriteAheadLogAsync syncs it before any of their records is answered.
+                await ExecuteAsync(connection, "PRAGMA synchronous = NORMAL;", cancellationToken);
+            }
 
             _dataVersion = await DataVersionAsync(connection, cancellationToken);
             _connection = connection;
         }
         catch
         {
+            _writeAheadLog?.Dispose();
+            _writeAheadLog = null;
             await connection.DisposeAsync();
             throw;
         }
     }
 
-    public async Task<IReadOnlyList<int?>> AddAsync(IReadOnlyList<NewRecord> records, TimeSpan lockWait, CancellationToken cancellationToken)
+    // The write-ahead log, held open to sync it off the writer's thread; without it every commit syncs itself.
+    private SafeFileHandle? OpenWriteAheadLog()
+    {
+        try
+        {
+            return File.OpenHandle(_path + "-wal", FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public async Task<IReadOnlyList<int?>> AddAsync(IReadOnlyList<NewRecord> records, TimeSpan lockWait, CancellationToken cancellationToken) =>
+        await await BeginAddAsync(records, lockWait, cancellationToken);
+
+    public async Task<Task<IReadOnlyList<int?>>> BeginAddAsync(IReadOnlyList<NewRecord> records, TimeSpan lockWait, CancellationToken cancellationToken)
     {
         SqliteConnection connection = Connection;
         ThrowIfGone();
         int waitMilliseconds = (int)Math.Clamp(lockWait.TotalMilliseconds, 0, int.MaxValue);
         if (waitMilliseconds != _busyTimeout)
         {
-            await ExecuteAsync(connection, $"PRAGMA busy_timeout = {waitMilliseconds};", cancellationToken);
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_busy_timeout(connection.Handle, waitMilliseconds), connection.Handle);
             _busyTimeout = waitMilliseconds;
         }
 
         // Immediate: take the write lock now, so a reader that wants to write cannot deadlock another process.
         using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
+
         using SqliteCommand insert = connection.CreateCommand();
         insert.Transaction = transaction;
-        insert.CommandText = """
-            INSERT INTO records (game_kind, name, completion_seconds, win_id) VALUES ($kind, $name, $seconds, $win)
-            ON CONFLICT (win_id) DO NOTHING
-            RETURNING id;
-            """;
+        insert.CommandText = InsertRecord;
         SqliteParameter kind = insert.Parameters.Add("$kind", SqliteType.Integer);
         SqliteParameter name = insert.Parameters.Add("$name", SqliteType.Text);
         SqliteParameter seconds = insert.Parameters.Add("$seconds", SqliteType.Integer);
@@ -153,8 +190,23 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
 
         // Gone during the commit: the records went into a file nobody will open again.
         ThrowIfGone();
+        if (_writeAheadLog is null)
+        {
+            return Task.FromResult<IReadOnlyList<int?>>(ids);
+        }
+
+        return DurableAsync(ids);
+    }
+
+    private async Task<IReadOnlyList<int?>> DurableAsync(IReadOnlyList<int?> ids)
+    {
+        await FlushWriteAheadLogAsync();
         return ids;
     }
+
+    // Any flush that starts after a commit's write carries it to the disk, whichever thread asks.
+    private Task FlushWriteAheadLogAsync() =>
+        _writeAheadLog is { } log ? Task.Run(() => RandomAccess.FlushToDisk(log)) : Task.CompletedTask;
 
     public async Task<IReadOnlyList<ListedRecord>> ListAsync(int gameKind, int count, CancellationToken cancellationToken)
     {
@@ -191,6 +243,8 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
 
     public async ValueTask DisposeAsync()
     {
+        _writeAheadLog?.Dispose();
+        _writeAheadLog = null;
         if (_connection is not null)
         {
             await _connection.DisposeAsync();
@@ -211,6 +265,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         delete.Transaction = transaction;
         IReadOnlyList<StoredRecord> removed = await ReadStoredAsync(delete, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
+        await FlushWriteAheadLogAsync();
         return removed.OrderBy(r => r.GameKind).ThenBy(r => r.Seconds).ThenBy(r => r.Id).ToList();
     }
 
@@ -248,6 +303,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         }
 
         await transaction.CommitAsync(cancellationToken);
+        await copy.FlushWriteAheadLogAsync();
     }
 
     private SqliteConnection Connection =>

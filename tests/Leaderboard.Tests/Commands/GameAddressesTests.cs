@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Leaderboard.Commands;
 
 namespace Leaderboard.Tests.Commands;
@@ -29,5 +30,33 @@ public sealed class GameAddressesTests
     public void SaysWhatTheGamesMustUse(string listening, bool networked, string advice)
     {
         Assert.Contains(advice, GameAddresses.Advice(new Uri(listening), networked ? s_network : []));
+    }
+
+    [Fact]
+    public void ThisComputersAddressesAreTheOnesOthersCanReach()
+    {
+        IReadOnlyList<(string Interface, IPAddress Address)> found = GameAddresses.OfThisComputer();
+
+        Assert.All(found, a => Assert.False(IPAddress.IsLoopback(a.Address) || a.Address.IsIPv6LinkLocal || a.Address.ToString().StartsWith("169.254.", StringComparison.Ordinal), a.Address.ToString()));
+
+        // The address this computer would send from to another network, found by routing alone
+        // (a UDP socket sends nothing when it connects), is one the games can be given.
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        try
+        {
+            probe.Connect(IPAddress.Parse("192.0.2.1"), 9);
+        }
+        catch (SocketException)
+        {
+            Assert.Skip("this computer has no route to another network");
+        }
+
+        IPAddress own = ((IPEndPoint)probe.LocalEndPoint!).Address;
+        if (own.ToString().StartsWith("169.254.", StringComparison.Ordinal))
+        {
+            Assert.Skip("this computer has only an address it gave itself");
+        }
+
+        Assert.Contains(own, found.Select(a => a.Address));
     }
 }

@@ -29,7 +29,7 @@ public sealed class ManagementTests : IDisposable
         Assert.Matches(@"^\s+2\s+1\s+00:04:00\s.*小明$", lines[4]);
         Assert.DoesNotContain("Noah", story.Output);
         Assert.Contains("story 1: 1 record\n", all.Output);
-        Assert.Contains("story 2: no records\n", all.Output);
+        Assert.Contains("story 2: no records\nstory 3: 2 records\n", all.Output);
     }
 
     [Theory]
@@ -46,6 +46,7 @@ public sealed class ManagementTests : IDisposable
 
         CommandRun byName = await CommandRun.RunAsync(["remove", "--story", "2", "--name", "小明", .. database.Arguments]);
         CommandRun wrongStory = await CommandRun.RunAsync(["remove", "--story", "3", "--id", "2", .. database.Arguments]);
+        CommandRun noSuchName = await CommandRun.RunAsync(["remove", "--story", "2", "--name", "小強", .. database.Arguments]);
         CommandRun byId = await CommandRun.RunAsync(["remove", "--story", "2", "--id", "2", .. database.Arguments]);
 
         Assert.Equal(0, byName.ExitCode);
@@ -53,7 +54,11 @@ public sealed class ManagementTests : IDisposable
         Assert.Equal(10, wrongStory.ExitCode);
         Assert.Contains("no record of story 3 has the id 2, so nothing was removed", wrongStory.Error);
         Assert.Equal(0, byId.ExitCode);
+        Assert.Equal(10, noSuchName.ExitCode);
+        Assert.Contains("no record of story 2 is named '小強', so nothing was removed; list --story 2 shows its records", noSuchName.Error);
+        Assert.Equal(0, byId.ExitCode);
         Assert.Contains("id 2  00:02:00", byId.Output);
+        Assert.EndsWith("Running servers on these records show the change within their refresh interval (Leaderboard:RefreshInterval, 1 second unless set).\n", byId.Output);
         Assert.Equal([(5, "小明")], (await database.RowsAsync()).Select(r => (r.GameKind, r.Name)));
 
         // The server answers from memory until its refresh, then lists what is left.
@@ -77,6 +82,7 @@ public sealed class ManagementTests : IDisposable
 
         Assert.True(backup.ExitCode == 0, backup.Error);
         Assert.Contains("Backed up 2 records", backup.Output);
+        Assert.Contains($"To look at it: list --sqlite {copy}; to serve it: serve --sqlite {copy}.", backup.Output);
         Assert.Equal(["撒母耳", "newest"], await NamesInAsync(copy));
         Assert.Equal(backend == TestDatabase.PostgreSql, backup.Output.Contains("pg_dump -Fc", StringComparison.Ordinal));
         Assert.Equal(9, again.ExitCode);
@@ -92,25 +98,40 @@ public sealed class ManagementTests : IDisposable
 
         // A PostgreSQL reset would put its backup in the current folder; the test names one instead.
         string[] backupTo = database.SqliteFile is null ? ["--backup", Path.Combine(_folder, "before-reset.db")] : [];
-        CommandRun declined = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. database.Arguments], input: "no\n");
-        CommandRun unanswered = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. database.Arguments], input: "");
+
+        // --sqlite as an operator gives it, which also clears any connection string.
+        string[] store = database.SqliteFile is { } file ? ["--sqlite", file] : [.. database.Arguments];
+        CommandRun declined = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. store], input: "no\n");
+        CommandRun unanswered = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. store], input: "");
         Assert.Equal(10, declined.ExitCode);
         Assert.Equal(10, unanswered.ExitCode);
-        Assert.Contains("Type yes to go on", declined.Output);
+        Assert.Contains("This removes 2 records of story 3 from ", declined.Output);
+        Assert.EndsWith("Type yes to go on: \n", declined.Output);
+        Assert.Contains("not confirmed, so nothing was removed", declined.Error);
         Assert.Equal(3, (await database.RowsAsync()).Count);
 
-        CommandRun confirmed = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. database.Arguments], input: "yes\n");
+        // The default backup is named after the local time of the reset.
+        var clock = new FakeTimeProvider(new DateTimeOffset(2027, 6, 14, 9, 30, 5, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("school", TimeSpan.FromHours(8), "school", "school"));
+        CommandRun confirmed = await CommandRun.RunAsync(["reset", "--story", "3", .. backupTo, .. store], input: "yes\n", clock: clock);
 
         Assert.True(confirmed.ExitCode == 0, confirmed.Error);
         Assert.Equal(["other story"], (await database.RowsAsync()).Select(r => r.Name));
         string backup = database.SqliteFile is null
             ? backupTo[1]
-            : Assert.Single(Directory.GetFiles(Path.GetDirectoryName(database.SqliteFile)!, "records-before-reset-*.db"));
+            : Assert.Single(Directory.GetFiles(Path.GetDirectoryName(database.SqliteFile)!, "records-before-reset-20270614-173005.db"));
         Assert.Contains($"Backed up 3 records to {backup}", confirmed.Output);
         Assert.Equal(["last term", "last term too", "other story"], await NamesInAsync(backup));
+        Assert.Contains("Removed 2 records of story 3. To bring them back, stop the server and put the backup in the records file's place.\nRunning servers", confirmed.Output);
+
+        CommandRun nothing = await CommandRun.RunAsync(["reset", "--story", "3", "--yes", .. backupTo, .. store]);
+        Assert.Equal(0, nothing.ExitCode);
+        Assert.Contains("holds no records of story 3; there is nothing to reset.", nothing.Output);
 
         CommandRun everything = await CommandRun.RunAsync(["reset", "--all", "--yes", "--backup", Path.Combine(_folder, "end-of-year.db"), .. database.Arguments]);
         Assert.Equal(0, everything.ExitCode);
+        Assert.Contains("Backed up 1 record to ", everything.Output);
+        Assert.Contains("Removed 1 record of every story.", everything.Output);
         Assert.Empty(await database.RowsAsync());
         Assert.Equal(["other story"], await NamesInAsync(Path.Combine(_folder, "end-of-year.db")));
     }
@@ -125,6 +146,34 @@ public sealed class ManagementTests : IDisposable
         Assert.Equal(9, run.ExitCode);
         Assert.Contains($"there is no records file at {missing}", run.Error);
         Assert.False(File.Exists(missing));
+    }
+
+    [Theory]
+    [InlineData("list", false, "{0} is a SQLite file, but holds no leaderboard records")]
+    [InlineData("backup {1}/absent/copy.db", true, "there is no folder {1}/absent")]
+    [InlineData("backup {0}", true, "{0} already exists; name a new file")]
+    public async Task AFileTheCommandCannotUseEndsWithItsSentence(string command, bool records, string said)
+    {
+        string other = Path.Combine(_folder, "other.db");
+        if (records)
+        {
+            await using var store = new Leaderboard.Storage.SqliteRecordStore(other, createMissing: true);
+            await store.OpenAsync(TestContext.Current.CancellationToken);
+        }
+        else
+        {
+            await using var connection = new SqliteConnection($"Data Source={other};Pooling=False");
+            await connection.OpenAsync(TestContext.Current.CancellationToken);
+            await using SqliteCommand create = connection.CreateCommand();
+            create.CommandText = "CREATE TABLE lessons (day TEXT)";
+            await create.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
+        }
+
+        string[] args = string.Format(System.Globalization.CultureInfo.InvariantCulture, command, other, _folder).Split(' ');
+        CommandRun run = await CommandRun.RunAsync([.. args, "--sqlite", other]);
+
+        Assert.Equal(9, run.ExitCode);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, said, other, _folder), run.Error);
     }
 
     /// <summary>Records uploaded the games' way, by a server that is gone again before the command runs.</summary>

@@ -42,6 +42,15 @@ public sealed partial class ServerLogTests : IDisposable
     }
 
     [Fact]
+    public async Task AConnectionStringOnTheCommandLineIsWarnedAbout()
+    {
+        await using ServedCommandLine served = await ServedCommandLine.StartAsync(["--port", "0", "--ConnectionStrings:Leaderboard=Host=db.invalid", "--sqlite", Database]);
+        await served.StopAsync();
+
+        Assert.Contains(served.Log.Lines, l => l.Contains("The connection string was given on the command line, where every user of this computer can read it; put it in a file readable by this server alone and give --connection-string-file", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task VerboseBringsBackTheFrameworksLines()
     {
         await using ServedCommandLine served = await ServedCommandLine.StartAsync(["--port", "0", "--verbose", "--sqlite", Database]);
@@ -49,6 +58,7 @@ public sealed partial class ServerLogTests : IDisposable
 
         Assert.Contains(served.Log.Lines, l => l.Contains("[Microsoft.Hosting.Lifetime] Application started", StringComparison.Ordinal));
         Assert.Contains(served.Log.Lines, l => l.Contains("debug: [Microsoft.", StringComparison.Ordinal));
+        Assert.Contains(served.Log.Lines, l => l.Contains("[Leaderboard] Now listening on: http://127.0.0.1:", StringComparison.Ordinal));
     }
 
     [Fact]
