@@ -45,13 +45,17 @@ public sealed class LinuxSmokeTests(PackageSet packages)
 
             Assert.True(game.WaitForOutput("window: first frame drawn", s_firstFrameTimeout), $"no first frame:\n{game.Output}");
 
-            IReadOnlyList<string> mapped = game.MappedFiles();
+            // SQLite's library loads with the game's own leaderboard, when it is first needed.
+            string[] ownFiles = new[] { package.Layout.Executable }
+                .Concat(package.Layout.NativeLibraries.Where(n => !n.Contains("sqlite", StringComparison.Ordinal)))
+                .Select(own => Path.Combine(package.ProgramFolder, own))
+                .ToArray();
+            IReadOnlyList<string> mapped = game.MappedFilesOnce(ownFiles, s_firstFrameTimeout);
             string[] outside = mapped.Where(f => ForbiddenRoots(package).Any(root => f.StartsWith(root, StringComparison.Ordinal))).ToArray();
             Assert.True(outside.Length == 0, "the game loaded files from outside its package:\n  " + string.Join("\n  ", outside));
-            // SQLite's library loads with the game's own leaderboard, when it is first needed.
-            foreach (string own in new[] { package.Layout.Executable }.Concat(package.Layout.NativeLibraries.Where(n => !n.Contains("sqlite", StringComparison.Ordinal))))
+            foreach (string own in ownFiles)
             {
-                Assert.Contains(Path.Combine(package.ProgramFolder, own), mapped);
+                Assert.Contains(own, mapped);
             }
 
             GameWindow window = WaitForWindow(screen, game);

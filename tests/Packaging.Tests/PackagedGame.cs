@@ -56,5 +56,16 @@ public sealed class PackagedGame : IDisposable
             .Distinct()
             .ToList();
 
+    /// <summary>
+    /// The mapped files once all the given ones are among them; what is mapped at the timeout if
+    /// not. Some libraries load just after the first frame (the sound card opens then).
+    /// </summary>
+    public IReadOnlyList<string> MappedFilesOnce(IReadOnlyCollection<string> expected, TimeSpan timeout)
+    {
+        IReadOnlyList<string> mapped = MappedFiles();
+        _process.WaitUntil(() => expected.All((mapped = MappedFiles()).Contains), timeout, s_poll);
+        return mapped;
+    }
+
     public void Dispose() => _process.Dispose();
 }
