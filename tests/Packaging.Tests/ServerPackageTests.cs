@@ -66,7 +66,8 @@ public sealed class ServerPackageTests(PackageSet packages)
             }
 
             Tools.Run("kill", ["-TERM", server.Id.ToString()], s_toolTimeout);
-            Assert.True(server.WaitForExit(s_startTimeout) == 0, $"the server did not end with code 0 on SIGTERM:\n{server.Output}");
+            int? exit = server.WaitForExit(s_startTimeout);
+            Assert.True(exit == 0, $"the server did not end with code 0 on SIGTERM but {exit?.ToString() ?? "not at all"}:\n{server.Output}");
         }
         finally
         {

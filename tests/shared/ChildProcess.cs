@@ -43,10 +43,31 @@ public sealed class ChildProcess : IDisposable
         var child = new ChildProcess(process);
         process.OutputDataReceived += (_, e) => child.Append(e.Data);
         process.ErrorDataReceived += (_, e) => child.Append(e.Data);
-        process.Start();
+        StartWhenWritten(process);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return child;
+    }
+
+    /// <summary>
+    /// Starts the process. A program file another test has just copied can still be open for
+    /// writing in a child forked meanwhile ("Text file busy"); that passes once the child execs.
+    /// </summary>
+    private static void StartWhenWritten(Process process)
+    {
+        const int TextFileBusy = 26;
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                process.Start();
+                return;
+            }
+            catch (System.ComponentModel.Win32Exception e) when (e.NativeErrorCode == TextFileBusy && attempt < 50)
+            {
+                Thread.Sleep(TimeSpan.FromMilliseconds(20));
+            }
+        }
     }
 
     /// <summary>

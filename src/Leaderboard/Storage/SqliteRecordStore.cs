@@ -38,11 +38,11 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         CREATE INDEX IF NOT EXISTS records_by_kind_and_time ON records (game_kind, completion_seconds, id);
         """;
 
-    // A repeated win id inserts nothing and returns no row.
+    // A repeated win id inserts nothing. No RETURNING: the driver retries a busy statement by running
+    // it again, which a RETURNING insert does not survive (it can store its row twice).
     private const string InsertRecord = """
         INSERT INTO records (game_kind, name, completion_seconds, win_id) VALUES ($kind, $name, $seconds, $win)
-        ON CONFLICT (win_id) DO NOTHING
-        RETURNING id;
+        ON CONFLICT (win_id) DO NOTHING;
         """;
 
     // Tables made before wins had ids get the column; NULLs never collide in a unique index.
@@ -182,8 +182,8 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
             name.Value = records[i].Name;
             seconds.Value = records[i].Seconds;
             win.Value = (object?)records[i].WinId ?? DBNull.Value;
-            object? id = await insert.ExecuteScalarAsync(cancellationToken);
-            ids[i] = id is null ? null : Convert.ToInt32(id, System.Globalization.CultureInfo.InvariantCulture);
+            int inserted = await insert.ExecuteNonQueryAsync(cancellationToken);
+            ids[i] = inserted == 1 ? checked((int)raw.sqlite3_last_insert_rowid(connection.Handle)) : null;
         }
 
         await transaction.CommitAsync(cancellationToken);
