@@ -371,8 +371,11 @@ public sealed class Scene
             Runtime.NodeHidden(node);
         }
 
-        foreach (Component c in node.Components)
+        // Indexed: a foreach over the read-only lists boxes an enumerator every time a copy shows or hides.
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (active)
             {
                 c.OnShown();
@@ -383,8 +386,10 @@ public sealed class Scene
             }
         }
 
-        foreach (Node child in node.Children)
+        IReadOnlyList<Node> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Node child = children[i];
             if (child.ActiveSelf)
             {
                 NotifyTree(child, active);
