@@ -15,6 +15,7 @@ namespace Game.Board;
 /// </summary>
 public sealed class PresentFlight : Behaviour
 {
+    private readonly LineCache<int> _targetLines = new("push_target_index:");
     public const float NormalSpeed = 0.08f;
     private const float ArrivalMargin = 0.2f;
     private const float GrowPerStep = 0.005f;
@@ -123,7 +124,7 @@ public sealed class PresentFlight : Behaviour
                     }
                 }
 
-                Log.Write("push_target_index:" + target.ToString(CultureInfo.InvariantCulture));
+                Log.Write(_targetLines.For(target));
                 lattices[t].Require<AnimationMachine>().Enabled = true;
                 TurnOver.ShowScore(s.Dealt[t].score, t);
                 break;

@@ -16,6 +16,9 @@ namespace Game.Board;
 /// </summary>
 public sealed class SaintWalk : Behaviour
 {
+    private readonly LineCache<float> _fullLines = new("tmpScaleY_max");
+    private readonly LineCache<float> _heightLines = new("tmpScaleY");
+    private readonly LineCache<int> _rowLines = new("pushPresentIndex");
     private const float EndSpeed = 2.1f;
     private const int TapSound = 0;
     private const string MenuButton = "MenuButton";
@@ -113,11 +116,11 @@ public sealed class SaintWalk : Behaviour
 
         float full = s.EnergyBarFullScale.Y;
         float height = s.EnergyBar.LocalScale.Y;
-        Log.Write("tmpScaleY_max" + full.ToString(CultureInfo.InvariantCulture));
-        Log.Write("tmpScaleY" + height.ToString(CultureInfo.InvariantCulture));
+        Log.Write(_fullLines.For(full));
+        Log.Write(_heightLines.For(height));
 
         int row = BoardRules.RowFor(height, full);
-        Log.Write("pushPresentIndex" + row.ToString(CultureInfo.InvariantCulture));
+        Log.Write(_rowLines.For(row));
 
         s.Target = BoardRules.TargetFor(s.Column, row);
         s.EnergyBarAnimation.Enabled = false;

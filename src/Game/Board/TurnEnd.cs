@@ -14,6 +14,7 @@ namespace Game.Board;
 /// </summary>
 public sealed class TurnEnd : Behaviour
 {
+    private readonly LineCache<int> _indexLines = new("index");
     private const float NextTapDelay = 1f;
 
     public required BoardState State { get; init; }
@@ -49,7 +50,7 @@ public sealed class TurnEnd : Behaviour
             return;
         }
 
-        Log.Write("index" + index.ToString(CultureInfo.InvariantCulture));
+        Log.Write(_indexLines.For(index));
         Puzzle.showPuzzle(pic.index - 1);
         Blink.SetActive(true);
         Blink.Require<AnimationMachine>().SetBool("isBlinking", true);

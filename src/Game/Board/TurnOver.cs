@@ -18,6 +18,10 @@ namespace Game.Board;
 /// </summary>
 public sealed class TurnOver : Behaviour
 {
+    private readonly LineCache<int> _worthLines = new("物件分數");
+    private readonly LineCache<Node> _pictureLines = new("GetScorePic:");
+    private readonly LineCache<int> _scoreLines = new("score:");
+    private readonly LineCache<int> _sumTexts = new("");
     private const float ScoreRise = 0.5f;
     private const float LatticeShownScale = 0.6f;
     private const float RemoveDelay = 1f;
@@ -108,13 +112,13 @@ public sealed class TurnOver : Behaviour
         {
             if (!app.isStractScore)
             {
-                Log.Write("物件分數" + score.ToString(CultureInfo.InvariantCulture));
+                Log.Write(_worthLines.For(score));
             }
 
             picture = CountScore(score);
             if (!app.isStractScore)
             {
-                Log.Write("GetScorePic:" + picture);
+                Log.Write(_pictureLines.For(picture));
             }
         }
 
@@ -124,7 +128,7 @@ public sealed class TurnOver : Behaviour
             ShownScores.Add(CopyPool.For(Scene!, picture).Take(new Vector3(at.X, at.Y + ScoreRise, 0f)));
             StartSequence(SweepScores());
             int sum = int.Parse(ScoreText.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) + score;
-            ScoreText.Text = sum.ToString(CultureInfo.InvariantCulture);
+            ScoreText.Text = _sumTexts.For(sum);
         }
 
         if (score >= 1)
@@ -162,7 +166,7 @@ public sealed class TurnOver : Behaviour
     private Node CountScore(int score)
     {
         GameFlow.Ins!.scoreOfPlayer += score;
-        Log.Write("score:" + score.ToString(CultureInfo.InvariantCulture));
+        Log.Write(_scoreLines.For(score));
         return ScorePictures[BoardRules.ScorePictureIndex(score)];
     }
 

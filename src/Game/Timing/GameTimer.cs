@@ -45,6 +45,7 @@ public sealed class GameTimer : Behaviour
     protected override void OnCreated()
     {
         Ins = this;
+        _ = s_clockTexts.Value;
     }
 
     public void counterTimer()
@@ -106,9 +107,25 @@ public sealed class GameTimer : Behaviour
 
     private void ShowTime()
     {
-        timerText = string.Format(CultureInfo.InvariantCulture, TimeFormat, timeSpan.Hours, timeSpan.Minutes, timeSpan.Seconds);
+        int minutes = timeSpan.Minutes;
+        int seconds = timeSpan.Seconds;
+        timerText = minutes >= 0 && seconds >= 0
+            ? s_clockTexts.Value[minutes * 60 + seconds]
+            : string.Format(CultureInfo.InvariantCulture, TimeFormat, timeSpan.Hours, minutes, seconds);
         tTimer.Text = timerText;
     }
+
+    // Every mm:ss text, made once, so that a tick of the clock allocates nothing during play.
+    private static readonly Lazy<string[]> s_clockTexts = new(() =>
+    {
+        var texts = new string[60 * 60];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = string.Format(CultureInfo.InvariantCulture, TimeFormat, 0, i / 60, i % 60);
+        }
+
+        return texts;
+    });
 
     private void TimeUp()
     {
