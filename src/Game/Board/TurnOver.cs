@@ -49,7 +49,7 @@ public sealed class TurnOver : Behaviour
     public required Picture LitChimney { get; init; }
 
     /// <summary>The score pictures floating above the board now.</summary>
-    public List<Node> ShownScores { get; private set; } = new();
+    public List<Node> ShownScores { get; } = new();
 
     public void PrepareCopies(Scene scene)
     {
@@ -180,7 +180,7 @@ public sealed class TurnOver : Behaviour
                 CopyPool.GiveBack(Scene!, score, ScoreFadeDelay);
             }
 
-            ShownScores = new List<Node>();
+            ShownScores.Clear();
         }
     }
 
