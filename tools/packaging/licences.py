@@ -85,7 +85,7 @@ def find_file(folder, wanted):
     return None
 
 
-def nuspec(folder):
+def package_manifest(folder):
     path = next((os.path.join(folder, n) for n in os.listdir(folder) if n.endswith(".nuspec")), None)
     if path is None:
         fail(f"{folder} has no .nuspec")
@@ -117,7 +117,7 @@ def standard_text(identifier, copyright_line, holder):
 
 def package_text(roots, name, version, files):
     folder = package_folder(roots, name, version)
-    meta = nuspec(folder)
+    meta = package_manifest(folder)
     special = SPECIAL.get(name, {})
     expression = special.get("expression") or (meta.get("license") if meta.get("licenseType") == "expression" else None)
     licence_file = meta.get("license") if meta.get("licenseType") == "file" else None
