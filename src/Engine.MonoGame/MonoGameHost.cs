@@ -419,7 +419,7 @@ public sealed class MonoGameHost : Game
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
                     break;
                 case LateCollection.GiveBack:
-                    GiveMemoryBack($"{scene?.Name}'s later pictures decoded", Stopwatch.GetTimestamp(), Environment.WorkingSet);
+                    GiveMemoryBack($"{scene?.Name} settled after its start", Stopwatch.GetTimestamp(), Environment.WorkingSet);
                     break;
             }
         }
