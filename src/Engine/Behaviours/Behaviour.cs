@@ -60,6 +60,15 @@ public abstract class Behaviour : Component
     /// </summary>
     public Sequence StartSequence(IEnumerator<Wait?> steps) => Runtime.StartSequence(this, steps);
 
+    /// <summary>
+    /// A timed sequence of one wait of <paramref name="seconds"/> and one call. Unlike an iterator it
+    /// leaves no garbage, as long as the delegate is made once and kept.
+    /// </summary>
+    public Sequence After(float seconds, Action then) => Runtime.After(this, seconds, then);
+
+    /// <inheritdoc cref="After(float, Action)"/>
+    public Sequence After(float seconds, Action<int> then, int value) => Runtime.After(this, seconds, then, value);
+
     public void StopAllSequences() => Runtime.StopSequencesOf(this);
 
     // Each moment is a fault boundary: one behaviour's exception must not end the game.
