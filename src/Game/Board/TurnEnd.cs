@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Behaviours;
 using Engine.Drawing;
 using Engine.Scenes;
-using Engine.Timing;
 using Game.Content;
 
 namespace Game.Board;
@@ -16,6 +15,14 @@ public sealed class TurnEnd : Behaviour
 {
     private readonly LineCache<int> _indexLines = new("index");
     private const float NextTapDelay = 1f;
+
+    // Made once: a delegate made at each turn's end would be garbage.
+    private readonly Action _openFirstTap;
+
+    public TurnEnd()
+    {
+        _openFirstTap = OpenFirstTap;
+    }
 
     public required BoardState State { get; init; }
 
@@ -34,7 +41,7 @@ public sealed class TurnEnd : Behaviour
         s.IsBarRunning = true;
         s.EnergyBarAnimation.Enabled = true;
         ShowPuzzlePiece(s.Target - 1);
-        StartSequence(OpenFirstTap());
+        After(NextTapDelay, _openFirstTap);
         s.PresentKind = BoardRules.DrawDistinct(Random, s.PresentPictures.Length, 1)[0];
         Sprite waiting = s.HeldPresent.Require<Sprite>();
         waiting.Picture = s.PresentPictures[s.PresentKind];
@@ -56,9 +63,5 @@ public sealed class TurnEnd : Behaviour
         Blink.Require<AnimationMachine>().SetBool("isBlinking", true);
     }
 
-    private IEnumerator<Wait?> OpenFirstTap()
-    {
-        yield return Wait.Seconds(NextTapDelay);
-        State.FirstTapOpen = true;
-    }
+    private void OpenFirstTap() => State.FirstTapOpen = true;
 }

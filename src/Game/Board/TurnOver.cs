@@ -4,7 +4,6 @@ using Engine.Animation;
 using Engine.Behaviours;
 using Engine.Drawing;
 using Engine.Scenes;
-using Engine.Timing;
 using Engine.Ui;
 using Game.Flow;
 using Game.Scenes;
@@ -27,7 +26,6 @@ public sealed class TurnOver : Behaviour
     private const float RemoveDelay = 1f;
     private const float ScoreSweepDelay = 1f;
     private const float ScoreFadeDelay = 0.2f;
-    private const float CoinSpacing = 0.1f;
     private const float FlipSoundDelay = 0.2f;
     private const int FlipSound = 1;
     private const int GainSound = 3;
@@ -36,6 +34,19 @@ public sealed class TurnOver : Behaviour
 
     // A landing on a taken card with a purple present shows up to five scores, some alike.
     private const int ScoreCopiesReady = 3;
+
+    // Made once: a delegate made at each call would be garbage in every landing.
+    private readonly Action _sweepScores;
+    private readonly Action<int> _remove;
+    private readonly Action _playFlipSound;
+    private readonly List<CoinDrop> _coinDrops = new();
+
+    public TurnOver()
+    {
+        _sweepScores = SweepScores;
+        _remove = Remove;
+        _playFlipSound = PlayFlipSound;
+    }
 
     public required BoardState State { get; init; }
 
@@ -80,7 +91,7 @@ public sealed class TurnOver : Behaviour
         }
 
         RemoveSoon(t);
-        StartSequence(AddCoins());
+        AddCoins();
     }
 
     /// <summary>Writes down in <see cref="BoardState.Landing"/> what the lattice is now.</summary>
@@ -126,7 +137,7 @@ public sealed class TurnOver : Behaviour
         {
             Vector3 at = State.Lattices[index].Position;
             ShownScores.Add(CopyPool.For(Scene!, picture).Take(new Vector3(at.X, at.Y + ScoreRise, 0f)));
-            StartSequence(SweepScores());
+            After(ScoreSweepDelay, _sweepScores);
             int sum = int.Parse(ScoreText.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) + score;
             ScoreText.Text = _sumTexts.For(sum);
         }
@@ -148,13 +159,31 @@ public sealed class TurnOver : Behaviour
     {
         Node none = CopyPool.For(Scene!, CountScore(0)).Take(State.Lattices[index].Position);
         ShownScores.Add(none);
-        StartSequence(SweepScores());
+        After(ScoreSweepDelay, _sweepScores);
     }
 
-    public void PlayFlipSoundSoon() => StartSequence(PlayFlipSound());
+    public void PlayFlipSoundSoon() => After(FlipSoundDelay, _playFlipSound);
 
     /// <summary>Takes the lattice off the board a moment from now.</summary>
-    public void RemoveSoon(int index) => StartSequence(Remove(index));
+    public void RemoveSoon(int index) => After(RemoveDelay, _remove, index);
+
+    /// <summary>The coin (or stone) that leaps onto the turned card at this place in the list.</summary>
+    internal void DropCoin(Node template, int counter)
+    {
+        Node lattice = State.Lattices[State.Turned[counter]];
+        CopyPool coins = CopyPool.For(Scene!, template);
+        Node coin = coins.Take(lattice.Position);
+        coin.SetParent(lattice, keepWorldPosition: true);
+        coin.Require<Sprite>().Layer = CoinLayer;
+        if (coin.Get<CoinRemoval>() is null)
+        {
+            coin.Add(new CoinRemoval { pool = coins });
+        }
+    }
+
+    // A loss reads as one: where the target's picture scores nothing or less, grey stones drop
+    // where coins would leap.
+    internal Node CoinTemplate() => State.Dealt[State.Target - 1].score <= 0 && Stones is not null ? Stones : Coins;
 
     private void Reveal(int index)
     {
@@ -170,9 +199,8 @@ public sealed class TurnOver : Behaviour
         return ScorePictures[BoardRules.ScorePictureIndex(score)];
     }
 
-    private IEnumerator<Wait?> SweepScores()
+    private void SweepScores()
     {
-        yield return Wait.Seconds(ScoreSweepDelay);
         if (ShownScores.Count > 0)
         {
             foreach (Node score in ShownScores)
@@ -184,38 +212,29 @@ public sealed class TurnOver : Behaviour
         }
     }
 
-    private IEnumerator<Wait?> Remove(int index)
-    {
-        yield return Wait.Seconds(RemoveDelay);
-        State.Lattices[index].SetActive(false);
-    }
+    private void Remove(int index) => State.Lattices[index].SetActive(false);
 
-    private IEnumerator<Wait?> AddCoins()
+    private void AddCoins()
     {
-        // A loss reads as one: where the target's picture scores nothing or less, grey stones drop
-        // where coins would leap.
-        Node template = State.Dealt[State.Target - 1].score <= 0 && Stones is not null ? Stones : Coins;
-
-        // The list is read afresh each time: a landing in between makes the coins follow the new list.
-        for (int counter = 0; counter < State.Turned.Count; counter++)
+        // A landing while the coins of the last one still leap needs a second drop; ended ones are reused.
+        CoinDrop? drop = null;
+        foreach (CoinDrop d in _coinDrops)
         {
-            Node lattice = State.Lattices[State.Turned[counter]];
-            CopyPool coins = CopyPool.For(Scene!, template);
-            Node coin = coins.Take(lattice.Position);
-            coin.SetParent(lattice, keepWorldPosition: true);
-            coin.Require<Sprite>().Layer = CoinLayer;
-            if (coin.Get<CoinRemoval>() is null)
+            if (!d.Run.IsRunning)
             {
-                coin.Add(new CoinRemoval { pool = coins });
+                drop = d;
+                break;
             }
-
-            yield return Wait.Seconds(CoinSpacing);
         }
+
+        if (drop is null)
+        {
+            drop = new CoinDrop(this);
+            _coinDrops.Add(drop);
+        }
+
+        drop.Run = StartSequence(drop.Restart());
     }
 
-    private IEnumerator<Wait?> PlayFlipSound()
-    {
-        yield return Wait.Seconds(FlipSoundDelay);
-        MusicControl.ins!.playSound(FlipSound);
-    }
+    private void PlayFlipSound() => MusicControl.ins!.playSound(FlipSound);
 }
