@@ -10,12 +10,21 @@ namespace Engine.Timing;
 /// </summary>
 internal sealed class SequenceRunner
 {
-    // About as many as a busy board runs at once; more are made when asked for and kept after.
-    private const int ReadyPlaces = 32;
+    // A busy board runs some 30 at once: these are made before play; more are made when asked for and kept after.
+    private const int ReadyPlaces = 64;
 
     private readonly List<SequenceSlot> _sequences = new(ReadyPlaces);
     private readonly Stack<SequenceSlot> _spareSlots = new(ReadyPlaces);
     private readonly Stack<DelayedCall> _spareCalls = new(ReadyPlaces);
+
+    public SequenceRunner()
+    {
+        for (int i = 0; i < ReadyPlaces; i++)
+        {
+            _spareSlots.Push(new SequenceSlot());
+            _spareCalls.Push(new DelayedCall());
+        }
+    }
 
     public int Count => _sequences.Count;
 

@@ -13,7 +13,7 @@ namespace Game.Board;
 /// </summary>
 public sealed class TurnEnd : Behaviour
 {
-    private readonly LineCache<int> _indexLines = new("index");
+    private readonly LineCache<int> _indexLines = new("index", Enumerable.Range(0, BoardRules.LatticeCount));
     private const float NextTapDelay = 1f;
 
     // Made once: a delegate made at each turn's end would be garbage.
@@ -42,7 +42,8 @@ public sealed class TurnEnd : Behaviour
         s.EnergyBarAnimation.Enabled = true;
         ShowPuzzlePiece(s.Target - 1);
         After(NextTapDelay, _openFirstTap);
-        s.PresentKind = BoardRules.DrawDistinct(Random, s.PresentPictures.Length, 1)[0];
+        // A distinct draw of one is this one draw, without the arrays.
+        s.PresentKind = Random.Range(0, s.PresentPictures.Length);
         Sprite waiting = s.HeldPresent.Require<Sprite>();
         waiting.Picture = s.PresentPictures[s.PresentKind];
         waiting.Visible = true;

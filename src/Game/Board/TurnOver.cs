@@ -5,6 +5,7 @@ using Engine.Behaviours;
 using Engine.Drawing;
 using Engine.Scenes;
 using Engine.Ui;
+using Game.Content;
 using Game.Flow;
 using Game.Scenes;
 using Game.Sound;
@@ -17,9 +18,13 @@ namespace Game.Board;
 /// </summary>
 public sealed class TurnOver : Behaviour
 {
-    private readonly LineCache<int> _worthLines = new("物件分數");
+    // The stories score in whole thousands from -10000 to 10000, and 0 for a card already taken.
+    private const int ScoreStep = 1000;
+    private static readonly int[] s_scores = Enumerable.Range(-10, 21).Select(k => k * ScoreStep).ToArray();
+
+    private readonly LineCache<int> _worthLines = new("物件分數", s_scores);
     private readonly LineCache<Node> _pictureLines = new("GetScorePic:");
-    private readonly LineCache<int> _scoreLines = new("score:");
+    private readonly LineCache<int> _scoreLines = new("score:", s_scores);
     private readonly LineCache<int> _sumTexts = new("");
     private const float ScoreRise = 0.5f;
     private const float LatticeShownScale = 0.6f;
@@ -34,6 +39,9 @@ public sealed class TurnOver : Behaviour
 
     // A landing on a taken card with a purple present shows up to five scores, some alike.
     private const int ScoreCopiesReady = 3;
+
+    // Landings a second apart each add theirs before the last ones are swept.
+    private const int ScoresShownAtOnce = 16;
 
     // Made once: a delegate made at each call would be garbage in every landing.
     private readonly Action _sweepScores;
@@ -60,7 +68,7 @@ public sealed class TurnOver : Behaviour
     public required Picture LitChimney { get; init; }
 
     /// <summary>The score pictures floating above the board now.</summary>
-    public List<Node> ShownScores { get; } = new();
+    public List<Node> ShownScores { get; } = new(ScoresShownAtOnce);
 
     public void PrepareCopies(Scene scene)
     {
@@ -77,6 +85,34 @@ public sealed class TurnOver : Behaviour
         {
             CopyPool.For(scene, score).Prepare(ScoreCopiesReady);
         }
+
+        CopyPool.For(scene, Coins).AddToEachCopy(static pool => new CoinRemoval { pool = pool });
+        if (Stones is not null)
+        {
+            CopyPool.For(scene, Stones).AddToEachCopy(static pool => new CoinRemoval { pool = pool });
+        }
+    }
+
+    /// <summary>The texts a turn writes, made with the deal, so that no turn makes them.</summary>
+    public void PrepareTexts()
+    {
+        _pictureLines.MakeAhead(ScorePictures);
+
+        // Every running total the deal can reach, when its scores are whole thousands.
+        int low = 0;
+        int high = 0;
+        foreach (TaskPic pic in State.Dealt)
+        {
+            if (pic.score % ScoreStep != 0)
+            {
+                return;
+            }
+
+            low += Math.Min(pic.score, 0);
+            high += Math.Max(pic.score, 0);
+        }
+
+        _sumTexts.MakeAhead(Enumerable.Range(low / ScoreStep, (high - low) / ScoreStep + 1).Select(k => k * ScoreStep));
     }
 
     /// <summary>The reveal, at the marked frame of a lattice's turn-over animation.</summary>
