@@ -44,6 +44,29 @@ internal static class EventDispatch
         return delivered;
     }
 
+    /// <summary>
+    /// Binds the events a machine's clips call to the behaviours now on its node, so that the first
+    /// of them in play costs no more than the later ones.
+    /// </summary>
+    public static void Bind(Node node, AnimationGraph graph)
+    {
+        IReadOnlyList<Component> components = node.Components;
+        foreach (AnimationState state in graph.States)
+        {
+            IReadOnlyList<ClipEvent> events = state.Clip?.Events ?? [];
+            for (int e = 0; e < events.Count; e++)
+            {
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Behaviour b)
+                    {
+                        s_calls.GetOrAdd((b.GetType(), events[e].Operation), static key => Compile(key.Item1, key.Item2));
+                    }
+                }
+            }
+        }
+    }
+
     private static Action<Behaviour>? Compile(Type type, string name)
     {
         MethodInfo? method = Find(type, name);
