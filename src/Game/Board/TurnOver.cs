@@ -40,6 +40,9 @@ public sealed class TurnOver : Behaviour
     // A landing on a taken card with a purple present shows up to five scores, some alike.
     private const int ScoreCopiesReady = 3;
 
+    // Each card a row-and-column present turns reveals with coins of its own, and they overlap.
+    private const int DropsAtOnce = BoardRules.Columns + BoardRules.Rows;
+
     // Landings a second apart each add theirs before the last ones are swept.
     private const int ScoresShownAtOnce = 16;
 
@@ -47,13 +50,17 @@ public sealed class TurnOver : Behaviour
     private readonly Action _sweepScores;
     private readonly Action<int> _remove;
     private readonly Action _playFlipSound;
-    private readonly List<CoinDrop> _coinDrops = new();
+    private readonly List<CoinDrop> _coinDrops = new(DropsAtOnce);
 
     public TurnOver()
     {
         _sweepScores = SweepScores;
         _remove = Remove;
         _playFlipSound = PlayFlipSound;
+        for (int i = 0; i < DropsAtOnce; i++)
+        {
+            _coinDrops.Add(new CoinDrop(this));
+        }
     }
 
     public required BoardState State { get; init; }
