@@ -298,9 +298,9 @@ public sealed class Runtime
 
     internal Sequence StartSequence(Behaviour owner, IEnumerator<Wait?> steps) => _sequences.Start(owner, steps, Time);
 
-    internal Sequence After(Behaviour owner, float seconds, Action call) => _sequences.After(owner, seconds, call, Time);
+    internal Sequence After(Behaviour owner, Wait wait, Action call) => _sequences.After(owner, wait, call, Time);
 
-    internal Sequence After(Behaviour owner, float seconds, Action<int> call, int value) => _sequences.After(owner, seconds, call, value, Time);
+    internal Sequence After(Behaviour owner, Wait wait, Action<int> call, int value) => _sequences.After(owner, wait, call, value, Time);
 
     internal void StopSequencesOf(Behaviour owner) => _sequences.StopOwnedBy(owner);
 

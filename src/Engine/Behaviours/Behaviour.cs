@@ -61,13 +61,13 @@ public abstract class Behaviour : Component
     public Sequence StartSequence(IEnumerator<Wait?> steps) => Runtime.StartSequence(this, steps);
 
     /// <summary>
-    /// A timed sequence of one wait of <paramref name="seconds"/> and one call. Unlike an iterator it
-    /// leaves no garbage, as long as the delegate is made once and kept.
+    /// A timed sequence of one wait and one call. Unlike an iterator it leaves no garbage, as long as
+    /// the wait and the delegate are made once and kept.
     /// </summary>
-    public Sequence After(float seconds, Action then) => Runtime.After(this, seconds, then);
+    public Sequence After(Wait wait, Action then) => Runtime.After(this, wait, then);
 
-    /// <inheritdoc cref="After(float, Action)"/>
-    public Sequence After(float seconds, Action<int> then, int value) => Runtime.After(this, seconds, then, value);
+    /// <inheritdoc cref="After(Wait, Action)"/>
+    public Sequence After(Wait wait, Action<int> then, int value) => Runtime.After(this, wait, then, value);
 
     public void StopAllSequences() => Runtime.StopSequencesOf(this);
 

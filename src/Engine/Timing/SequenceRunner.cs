@@ -46,18 +46,18 @@ internal sealed class SequenceRunner
         return handle;
     }
 
-    /// <summary>Starts a sequence that waits some seconds and then makes one call.</summary>
-    public Sequence After(Behaviour owner, float seconds, Action call, GameClock clock)
+    /// <summary>Starts a sequence that waits once and then makes one call.</summary>
+    public Sequence After(Behaviour owner, Wait wait, Action call, GameClock clock)
     {
         DelayedCall steps = TakeCall();
-        steps.Set(Wait.Seconds(seconds), call);
+        steps.Set(wait, call);
         return Start(owner, steps, clock);
     }
 
-    public Sequence After(Behaviour owner, float seconds, Action<int> call, int value, GameClock clock)
+    public Sequence After(Behaviour owner, Wait wait, Action<int> call, int value, GameClock clock)
     {
         DelayedCall steps = TakeCall();
-        steps.Set(Wait.Seconds(seconds), call, value);
+        steps.Set(wait, call, value);
         return Start(owner, steps, clock);
     }
 

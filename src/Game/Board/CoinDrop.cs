@@ -12,6 +12,9 @@ internal sealed class CoinDrop : IEnumerator<Wait?>
 {
     private const float CoinSpacing = 0.1f;
 
+    // Made with the class: made at the first leap, it would be garbage in that turn.
+    private static readonly Wait s_coinSpacing = Wait.Seconds(CoinSpacing);
+
     private readonly TurnOver _board;
     private Node? _template;
     private int _counter;
@@ -55,7 +58,7 @@ internal sealed class CoinDrop : IEnumerator<Wait?>
 
         _board.DropCoin(_template, _counter);
         _counter++;
-        Current = Wait.Seconds(CoinSpacing);
+        Current = s_coinSpacing;
         return true;
     }
 

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Behaviours;
 using Engine.Drawing;
 using Engine.Scenes;
+using Engine.Timing;
 using Game.Content;
 
 namespace Game.Board;
@@ -16,7 +17,8 @@ public sealed class TurnEnd : Behaviour
     private readonly LineCache<int> _indexLines = new("index", Enumerable.Range(0, BoardRules.LatticeCount));
     private const float NextTapDelay = 1f;
 
-    // Made once: a delegate made at each turn's end would be garbage.
+    // Made once: a wait or delegate made at each turn's end would be garbage.
+    private static readonly Wait s_nextTapDelay = Wait.Seconds(NextTapDelay);
     private readonly Action _openFirstTap;
 
     public TurnEnd()
@@ -41,7 +43,7 @@ public sealed class TurnEnd : Behaviour
         s.IsBarRunning = true;
         s.EnergyBarAnimation.Enabled = true;
         ShowPuzzlePiece(s.Target - 1);
-        After(NextTapDelay, _openFirstTap);
+        After(s_nextTapDelay, _openFirstTap);
         // A distinct draw of one is this one draw, without the arrays.
         s.PresentKind = Random.Range(0, s.PresentPictures.Length);
         Sprite waiting = s.HeldPresent.Require<Sprite>();

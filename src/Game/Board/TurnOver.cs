@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Behaviours;
 using Engine.Drawing;
 using Engine.Scenes;
+using Engine.Timing;
 using Engine.Ui;
 using Game.Content;
 using Game.Flow;
@@ -46,7 +47,11 @@ public sealed class TurnOver : Behaviour
     // Landings a second apart each add theirs before the last ones are swept.
     private const int ScoresShownAtOnce = 16;
 
-    // Made once: a delegate made at each call would be garbage in every landing.
+    // Made with the class and kept, as the delegates below: made during a landing they would be garbage in it.
+    private static readonly Wait s_removeDelay = Wait.Seconds(RemoveDelay);
+    private static readonly Wait s_scoreSweepDelay = Wait.Seconds(ScoreSweepDelay);
+    private static readonly Wait s_flipSoundDelay = Wait.Seconds(FlipSoundDelay);
+
     private readonly Action _sweepScores;
     private readonly Action<int> _remove;
     private readonly Action _playFlipSound;
@@ -180,7 +185,7 @@ public sealed class TurnOver : Behaviour
         {
             Vector3 at = State.Lattices[index].Position;
             ShownScores.Add(CopyPool.For(Scene!, picture).Take(new Vector3(at.X, at.Y + ScoreRise, 0f)));
-            After(ScoreSweepDelay, _sweepScores);
+            After(s_scoreSweepDelay, _sweepScores);
             int sum = int.Parse(ScoreText.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) + score;
             ScoreText.Text = _sumTexts.For(sum);
         }
@@ -202,13 +207,13 @@ public sealed class TurnOver : Behaviour
     {
         Node none = CopyPool.For(Scene!, CountScore(0)).Take(State.Lattices[index].Position);
         ShownScores.Add(none);
-        After(ScoreSweepDelay, _sweepScores);
+        After(s_scoreSweepDelay, _sweepScores);
     }
 
-    public void PlayFlipSoundSoon() => After(FlipSoundDelay, _playFlipSound);
+    public void PlayFlipSoundSoon() => After(s_flipSoundDelay, _playFlipSound);
 
     /// <summary>Takes the lattice off the board a moment from now.</summary>
-    public void RemoveSoon(int index) => After(RemoveDelay, _remove, index);
+    public void RemoveSoon(int index) => After(s_removeDelay, _remove, index);
 
     /// <summary>The coin (or stone) that leaps onto the turned card at this place in the list.</summary>
     internal void DropCoin(Node template, int counter)
