@@ -12,7 +12,10 @@ namespace Engine.Animation;
 internal static class EventDispatch
 {
     // Bound once per class and name: calling through MethodInfo allocates on every event.
-    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_calls = new();
+    // Naming the key's comparer makes it with the table, as the factory is made with the class: the
+    // first event delivered would make both otherwise.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_calls = new(EqualityComparer<(Type, string)>.Default);
+    private static readonly Func<(Type, string), Action<Behaviour>?> s_compile = static key => Compile(key.Item1, key.Item2);
 
     public static int Deliver(Node node, string operation)
     {
@@ -25,7 +28,7 @@ internal static class EventDispatch
                 continue;
             }
 
-            Action<Behaviour>? call = s_calls.GetOrAdd((b.GetType(), operation), static key => Compile(key.Item1, key.Item2));
+            Action<Behaviour>? call = s_calls.GetOrAdd((b.GetType(), operation), s_compile);
             if (call is not null)
             {
                 try
@@ -60,7 +63,7 @@ internal static class EventDispatch
                 {
                     if (components[i] is Behaviour b)
                     {
-                        s_calls.GetOrAdd((b.GetType(), events[e].Operation), static key => Compile(key.Item1, key.Item2));
+                        s_calls.GetOrAdd((b.GetType(), events[e].Operation), s_compile);
                     }
                 }
             }
