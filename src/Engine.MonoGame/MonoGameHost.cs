@@ -17,9 +17,6 @@ public sealed class MonoGameHost : Game
     // Long enough for the scene's first pictures and its first updates' new objects to be drawn.
     private const int FramesBeforeCollection = 3;
 
-    // Pictures shown for the first time later in a scene leave their decoded pixels behind too.
-    private const long LateDecodeGarbage = 16L * 1024 * 1024;
-
     // Between frames the window sleeps at most this long before it takes in the system's events:
     // a key typed through a changed X key map is lost when read three milliseconds late.
     private const double EventNapMs = 1.0;
@@ -42,7 +39,7 @@ public sealed class MonoGameHost : Game
     private FramePacer? _pacer;
     private Engine.Scenes.Scene? _drawnScene;
     private int _framesToCollection = -1;
-    private long _decodedAtCollection;
+    private readonly LateGarbage _lateGarbage = new();
     private long _lateReportAt;
     private long _lateAtReport;
     private long _framesAtReport;
@@ -383,7 +380,8 @@ public sealed class MonoGameHost : Game
     /// the GPU: their decoded pixels, those of its pictures not shown yet (decoded again when
     /// shown), and the scene before are garbage, tens of megabytes that the collector would
     /// otherwise keep for a long while. One full collection then gives the memory back, once per
-    /// scene. Counted in updates, so that drawing changes nothing.
+    /// scene; what the pictures shown later leave is given back once they stop coming. Counted in
+    /// updates, so that drawing changes nothing.
     /// </summary>
     private void ReleaseLoadingGarbage(Engine.Scenes.Scene? scene)
     {
@@ -410,19 +408,30 @@ public sealed class MonoGameHost : Game
                 files.ForgetUnshown(shown.Assets, Runtime.Scenes.LoadingInBackground?.Assets ?? []);
             }
 
-            _decodedAtCollection = TextureData.DecodedBytes;
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            GCMemoryInfo heap = GC.GetGCMemoryInfo();
-            using Process self = Process.GetCurrentProcess();
-            _log.Write(string.Create(CultureInfo.InvariantCulture, $"memory: {scene?.Name} loaded, collected in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, resident {before / 1048576.0:0} MB to {Environment.WorkingSet / 1048576.0:0} MB (managed heap {heap.HeapSizeBytes / 1048576.0:0} MB, {heap.TotalCommittedBytes / 1048576.0:0} MB committed; {self.Threads.Count} threads)"));
+            _lateGarbage.Collected(TextureData.DecodedBytes, GC.GetTotalAllocatedBytes());
+            GiveMemoryBack($"{scene?.Name} loaded", started, before);
         }
-        else if (_framesToCollection < 0 && TextureData.DecodedBytes - _decodedAtCollection > LateDecodeGarbage)
+        else if (_framesToCollection < 0)
         {
-            // In the background, beside the frames: the collector would otherwise keep it all.
-            _decodedAtCollection = TextureData.DecodedBytes;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            switch (_lateGarbage.AfterUpdate(TextureData.DecodedBytes, GC.GetTotalAllocatedBytes()))
+            {
+                case LateCollection.Background:
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+                    break;
+                case LateCollection.GiveBack:
+                    GiveMemoryBack($"{scene?.Name} settled after its start", Stopwatch.GetTimestamp(), Environment.WorkingSet);
+                    break;
+            }
         }
+    }
+
+    private void GiveMemoryBack(string after, long started, long residentBefore)
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GCMemoryInfo heap = GC.GetGCMemoryInfo();
+        using Process self = Process.GetCurrentProcess();
+        _log.Write(string.Create(CultureInfo.InvariantCulture, $"memory: {after}, collected in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, resident {residentBefore / 1048576.0:0} MB to {Environment.WorkingSet / 1048576.0:0} MB (managed heap {heap.HeapSizeBytes / 1048576.0:0} MB, {heap.TotalCommittedBytes / 1048576.0:0} MB committed; {self.Threads.Count} threads)"));
     }
 
     /// <summary>

@@ -16,12 +16,16 @@ public sealed partial class Comparison
 
     private readonly IReadOnlyList<Build> _builds;
     private readonly string _recording;
+    private readonly string _titleRecording;
     private readonly int _level;
 
-    public Comparison(IReadOnlyList<Build> builds, string recordingFile, int level)
+    /// <param name="recordingFile">The play scene's frames.</param>
+    /// <param name="titleRecordingFile">The title's first frame: what the game's first title frame draws.</param>
+    public Comparison(IReadOnlyList<Build> builds, string recordingFile, string titleRecordingFile, int level)
     {
         _builds = builds;
         _recording = recordingFile;
+        _titleRecording = titleRecordingFile;
         _level = level;
     }
 
@@ -29,7 +33,7 @@ public sealed partial class Comparison
     public sealed record Build(string Label, string Game, string Bare, string Assets);
 
     /// <returns>Whether every figure met its goal.</returns>
-    public bool Run(int rounds, int sprites)
+    public bool Run(int rounds, int sprites, int titleItems)
     {
         string level = _level.ToString(CultureInfo.InvariantCulture);
         var all = new List<Series>();
@@ -38,6 +42,8 @@ public sealed partial class Comparison
             string k = build.Label;
             var titleCold = new Series($"start → first title frame, {k}, cold", "0.000", "≤ 1.30", r => r <= 1.3);
             var titleWarm = new Series($"start → first title frame, {k}, warm", "0.000", "≤ 1.30", r => r <= 1.3);
+            var titleDrawnCold = new Series($"start → first title frame, {k}, cold, bare drawing the same first frame", "0.000", "≤ 1.30", r => r <= 1.3);
+            var titleDrawnWarm = new Series($"start → first title frame, {k}, warm, bare drawing the same first frame", "0.000", "≤ 1.30", r => r <= 1.3);
             var playCold = new Series($"start → first play frame (--level {level}), {k}, cold", "0.000", "≤ 1.10", r => r <= 1.1);
             var playWarm = new Series($"start → first play frame (--level {level}), {k}, warm", "0.000", "≤ 1.10", r => r <= 1.1);
             var resident = new Series($"resident memory 10 s into play (MB), {k}", "0", "≤ 1.20", r => r <= 1.2);
@@ -47,7 +53,7 @@ public sealed partial class Comparison
             var bareFps = new Series($"frames a second paced, bare, {k}", "0.0", "60.0 ± 0.5", f => Math.Abs(f - 60) <= 0.5, hasBare: false);
             var firstFrames = new Series($"longest frame in the first 5 s of play, paced (ms), {k}", "0.0", "≤ 100", ms => ms <= 100, hasBare: false);
             var recordingWait = new Series($"the bare program's first frame waiting for its recording (ms), {k}", "0.000", "< 1", ms => ms < 1, hasBare: false);
-            all.AddRange([titleCold, titleWarm, playCold, playWarm, resident, cpu, pacedCores, pacedFps, bareFps, firstFrames, recordingWait]);
+            all.AddRange([titleCold, titleWarm, titleDrawnCold, titleDrawnWarm, playCold, playWarm, resident, cpu, pacedCores, pacedFps, bareFps, firstFrames, recordingWait]);
 
             for (int r = 1; r <= rounds; r++)
             {
@@ -55,6 +61,8 @@ public sealed partial class Comparison
                 Console.Error.WriteLine($"{k}: round {r} of {rounds}, {(gameFirst ? "game" : "bare")} first; load average {LoadAverage()}");
                 Pair(gameFirst, () => StartColdAndWarm(build.Game, []), () => StartColdAndWarm(build.Bare, ["--assets", build.Assets]),
                     (g, b) => { titleCold.Add(g.Cold, b.Cold); titleWarm.Add(g.Warm, b.Warm); });
+                Pair(gameFirst, () => StartColdAndWarm(build.Game, []), () => StartColdAndWarm(build.Bare, ["--assets", build.Assets, _titleRecording]),
+                    (g, b) => { titleDrawnCold.Add(g.Cold, b.Cold); titleDrawnWarm.Add(g.Warm, b.Warm); });
                 Pair(gameFirst, () => StartColdAndWarm(build.Game, ["--level", level]), () => StartColdAndWarm(build.Bare, ["--assets", build.Assets, _recording]),
                     (g, b) => { playCold.Add(g.Cold, b.Cold); playWarm.Add(g.Warm, b.Warm); });
                 Pair(gameFirst, () => Play(build.Game, ["--level", level, "--stats", "--no-vsync"]), () => Play(build.Bare, ["--assets", build.Assets, _recording]),
@@ -75,7 +83,7 @@ public sealed partial class Comparison
             }
         }
 
-        Console.WriteLine($"window benchmark: {rounds} rounds, order alternated; the play scene at level {_level}, {sprites} draw items, 1280 x 720; load average {LoadAverage()} after the run");
+        Console.WriteLine($"window benchmark: {rounds} rounds, order alternated; the play scene at level {_level}, {sprites} draw items, the title's first frame {titleItems}, 1280 x 720; load average {LoadAverage()} after the run");
         Console.WriteLine("cold: fresh user folders, no start-up profile; warm: the same folders after one run. Ratios are the game's over the bare program's in the same round: median (min–max).");
         Console.WriteLine();
         Console.WriteLine("| figure | game | bare | ratio | goal | |");

@@ -67,6 +67,8 @@ try
 {
     string file = Path.Combine(work, "play.drawlist");
     int sprites = DrawListRecording.SavePlayScene(file, assets, story: 3, level, RecordedFrames);
+    string titleFile = Path.Combine(work, "title.drawlist");
+    int titleItems = DrawListRecording.SaveTitleFirstFrame(titleFile, assets, story: 3);
     var builds = new List<Comparison.Build>
     {
         new("JIT",
@@ -79,7 +81,7 @@ try
         builds.Add(new Comparison.Build("packaged", PackagedGame(root, packages ?? Path.Combine(work, "packages")), PublishedBare(root, Path.Combine(work, "bare")), assets));
     }
 
-    return new Comparison(builds, file, level).Run(rounds, sprites) ? 0 : 1;
+    return new Comparison(builds, file, titleFile, level).Run(rounds, sprites, titleItems) ? 0 : 1;
 }
 finally
 {
