@@ -5,7 +5,10 @@ namespace Engine.Testing;
 /// <summary>Keeps every debug line, in order, for tests to read.</summary>
 public sealed class CapturedLog : ILog
 {
-    private readonly List<string> _lines = new();
+    // Room for many turns' lines, so that a test counting a turn's garbage does not count this list's.
+    private const int LinesReady = 1024;
+
+    private readonly List<string> _lines = new(LinesReady);
 
     public IReadOnlyList<string> Lines => _lines;
 

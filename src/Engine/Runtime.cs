@@ -34,8 +34,11 @@ public sealed class Runtime
     private readonly ComponentList<SoundSource> _sources;
     private readonly ComponentList<VerticalLayout> _layouts;
     private readonly SequenceRunner _sequences = new();
-    private readonly List<InputEvent> _input = new();
-    private readonly List<InputEvent> _inputNow = new();
+    // Room for a frame's presses, moves and keys, so that the first tap of a game grows no list.
+    private const int InputEventsReady = 32;
+
+    private readonly List<InputEvent> _input = new(InputEventsReady);
+    private readonly List<InputEvent> _inputNow = new(InputEventsReady);
     private readonly DrawListBuilder _drawList;
     private readonly UiInput _ui;
     private double _accumulator;
@@ -295,6 +298,10 @@ public sealed class Runtime
 
     internal Sequence StartSequence(Behaviour owner, IEnumerator<Wait?> steps) => _sequences.Start(owner, steps, Time);
 
+    internal Sequence After(Behaviour owner, Wait wait, Action call) => _sequences.After(owner, wait, call, Time);
+
+    internal Sequence After(Behaviour owner, Wait wait, Action<int> call, int value) => _sequences.After(owner, wait, call, value, Time);
+
     internal void StopSequencesOf(Behaviour owner) => _sequences.StopOwnedBy(owner);
 
     // ---- registration, called by scenes ----
@@ -305,6 +312,16 @@ public sealed class Runtime
         if (component is Behaviour b)
         {
             _waitingForFirstFrame.Add(b);
+        }
+
+        // The events a clip calls are bound when its machine and the behaviours meet, not at the first event in play.
+        if (component is AnimationMachine { Graph: { } graph })
+        {
+            EventDispatch.Bind(component.Node, graph);
+        }
+        else if (component is Behaviour && component.Node.Get<AnimationMachine>() is { Graph: { } nodeGraph })
+        {
+            EventDispatch.Bind(component.Node, nodeGraph);
         }
     }
 

@@ -1,5 +1,4 @@
 using Engine.Testing;
-using Game.Board;
 using Game.Tests.Support;
 
 namespace Benchmarks;
@@ -42,53 +41,7 @@ public static class TurnAllocations
 
     private static Turn PlayTurn(HeadlessHost host, int number, int index)
     {
-        BoardController board = BoardController.Current!;
-        int frames = 0;
-        long bytes = 0;
-        long most = 0;
-        void Step(float seconds)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(seconds);
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            bytes += used;
-            most = Math.Max(most, used);
-            frames++;
-        }
-
-        int column = index % 6;
-        float half = (board.State.Centres[1].X - board.State.Centres[0].X) / 2f;
-        while (!(board.State.FirstTapOpen && board.State.IsWalking && MathF.Abs(board.State.Saint.Position.X - board.State.Centres[column].X) < half * 0.6f))
-        {
-            Step(1f / 60f);
-        }
-
-        host.Tap(BoardDriver.BoardPoint);
-        Step(0.02f);
-        while (!board.State.IsHeldForSecondTap)
-        {
-            Step(1f / 60f);
-        }
-
-        var scale = board.State.EnergyBar.LocalScale;
-        board.State.EnergyBar.LocalScale = scale with { Y = BoardDriver.HeightOfRow(6 - index / 6) * board.State.EnergyBarFullScale.Y };
-        host.Tap(BoardDriver.BoardPoint);
-        Step(0.02f);
-        while (!board.State.IsFlying)
-        {
-            Step(1f / 60f);
-        }
-
-        while (board.State.IsFlying)
-        {
-            Step(1f / 60f);
-        }
-
-        while (!(board.State.IsWalking && board.State.FirstTapOpen))
-        {
-            Step(1f / 60f);
-        }
-
-        return new Turn(number, frames, bytes, most);
+        MeasuredTurn.Bytes b = MeasuredTurn.Play(host, index);
+        return new Turn(number, b.Frames, b.Total, b.MostInAFrame);
     }
 }

@@ -49,6 +49,8 @@ public sealed class AnimationGraph
         return this;
     }
 
+    internal Dictionary<string, AnimationState>.ValueCollection States => _states.Values;
+
     public AnimationState this[string name] =>
         _states.TryGetValue(name, out AnimationState? s) ? s : throw new KeyNotFoundException($"No state '{name}'.");
 }

@@ -29,7 +29,9 @@ public sealed class AnimationMachine : Component
         {
             _graph = value;
             _bools = new Dictionary<string, bool>(StringComparer.Ordinal);
-            _fired = new HashSet<string>(StringComparer.Ordinal);
+
+            // Sized for every trigger now: the first one fired in play would grow it then.
+            _fired = new HashSet<string>(value?.Triggers.Count ?? 0, StringComparer.Ordinal);
             if (value is not null)
             {
                 foreach (KeyValuePair<string, bool> b in value.Bools)
@@ -171,7 +173,9 @@ public sealed class AnimationMachine : Component
     protected internal override void OnCopied(CopyMap copies)
     {
         _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
-        _fired = new HashSet<string>(_fired, StringComparer.Ordinal);
+        HashSet<string> template = _fired;
+        _fired = new HashSet<string>(Math.Max(template.Count, _graph?.Triggers.Count ?? 0), StringComparer.Ordinal);
+        _fired.UnionWith(template);
         _state = null;
     }
 

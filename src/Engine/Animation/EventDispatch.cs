@@ -12,7 +12,10 @@ namespace Engine.Animation;
 internal static class EventDispatch
 {
     // Bound once per class and name: calling through MethodInfo allocates on every event.
-    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_calls = new();
+    // Naming the key's comparer makes it with the table, as the factory is made with the class: the
+    // first event delivered would make both otherwise.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_calls = new(EqualityComparer<(Type, string)>.Default);
+    private static readonly Func<(Type, string), Action<Behaviour>?> s_compile = static key => Compile(key.Item1, key.Item2);
 
     public static int Deliver(Node node, string operation)
     {
@@ -25,7 +28,7 @@ internal static class EventDispatch
                 continue;
             }
 
-            Action<Behaviour>? call = s_calls.GetOrAdd((b.GetType(), operation), static key => Compile(key.Item1, key.Item2));
+            Action<Behaviour>? call = s_calls.GetOrAdd((b.GetType(), operation), s_compile);
             if (call is not null)
             {
                 try
@@ -42,6 +45,29 @@ internal static class EventDispatch
         }
 
         return delivered;
+    }
+
+    /// <summary>
+    /// Binds the events a machine's clips call to the behaviours now on its node, so that the first
+    /// of them in play costs no more than the later ones.
+    /// </summary>
+    public static void Bind(Node node, AnimationGraph graph)
+    {
+        IReadOnlyList<Component> components = node.Components;
+        foreach (AnimationState state in graph.States)
+        {
+            IReadOnlyList<ClipEvent> events = state.Clip?.Events ?? [];
+            for (int e = 0; e < events.Count; e++)
+            {
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Behaviour b)
+                    {
+                        s_calls.GetOrAdd((b.GetType(), events[e].Operation), s_compile);
+                    }
+                }
+            }
+        }
     }
 
     private static Action<Behaviour>? Compile(Type type, string name)

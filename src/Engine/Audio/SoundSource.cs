@@ -9,10 +9,13 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class SoundSource : Component
 {
-    private List<IVoice> _voices = new();
+    // Room for a burst of overlapping sounds, such as a card's neighbours all turning at once.
+    private const int VoicesAtOnce = 16;
+
+    private List<IVoice> _voices = new(VoicesAtOnce);
 
     // The clip each of _voices plays, at the same index.
-    private List<SoundClip> _clips = new();
+    private List<SoundClip> _clips = new(VoicesAtOnce);
     private IVoice? _main;
     private bool _enabled = true;
     private float _speed = 1f;
@@ -207,8 +210,8 @@ public sealed class SoundSource : Component
     protected internal override void OnCopied(CopyMap copies)
     {
         _main = null;
-        _voices = new List<IVoice>();
-        _clips = new List<SoundClip>();
+        _voices = new List<IVoice>(VoicesAtOnce);
+        _clips = new List<SoundClip>(VoicesAtOnce);
         _autoPlayed = false;
     }
 }

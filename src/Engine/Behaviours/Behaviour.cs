@@ -60,6 +60,15 @@ public abstract class Behaviour : Component
     /// </summary>
     public Sequence StartSequence(IEnumerator<Wait?> steps) => Runtime.StartSequence(this, steps);
 
+    /// <summary>
+    /// A timed sequence of one wait and one call. Unlike an iterator it leaves no garbage, as long as
+    /// the wait and the delegate are made once and kept.
+    /// </summary>
+    public Sequence After(Wait wait, Action then) => Runtime.After(this, wait, then);
+
+    /// <inheritdoc cref="After(Wait, Action)"/>
+    public Sequence After(Wait wait, Action<int> then, int value) => Runtime.After(this, wait, then, value);
+
     public void StopAllSequences() => Runtime.StopSequencesOf(this);
 
     // Each moment is a fault boundary: one behaviour's exception must not end the game.

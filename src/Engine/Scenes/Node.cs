@@ -56,6 +56,9 @@ public sealed class Node
 
     public IReadOnlyList<Node> Children => _children;
 
+    /// <summary>Makes room for this many children, so that a node that takes many during play grows no list then.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public IReadOnlyList<Component> Components => _components;
 
     public Scene? Scene { get; internal set; }

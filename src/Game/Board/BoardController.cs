@@ -47,6 +47,8 @@ public sealed class BoardController : Behaviour
             TurnOver.PrepareCopies(scene);
         }
 
+        TurnOver.PrepareTexts();
+
         if (State.Centres.Count > 0)
         {
             Vector3 at = State.Saint.Position;

@@ -17,6 +17,9 @@ public sealed class BoardDeal : Behaviour
     private const float ChimneyScale = 0.5f;
     private const float ChimneyAlpha = 0.3f;
     private const float FaceDownScale = 0.3f;
+
+    // The coins of overlapping turn-overs stay on a card until their sparkle ends: ten were seen at once.
+    private const int CoinsOnALattice = 16;
     private const float BoardDepth = 90f;
 
     public required BoardState State { get; init; }
@@ -106,6 +109,7 @@ public sealed class BoardDeal : Behaviour
                 lattice.LocalScale = new Vector3(FaceDownScale);
                 lattice.Require<AnimationMachine>().Enabled = false;
 
+                lattice.ReserveChildren(CoinsOnALattice);
                 lattice.SetParent(game);
                 chimney.SetParent(game);
                 State.Lattices.Add(lattice);

@@ -58,9 +58,12 @@ public static class BoardRules
     /// The list indices a present turns with its target (lattice number 1 to 36): kinds 0 and 2 the
     /// four neighbours, kind 1 the whole column and then the whole row (the target twice).
     /// </summary>
-    public static List<int> TurnOverList(int target, int kind)
+    public static List<int> TurnOverList(int target, int kind) => TurnOverList(target, kind, new List<int>());
+
+    /// <summary>The same list written into <paramref name="list"/>, emptied first: a landing reuses the board's.</summary>
+    public static List<int> TurnOverList(int target, int kind, List<int> list)
     {
-        var list = new List<int>();
+        list.Clear();
         int m = target % Columns;
         switch (kind)
         {

@@ -62,7 +62,7 @@ public sealed class BoardState
     public float FlightStart { get; set; }
 
     /// <summary>The lattice indices the landing turns with its target.</summary>
-    public List<int> Turned { get; set; } = new();
+    public List<int> Turned { get; set; } = new(BoardRules.Columns + BoardRules.Rows);
 
     /// <summary>What the target was when the present landed.</summary>
     public LatticeState Landing { get; set; } = LatticeState.FaceDown;

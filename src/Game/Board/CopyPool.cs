@@ -50,6 +50,22 @@ public sealed class CopyPool : Behaviour
         }
     }
 
+    /// <summary>
+    /// Gives every copy made so far the behaviour its first use would add, so that no turn pays for
+    /// adding it then.
+    /// </summary>
+    public void AddToEachCopy<T>(Func<CopyPool, T> make)
+        where T : Behaviour
+    {
+        foreach (Node copy in _copies)
+        {
+            if (copy.Get<T>() is null)
+            {
+                copy.Add(make(this));
+            }
+        }
+    }
+
     /// <summary>A copy at a place, unrotated and under no parent; given back by itself after <paramref name="lifetime"/> seconds.</summary>
     public Node Take(Vector3 at, float lifetime = float.PositiveInfinity)
     {

@@ -13,11 +13,25 @@ public sealed class LineCache<TKey>
     private const int MostKept = 256;
 
     private readonly string _prefix;
-    private readonly Dictionary<TKey, string> _texts = new();
+    private readonly Dictionary<TKey, string> _texts = new(MostKept);
 
-    public LineCache(string prefix)
+    /// <param name="ahead">Values whose texts are made now, so that no turn makes them later.</param>
+    public LineCache(string prefix, IEnumerable<TKey>? ahead = null)
     {
         _prefix = prefix;
+        if (ahead is not null)
+        {
+            MakeAhead(ahead);
+        }
+    }
+
+    /// <summary>Makes and keeps these values' texts now, however many there are.</summary>
+    public void MakeAhead(IEnumerable<TKey> values)
+    {
+        foreach (TKey value in values)
+        {
+            _texts[value] = Make(value);
+        }
     }
 
     /// <summary>The prefix followed by the value as the invariant culture writes it.</summary>
@@ -25,7 +39,7 @@ public sealed class LineCache<TKey>
     {
         if (!_texts.TryGetValue(value, out string? text))
         {
-            text = string.Create(CultureInfo.InvariantCulture, $"{_prefix}{value}");
+            text = Make(value);
             if (_texts.Count < MostKept)
             {
                 _texts[value] = text;
@@ -34,4 +48,6 @@ public sealed class LineCache<TKey>
 
         return text;
     }
+
+    private string Make(TKey value) => string.Create(CultureInfo.InvariantCulture, $"{_prefix}{value}");
 }

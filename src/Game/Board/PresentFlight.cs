@@ -15,7 +15,7 @@ namespace Game.Board;
 /// </summary>
 public sealed class PresentFlight : Behaviour
 {
-    private readonly LineCache<int> _targetLines = new("push_target_index:");
+    private readonly LineCache<int> _targetLines = new("push_target_index:", Enumerable.Range(1, BoardRules.LatticeCount));
     public const float NormalSpeed = 0.08f;
     private const float ArrivalMargin = 0.2f;
     private const float GrowPerStep = 0.005f;
@@ -108,7 +108,7 @@ public sealed class PresentFlight : Behaviour
         CopyPool.GiveBack(Scene!, present, 0f);
         Present = null;
 
-        s.Turned = BoardRules.TurnOverList(target, s.PresentKind);
+        BoardRules.TurnOverList(target, s.PresentKind, s.Turned);
         int t = target - 1;
         TurnOver.Judge(t);
         switch (s.Landing)

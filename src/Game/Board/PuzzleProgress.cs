@@ -20,6 +20,9 @@ public sealed class PuzzleProgress : Behaviour
 
     public bool isFinished;
 
+    // Every "n/N" the count can show, made when the puzzle starts, so that a piece adds no garbage.
+    private string[] _countTexts = Array.Empty<string>();
+
     protected override void OnCreated()
     {
         Ins = this;
@@ -28,7 +31,14 @@ public sealed class PuzzleProgress : Behaviour
     protected override void OnFirstFrame()
     {
         tCollectNum = Scene!.Require(NodeNames.PuzzleCount).Require<Label>();
-        tCollectNum.Text = "0/" + Puzzles.Length.ToString(CultureInfo.InvariantCulture);
+        string all = Puzzles.Length.ToString(CultureInfo.InvariantCulture);
+        _countTexts = new string[Puzzles.Length + 1];
+        for (int n = 0; n <= Puzzles.Length; n++)
+        {
+            _countTexts[n] = n.ToString(CultureInfo.InvariantCulture) + "/" + all;
+        }
+
+        tCollectNum.Text = _countTexts[0];
     }
 
     protected override void OnRemoved()
@@ -56,7 +66,7 @@ public sealed class PuzzleProgress : Behaviour
             }
         }
 
-        tCollectNum.Text = (Puzzles.Length - missing).ToString(CultureInfo.InvariantCulture) + "/" + Puzzles.Length.ToString(CultureInfo.InvariantCulture);
+        tCollectNum.Text = _countTexts[Puzzles.Length - missing];
         if (missing == 0)
         {
             isFinished = true;

@@ -18,7 +18,7 @@ public sealed class SaintWalk : Behaviour
 {
     private readonly LineCache<float> _fullLines = new("tmpScaleY_max");
     private readonly LineCache<float> _heightLines = new("tmpScaleY");
-    private readonly LineCache<int> _rowLines = new("pushPresentIndex");
+    private readonly LineCache<int> _rowLines = new("pushPresentIndex", Enumerable.Range(1, BoardRules.Rows));
     private const float EndSpeed = 2.1f;
     private const int TapSound = 0;
     private const string MenuButton = "MenuButton";

@@ -14,8 +14,17 @@ namespace Game.Board;
 /// </summary>
 public sealed class TurnEnd : Behaviour
 {
-    private readonly LineCache<int> _indexLines = new("index");
+    private readonly LineCache<int> _indexLines = new("index", Enumerable.Range(0, BoardRules.LatticeCount));
     private const float NextTapDelay = 1f;
+
+    // Made once: a wait or delegate made at each turn's end would be garbage.
+    private static readonly Wait s_nextTapDelay = Wait.Seconds(NextTapDelay);
+    private readonly Action _openFirstTap;
+
+    public TurnEnd()
+    {
+        _openFirstTap = OpenFirstTap;
+    }
 
     public required BoardState State { get; init; }
 
@@ -34,8 +43,9 @@ public sealed class TurnEnd : Behaviour
         s.IsBarRunning = true;
         s.EnergyBarAnimation.Enabled = true;
         ShowPuzzlePiece(s.Target - 1);
-        StartSequence(OpenFirstTap());
-        s.PresentKind = BoardRules.DrawDistinct(Random, s.PresentPictures.Length, 1)[0];
+        After(s_nextTapDelay, _openFirstTap);
+        // A distinct draw of one is this one draw, without the arrays.
+        s.PresentKind = Random.Range(0, s.PresentPictures.Length);
         Sprite waiting = s.HeldPresent.Require<Sprite>();
         waiting.Picture = s.PresentPictures[s.PresentKind];
         waiting.Visible = true;
@@ -56,9 +66,5 @@ public sealed class TurnEnd : Behaviour
         Blink.Require<AnimationMachine>().SetBool("isBlinking", true);
     }
 
-    private IEnumerator<Wait?> OpenFirstTap()
-    {
-        yield return Wait.Seconds(NextTapDelay);
-        State.FirstTapOpen = true;
-    }
+    private void OpenFirstTap() => State.FirstTapOpen = true;
 }

@@ -6,6 +6,7 @@ using Engine.Drawing;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.Ui;
+using Game.Content;
 using Game.Flow;
 using Game.Scenes;
 using Game.Sound;
@@ -18,16 +19,19 @@ namespace Game.Board;
 /// </summary>
 public sealed class TurnOver : Behaviour
 {
-    private readonly LineCache<int> _worthLines = new("物件分數");
+    // The stories score in whole thousands from -10000 to 10000, and 0 for a card already taken.
+    private const int ScoreStep = 1000;
+    private static readonly int[] s_scores = Enumerable.Range(-10, 21).Select(k => k * ScoreStep).ToArray();
+
+    private readonly LineCache<int> _worthLines = new("物件分數", s_scores);
     private readonly LineCache<Node> _pictureLines = new("GetScorePic:");
-    private readonly LineCache<int> _scoreLines = new("score:");
+    private readonly LineCache<int> _scoreLines = new("score:", s_scores);
     private readonly LineCache<int> _sumTexts = new("");
     private const float ScoreRise = 0.5f;
     private const float LatticeShownScale = 0.6f;
     private const float RemoveDelay = 1f;
     private const float ScoreSweepDelay = 1f;
     private const float ScoreFadeDelay = 0.2f;
-    private const float CoinSpacing = 0.1f;
     private const float FlipSoundDelay = 0.2f;
     private const int FlipSound = 1;
     private const int GainSound = 3;
@@ -36,6 +40,33 @@ public sealed class TurnOver : Behaviour
 
     // A landing on a taken card with a purple present shows up to five scores, some alike.
     private const int ScoreCopiesReady = 3;
+
+    // Each card a row-and-column present turns reveals with coins of its own, and they overlap.
+    private const int DropsAtOnce = BoardRules.Columns + BoardRules.Rows;
+
+    // Landings a second apart each add theirs before the last ones are swept.
+    private const int ScoresShownAtOnce = 16;
+
+    // Made with the class and kept, as the delegates below: made during a landing they would be garbage in it.
+    private static readonly Wait s_removeDelay = Wait.Seconds(RemoveDelay);
+    private static readonly Wait s_scoreSweepDelay = Wait.Seconds(ScoreSweepDelay);
+    private static readonly Wait s_flipSoundDelay = Wait.Seconds(FlipSoundDelay);
+
+    private readonly Action _sweepScores;
+    private readonly Action<int> _remove;
+    private readonly Action _playFlipSound;
+    private readonly List<CoinDrop> _coinDrops = new(DropsAtOnce);
+
+    public TurnOver()
+    {
+        _sweepScores = SweepScores;
+        _remove = Remove;
+        _playFlipSound = PlayFlipSound;
+        for (int i = 0; i < DropsAtOnce; i++)
+        {
+            _coinDrops.Add(new CoinDrop(this));
+        }
+    }
 
     public required BoardState State { get; init; }
 
@@ -49,7 +80,7 @@ public sealed class TurnOver : Behaviour
     public required Picture LitChimney { get; init; }
 
     /// <summary>The score pictures floating above the board now.</summary>
-    public List<Node> ShownScores { get; } = new();
+    public List<Node> ShownScores { get; } = new(ScoresShownAtOnce);
 
     public void PrepareCopies(Scene scene)
     {
@@ -66,6 +97,34 @@ public sealed class TurnOver : Behaviour
         {
             CopyPool.For(scene, score).Prepare(ScoreCopiesReady);
         }
+
+        CopyPool.For(scene, Coins).AddToEachCopy(static pool => new CoinRemoval { pool = pool });
+        if (Stones is not null)
+        {
+            CopyPool.For(scene, Stones).AddToEachCopy(static pool => new CoinRemoval { pool = pool });
+        }
+    }
+
+    /// <summary>The texts a turn writes, made with the deal, so that no turn makes them.</summary>
+    public void PrepareTexts()
+    {
+        _pictureLines.MakeAhead(ScorePictures);
+
+        // Every running total the deal can reach, when its scores are whole thousands.
+        int low = 0;
+        int high = 0;
+        foreach (TaskPic pic in State.Dealt)
+        {
+            if (pic.score % ScoreStep != 0)
+            {
+                return;
+            }
+
+            low += Math.Min(pic.score, 0);
+            high += Math.Max(pic.score, 0);
+        }
+
+        _sumTexts.MakeAhead(Enumerable.Range(low / ScoreStep, (high - low) / ScoreStep + 1).Select(k => k * ScoreStep));
     }
 
     /// <summary>The reveal, at the marked frame of a lattice's turn-over animation.</summary>
@@ -80,7 +139,7 @@ public sealed class TurnOver : Behaviour
         }
 
         RemoveSoon(t);
-        StartSequence(AddCoins());
+        AddCoins();
     }
 
     /// <summary>Writes down in <see cref="BoardState.Landing"/> what the lattice is now.</summary>
@@ -126,7 +185,7 @@ public sealed class TurnOver : Behaviour
         {
             Vector3 at = State.Lattices[index].Position;
             ShownScores.Add(CopyPool.For(Scene!, picture).Take(new Vector3(at.X, at.Y + ScoreRise, 0f)));
-            StartSequence(SweepScores());
+            After(s_scoreSweepDelay, _sweepScores);
             int sum = int.Parse(ScoreText.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) + score;
             ScoreText.Text = _sumTexts.For(sum);
         }
@@ -148,13 +207,31 @@ public sealed class TurnOver : Behaviour
     {
         Node none = CopyPool.For(Scene!, CountScore(0)).Take(State.Lattices[index].Position);
         ShownScores.Add(none);
-        StartSequence(SweepScores());
+        After(s_scoreSweepDelay, _sweepScores);
     }
 
-    public void PlayFlipSoundSoon() => StartSequence(PlayFlipSound());
+    public void PlayFlipSoundSoon() => After(s_flipSoundDelay, _playFlipSound);
 
     /// <summary>Takes the lattice off the board a moment from now.</summary>
-    public void RemoveSoon(int index) => StartSequence(Remove(index));
+    public void RemoveSoon(int index) => After(s_removeDelay, _remove, index);
+
+    /// <summary>The coin (or stone) that leaps onto the turned card at this place in the list.</summary>
+    internal void DropCoin(Node template, int counter)
+    {
+        Node lattice = State.Lattices[State.Turned[counter]];
+        CopyPool coins = CopyPool.For(Scene!, template);
+        Node coin = coins.Take(lattice.Position);
+        coin.SetParent(lattice, keepWorldPosition: true);
+        coin.Require<Sprite>().Layer = CoinLayer;
+        if (coin.Get<CoinRemoval>() is null)
+        {
+            coin.Add(new CoinRemoval { pool = coins });
+        }
+    }
+
+    // A loss reads as one: where the target's picture scores nothing or less, grey stones drop
+    // where coins would leap.
+    internal Node CoinTemplate() => State.Dealt[State.Target - 1].score <= 0 && Stones is not null ? Stones : Coins;
 
     private void Reveal(int index)
     {
@@ -170,9 +247,8 @@ public sealed class TurnOver : Behaviour
         return ScorePictures[BoardRules.ScorePictureIndex(score)];
     }
 
-    private IEnumerator<Wait?> SweepScores()
+    private void SweepScores()
     {
-        yield return Wait.Seconds(ScoreSweepDelay);
         if (ShownScores.Count > 0)
         {
             foreach (Node score in ShownScores)
@@ -184,38 +260,29 @@ public sealed class TurnOver : Behaviour
         }
     }
 
-    private IEnumerator<Wait?> Remove(int index)
-    {
-        yield return Wait.Seconds(RemoveDelay);
-        State.Lattices[index].SetActive(false);
-    }
+    private void Remove(int index) => State.Lattices[index].SetActive(false);
 
-    private IEnumerator<Wait?> AddCoins()
+    private void AddCoins()
     {
-        // A loss reads as one: where the target's picture scores nothing or less, grey stones drop
-        // where coins would leap.
-        Node template = State.Dealt[State.Target - 1].score <= 0 && Stones is not null ? Stones : Coins;
-
-        // The list is read afresh each time: a landing in between makes the coins follow the new list.
-        for (int counter = 0; counter < State.Turned.Count; counter++)
+        // A landing while the coins of the last one still leap needs a second drop; ended ones are reused.
+        CoinDrop? drop = null;
+        foreach (CoinDrop d in _coinDrops)
         {
-            Node lattice = State.Lattices[State.Turned[counter]];
-            CopyPool coins = CopyPool.For(Scene!, template);
-            Node coin = coins.Take(lattice.Position);
-            coin.SetParent(lattice, keepWorldPosition: true);
-            coin.Require<Sprite>().Layer = CoinLayer;
-            if (coin.Get<CoinRemoval>() is null)
+            if (!d.Run.IsRunning)
             {
-                coin.Add(new CoinRemoval { pool = coins });
+                drop = d;
+                break;
             }
-
-            yield return Wait.Seconds(CoinSpacing);
         }
+
+        if (drop is null)
+        {
+            drop = new CoinDrop(this);
+            _coinDrops.Add(drop);
+        }
+
+        drop.Run = StartSequence(drop.Restart());
     }
 
-    private IEnumerator<Wait?> PlayFlipSound()
-    {
-        yield return Wait.Seconds(FlipSoundDelay);
-        MusicControl.ins!.playSound(FlipSound);
-    }
+    private void PlayFlipSound() => MusicControl.ins!.playSound(FlipSound);
 }

@@ -86,13 +86,21 @@ public class SequenceTests
         Assert.Equal(5, log.Count);
     }
 
+    public static TheoryData<string, bool> Endings()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string how in new[] { "hide", "hide and show at once", "hide parent", "destroy", "leave scene" })
+        {
+            data.Add(how, false);
+            data.Add(how, true);
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData("hide")]
-    [InlineData("hide and show at once")]
-    [InlineData("hide parent")]
-    [InlineData("destroy")]
-    [InlineData("leave scene")]
-    public void A_sequence_ends_with_its_object_without_its_remaining_steps(string how)
+    [MemberData(nameof(Endings))]
+    public void A_sequence_ends_with_its_object_without_its_remaining_steps(string how, bool delayedCall)
     {
         var log = new List<string>();
         var probe = new Probe();
@@ -106,7 +114,9 @@ public class SequenceTests
         });
         host.Runtime.Scenes.Add(new Engine.Loading.SceneDefinition(1, "Other", _ => { }));
         host.Step();
-        Sequence seq = probe.StartSequence(Steps(log, Wait.Seconds(0.5f), Wait.Seconds(0.5f)));
+        Sequence seq = delayedCall
+            ? probe.After(Wait.Seconds(0.5f), () => log.Add("called"))
+            : probe.StartSequence(Steps(log, Wait.Seconds(0.5f), Wait.Seconds(0.5f)));
 
         switch (how)
         {
@@ -137,9 +147,91 @@ public class SequenceTests
             host.RunFor(2f);
         }
 
-        Assert.Equal(new[] { "step 0" }, log);
+        Assert.Equal(delayedCall ? [] : new[] { "step 0" }, log);
         Assert.False(seq.IsRunning);
         Assert.Equal(0, host.Runtime.SequenceCount);
+    }
+
+    [Fact]
+    public void A_delayed_call_is_made_once_in_the_frame_an_iterator_with_the_same_wait_resumes_and_in_start_order()
+    {
+        var log = new List<string>();
+        var probe = new Probe();
+        HeadlessHost host = TestScenes.Open(s => s.CreateNode("p").Add(probe));
+        host.Step();
+
+        probe.After(Wait.Seconds(1f), () => log.Add("first call"));
+        probe.StartSequence(Steps(log, Wait.Seconds(1f)));
+        probe.After(Wait.Seconds(1f), v => log.Add($"call with {v}"), 7);
+        Assert.Equal(["step 0"], log);
+
+        host.RunFor(0.98f, 0.02f);
+        Assert.Equal(["step 0"], log);
+        host.Step(0.02f);
+        Assert.Equal(["step 0", "first call", "step 1", "call with 7"], log);
+        host.RunFor(2f);
+        Assert.Equal(4, log.Count);
+        Assert.Equal(0, host.Runtime.SequenceCount);
+    }
+
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("stopped")]
+    [InlineData("started hidden")]
+    public void A_handle_kept_past_its_sequences_end_cannot_stop_the_sequence_that_reuses_its_place(string how)
+    {
+        var log = new List<string>();
+        var probe = new Probe();
+        Node? node = null;
+        HeadlessHost host = TestScenes.Open(s => node = s.CreateNode("p").Add(probe).Node);
+        host.Step();
+        if (how == "started hidden")
+        {
+            node!.SetActive(false);
+        }
+
+        Sequence old = probe.After(Wait.Seconds(0.1f), () => log.Add("old"));
+        if (how == "stopped")
+        {
+            old.Stop();
+        }
+
+        node!.SetActive(true);
+        host.RunFor(0.2f);
+        Sequence next = probe.After(Wait.Seconds(0.5f), () => log.Add("next"));
+        Sequence nextSteps = probe.StartSequence(Steps(log, Wait.Seconds(0.5f)));
+
+        old.Stop();
+        Assert.False(old.IsRunning);
+        Assert.True(next.IsRunning && nextSteps.IsRunning);
+        host.RunFor(0.6f);
+
+        Assert.Equal(how == "finished" ? ["old", "step 0", "next", "step 1"] : new[] { "step 0", "next", "step 1" }, log);
+        Assert.False(default(Sequence).IsRunning);
+    }
+
+    [Fact]
+    public void A_reused_delayed_call_waits_its_own_time_and_makes_only_its_own_call()
+    {
+        var log = new List<string>();
+        var probe = new Probe();
+        HeadlessHost host = TestScenes.Open(s => s.CreateNode("p").Add(probe));
+        host.Step();
+        Action<int> write = v => log.Add($"call {v}");
+
+        probe.After(Wait.Seconds(0.1f), write, 1);
+        probe.After(Wait.Seconds(0.1f), write, 2).Stop();
+        host.RunFor(0.2f, 0.02f);
+        Assert.Equal(["call 1"], log);
+
+        probe.After(Wait.Seconds(1f), write, 3);
+        probe.After(Wait.Seconds(1f), () => log.Add("plain"));
+        host.RunFor(0.98f, 0.02f);
+        Assert.Equal(["call 1"], log);
+        host.Step(0.02f);
+        Assert.Equal(["call 1", "call 3", "plain"], log);
+        host.RunFor(2f, 0.02f);
+        Assert.Equal(3, log.Count);
     }
 
     [Fact]

@@ -177,13 +177,23 @@ public class EffectTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void A_landing_throws_coins_from_each_card_it_turns_and_they_clear_away(int kind)
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    public void A_landing_throws_coins_from_each_card_it_turns_and_they_clear_away(int kind, bool afterAnotherTurn)
     {
         var (host, scene) = PlayScene.Playing(3, level: 4);
         var driver = new BoardDriver(host);
         BoardController board = BoardDriver.Board;
+        if (afterAnotherTurn)
+        {
+            // The earlier turn's coins have leapt and cleared away, far from the cards this one turns.
+            board.State.PresentKind = 0;
+            driver.PlayTurnAt(27);
+            host.RunFor(2.5f);
+        }
+
         board.State.PresentKind = kind;
         driver.PushAt(14);
 

@@ -25,6 +25,11 @@ public class LandingTests
     public void The_turn_over_list_follows_the_present_kind(int kind, int target, int[] expected)
     {
         Assert.Equal(expected, BoardRules.TurnOverList(target, kind));
+
+        // The board's own list, written over after a row-and-column landing, holds the same.
+        var reused = BoardRules.TurnOverList(1, 1);
+        Assert.Same(reused, BoardRules.TurnOverList(target, kind, reused));
+        Assert.Equal(expected, reused);
     }
 
     [Theory]

@@ -31,4 +31,16 @@ public class LineCacheTests
             CultureInfo.CurrentCulture = was;
         }
     }
+
+    // Texts made ahead are the ones play gets, however many: a value kept past the limit would be made again.
+    [Fact]
+    public void Texts_made_ahead_are_kept_beyond_the_limit_and_returned_as_made()
+    {
+        int[] values = Enumerable.Range(0, 400).ToArray();
+        var cache = new LineCache<int>("index", values);
+        string[] made = values.Select(cache.For).ToArray();
+
+        Assert.Equal("index399", made[399]);
+        Assert.All(values, v => Assert.Same(made[v], cache.For(v)));
+    }
 }

@@ -81,4 +81,16 @@ public class RandomTests
         Assert.All(counts, c => Assert.InRange(c, 850, 1150));
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, BoardRules.DrawDistinct(random, 5, 5).Order());
     }
+
+    // The board draws the next present with one plain draw: the same kinds, in the same order, as before.
+    [Fact]
+    public void A_distinct_draw_of_one_is_one_plain_draw()
+    {
+        Randomness distinct = GameRandomness();
+        Randomness plain = GameRandomness();
+        for (int i = 0; i < 200; i++)
+        {
+            Assert.Equal(BoardRules.DrawDistinct(distinct, 3, 1)[0], plain.Range(0, 3));
+        }
+    }
 }
