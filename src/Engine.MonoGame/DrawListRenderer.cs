@@ -20,6 +20,19 @@ public sealed class DrawListRenderer : IDisposable
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    // One level of a picture, filtered: a picture drawn at half its size or more samples its own
+    // pixels, a smaller one the level at or above its size (the bias moves the switch from 0.71
+    // to 0.5). Blending two levels costs the software renderer a fifth of its frame for a
+    // difference nobody sees in pictures that do not shrink while shown.
+    private readonly SamplerState _sampled = new()
+    {
+        Filter = TextureFilter.LinearMipPoint,
+        AddressU = TextureAddressMode.Clamp,
+        AddressV = TextureAddressMode.Clamp,
+        AddressW = TextureAddressMode.Clamp,
+        MipMapLevelOfDetailBias = -0.5f,
+    };
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly List<(TextureData Data, float Scale)> _toDecode = new();
     private readonly CoveredItems _covered = new();
@@ -29,9 +42,6 @@ public sealed class DrawListRenderer : IDisposable
 
     // Enough to decode a new screen's pictures side by side without filling the pool with threads.
     private static readonly ParallelOptions s_decoding = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
-
-    // Below this many window pixels a separate unblended batch costs more than the blending it saves.
-    private const float OpaqueBatchArea = 128f * 128f;
 
     public DrawListRenderer(GraphicsDevice device, FontStashFonts fonts, ILog log)
     {
@@ -161,8 +171,10 @@ public sealed class DrawListRenderer : IDisposable
 
         // Whatever lies under the last opaque picture that fills the canvas is never seen.
         int first = CoveringIndex(items, box, decodeCandidates: false);
-        bool opaque = first >= 0;
-        Begin(opaque);
+
+        // One blend state for everything: each new state is a shader the software renderer
+        // compiles when first drawn, a tenth of a second of the first frame.
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _sampled, DepthStencilState.None, _clipped);
         if (first < 0)
         {
             first = 0;
@@ -177,13 +189,13 @@ public sealed class DrawListRenderer : IDisposable
             _covered.Choose(items[..first], _chosen);
             foreach (int i in _chosen)
             {
-                DrawItem(in items[i], box, ref opaque);
+                DrawItem(in items[i], box);
             }
         }
 
         for (int i = first; i < items.Length; i++)
         {
-            DrawItem(in items[i], box, ref opaque);
+            DrawItem(in items[i], box);
         }
 
         _batch.End();
@@ -191,30 +203,15 @@ public sealed class DrawListRenderer : IDisposable
         _fonts.EndFrame();
     }
 
-    private void DrawItem(in DrawCommand c, Letterbox box, ref bool opaque)
+    private void DrawItem(in DrawCommand c, Letterbox box)
     {
         if (c.Kind == DrawKind.Quad)
         {
             Texture2D? picture = c.Texture is { } t ? TextureOf(t, DrawnScale(in c, box)) : null;
-            bool solid = IsSolid(in c, picture is not null) && WindowArea(in c, picture is not null, box) >= OpaqueBatchArea;
-            if (solid != opaque)
-            {
-                _batch.End();
-                opaque = solid;
-                Begin(opaque);
-            }
-
             DrawQuad(in c, picture, box);
         }
         else if (c.Text is { Length: > 0 } text)
         {
-            if (opaque)
-            {
-                _batch.End();
-                opaque = false;
-                Begin(opaque);
-            }
-
             System.Numerics.Vector2 at = box.ToWindow(c.Position);
             if (c.Outline)
             {
@@ -232,6 +229,7 @@ public sealed class DrawListRenderer : IDisposable
         _batch.Dispose();
         _white.Dispose();
         _clipped.Dispose();
+        _sampled.Dispose();
     }
 
     /// <summary>
@@ -277,9 +275,6 @@ public sealed class DrawListRenderer : IDisposable
         return -1;
     }
 
-    private void Begin(bool opaque) =>
-        _batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
-
     /// <summary>A quad whose every pixel hides what is behind it: an opaque picture, or a plain rectangle, at full alpha.</summary>
     private static bool IsSolid(in DrawCommand c, bool hasPicture) =>
         c.Color.A >= 1f && (!hasPicture || c.Texture!.Native is TextureData { IsDecoded: true, IsOpaque: true });
@@ -295,12 +290,6 @@ public sealed class DrawListRenderer : IDisposable
         float ox = (c.FlipX && hasPicture ? c.Source.Width - c.Origin.X : c.Origin.X) * c.Scale.X * box.Scale;
         float oy = c.Origin.Y * c.Scale.Y * box.Scale;
         return new RectF(at.X - ox, at.Y - oy, w, h);
-    }
-
-    private static float WindowArea(in DrawCommand c, bool hasPicture, Letterbox box)
-    {
-        RectF r = WindowRect(in c, hasPicture, box);
-        return MathF.Abs(r.Width * r.Height);
     }
 
     private void DrawQuad(in DrawCommand c, Texture2D? picture, Letterbox box)

@@ -14,7 +14,7 @@ namespace Engine.MonoGame;
 public sealed class TextureData
 {
     /// <summary>Drawn at this fraction of its size or more, a picture needs no smaller levels.</summary>
-    public const float NoMipScale = 0.75f;
+    public const float NoMipScale = 0.5f;
 
     private readonly object _gate = new();
     private byte[][]? _levels;
