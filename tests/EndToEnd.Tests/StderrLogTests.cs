@@ -86,6 +86,20 @@ public sealed class StderrLogTests : IDisposable
         Assert.Equal(0, used);
     }
 
+    [Fact]
+    public void A_line_written_after_the_log_is_closed_still_reaches_stderr()
+    {
+        // Threads that end after the game's window may still log on the way out.
+        var stderr = new MemoryStream();
+        var log = new StderrLog(Path.Combine(_folder, "game.log"), stderr, new FakeTimeProvider());
+        log.Dispose();
+
+        log.Write("late", 1f);
+
+        Assert.Equal($"[    0.000] late1{Environment.NewLine}", Encoding.UTF8.GetString(stderr.ToArray()));
+        Assert.Empty(ReadWhileOpen(Path.Combine(_folder, "game.log")));
+    }
+
     private static void WriteAll(StderrLog log, (string Text, float? Value)[] lines, FakeTimeProvider time)
     {
         foreach (var (text, value) in lines)
