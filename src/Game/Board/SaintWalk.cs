@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Behaviours;
@@ -16,8 +15,6 @@ namespace Game.Board;
 /// </summary>
 public sealed class SaintWalk : Behaviour
 {
-    private readonly LineCache<float> _fullLines = new("tmpScaleY_max");
-    private readonly LineCache<float> _heightLines = new("tmpScaleY");
     private readonly LineCache<int> _rowLines = new("pushPresentIndex", Enumerable.Range(1, BoardRules.Rows));
     private const float EndSpeed = 2.1f;
     private const int TapSound = 0;
@@ -116,8 +113,8 @@ public sealed class SaintWalk : Behaviour
 
         float full = s.EnergyBarFullScale.Y;
         float height = s.EnergyBar.LocalScale.Y;
-        Log.Write(_fullLines.For(full));
-        Log.Write(_heightLines.For(height));
+        Log.Write("tmpScaleY_max", full);
+        Log.Write("tmpScaleY", height);
 
         int row = BoardRules.RowFor(height, full);
         Log.Write(_rowLines.For(row));

@@ -6,8 +6,8 @@ namespace Game.Tests.Board;
 [Collection(AllocationCounts.Name)]
 public class TurnGarbageTests
 {
-    // Every turn in the fourth row, so that each bar height is one the log has written before: a
-    // fresh card, its neighbours, a card already taken and one already turned.
+    // Every turn in the fourth row: a fresh card, its neighbours, a card already taken and one
+    // already turned.
     private static readonly int[] s_targets = [14, 15, 13, 14, 16, 17, 12, 15];
 
     [Fact]
@@ -17,13 +17,19 @@ public class TurnGarbageTests
         host.Audio.Recording = false;
 
         var turns = new List<MeasuredTurn.Bytes>();
-        foreach (int target in s_targets)
+        var heights = new HashSet<string>();
+        for (int t = 0; t < s_targets.Length; t++)
         {
             host.Log.Clear();
-            turns.Add(MeasuredTurn.Play(host, target));
+
+            // A bar height no turn threw at before, as in real play.
+            float withinRow = 0.1f + 0.1f * t + 0.013f;
+            turns.Add(MeasuredTurn.Play(host, s_targets[t], withinRow));
+            heights.Add(Assert.Single(host.Log.Lines, l => l.StartsWith("tmpScaleY", StringComparison.Ordinal) && !l.Contains("max", StringComparison.Ordinal)));
         }
 
         Assert.All(turns, t => Assert.InRange(t.MostInAFrame, 0, 512));
         Assert.Equal(new long[s_targets.Length - 1], turns.Skip(1).Select(t => t.Total).ToArray());
+        Assert.Equal(s_targets.Length, heights.Count);
     }
 }

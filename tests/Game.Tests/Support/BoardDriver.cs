@@ -68,8 +68,8 @@ public sealed class BoardDriver
         _host.Step(0.02f);
     }
 
-    /// <summary>The height in the middle of a row's sixth, counted from the bottom (1 to 6).</summary>
-    public static float HeightOfRow(int row) => (row - 0.5f) / 6f;
+    /// <summary>A height in a row's sixth, counted from the bottom (1 to 6): by default its middle, else from 0 (its foot) to 1 (its top).</summary>
+    public static float HeightOfRow(int row, float within = 0.5f) => (row - 1 + within) / 6f;
 
     /// <summary>A whole push at a lattice (list index), up to the landing.</summary>
     public void PushAt(int index)

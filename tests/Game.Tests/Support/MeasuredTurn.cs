@@ -16,7 +16,8 @@ public static class MeasuredTurn
     public readonly record struct Bytes(int Frames, long Total, long MostInAFrame);
 
     /// <summary>From the saint walking towards the lattice's column to the next first tap, at a list index.</summary>
-    public static Bytes Play(HeadlessHost host, int index)
+    /// <param name="withinRow">Where in the row's sixth the bar stops (see <see cref="BoardDriver.HeightOfRow"/>).</param>
+    public static Bytes Play(HeadlessHost host, int index, float withinRow = 0.5f)
     {
         BoardController board = BoardController.Current!;
         int frames = 0;
@@ -47,7 +48,7 @@ public static class MeasuredTurn
         }
 
         var scale = board.State.EnergyBar.LocalScale;
-        board.State.EnergyBar.LocalScale = scale with { Y = BoardDriver.HeightOfRow(6 - index / 6) * board.State.EnergyBarFullScale.Y };
+        board.State.EnergyBar.LocalScale = scale with { Y = BoardDriver.HeightOfRow(6 - index / 6, withinRow) * board.State.EnergyBarFullScale.Y };
         host.Tap(BoardDriver.BoardPoint);
         Step(0.02f);
         while (!board.State.IsFlying)
