@@ -19,7 +19,7 @@ public sealed class LateGarbage
     /// <summary>Updates in a row, about two seconds, allocating under <see cref="QuietBytes"/> in all before the making counts as over.</summary>
     public const int QuietUpdates = 120;
 
-    /// <summary>What a playing scene allocates in that time (music, a turn's few bytes) is far less.</summary>
+    /// <summary>What a playing scene allocates in that time (a turn's few bytes; music decoding is not counted) is far less.</summary>
     public const long QuietBytes = 256 * 1024;
 
     private long _decodedAtCollection;
@@ -37,7 +37,7 @@ public sealed class LateGarbage
     }
 
     /// <param name="decodedBytes">Every picture's bytes decoded since the start, as it stands after this update.</param>
-    /// <param name="allocatedBytes">Everything the process has allocated since the start.</param>
+    /// <param name="allocatedBytes">Everything the process has allocated since the start, but for music decoding.</param>
     public LateCollection AfterUpdate(long decodedBytes, long allocatedBytes)
     {
         if (allocatedBytes - _allocatedAtQuietStart > QuietBytes)

@@ -408,12 +408,12 @@ public sealed class MonoGameHost : Game
                 files.ForgetUnshown(shown.Assets, Runtime.Scenes.LoadingInBackground?.Assets ?? []);
             }
 
-            _lateGarbage.Collected(TextureData.DecodedBytes, GC.GetTotalAllocatedBytes());
+            _lateGarbage.Collected(TextureData.DecodedBytes, MadeByScenes());
             GiveMemoryBack($"{scene?.Name} loaded", started, before);
         }
         else if (_framesToCollection < 0)
         {
-            switch (_lateGarbage.AfterUpdate(TextureData.DecodedBytes, GC.GetTotalAllocatedBytes()))
+            switch (_lateGarbage.AfterUpdate(TextureData.DecodedBytes, MadeByScenes()))
             {
                 case LateCollection.Background:
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
@@ -424,6 +424,9 @@ public sealed class MonoGameHost : Game
             }
         }
     }
+
+    /// <summary>What the process has allocated but for music decoding, whose steady garbage would keep any scene from ever looking settled.</summary>
+    private static long MadeByScenes() => GC.GetTotalAllocatedBytes() - StreamedVoice.DecodingBytes;
 
     private void GiveMemoryBack(string after, long started, long residentBefore)
     {

@@ -11,8 +11,10 @@ namespace Engine.MonoGame;
 /// sounds, so music costs neither a wait before the first frame nor the whole piece in memory.
 /// The sound card asks for more on the main thread; it gets what the worker has ready, or a
 /// moment of silence while the worker is behind (at the start), never a decode on the main
-/// thread. A looping play starts over at the end of the file. Its buffers are reused, so a
-/// steady play allocates nothing.
+/// thread. A looping play starts over at the end of the file. Its own buffers are reused; the
+/// decoder still leaves short-lived garbage behind, about half a megabyte a second of music,
+/// which is counted in <see cref="DecodingBytes"/> so that it never reads as a scene still
+/// making things.
 /// </summary>
 public sealed class StreamedVoice : IReleasableVoice
 {
@@ -32,6 +34,7 @@ public sealed class StreamedVoice : IReleasableVoice
     private readonly ConcurrentQueue<byte[]> _free = new();
     private readonly ConcurrentQueue<(byte[] Buffer, int Length)> _ready = new();
     private readonly object _readerGate = new();
+    private static long s_decodingBytes;
     private int _decoding;
     private volatile bool _atEnd;
     private bool _stopped;
@@ -59,6 +62,9 @@ public sealed class StreamedVoice : IReleasableVoice
         _instance.BufferNeeded += (_, _) => Feed();
         DecodeAhead();
     }
+
+    /// <summary>Everything every play's decoding has allocated since the start.</summary>
+    public static long DecodingBytes => Interlocked.Read(ref s_decodingBytes);
 
     public bool IsPlaying => !_stopped && _instance.State == SoundState.Playing && !Drained;
 
@@ -158,6 +164,7 @@ public sealed class StreamedVoice : IReleasableVoice
 
     private void DecodeChunks()
     {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             lock (_readerGate)
@@ -187,6 +194,7 @@ public sealed class StreamedVoice : IReleasableVoice
         }
         finally
         {
+            Interlocked.Add(ref s_decodingBytes, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             Volatile.Write(ref _decoding, 0);
         }
     }

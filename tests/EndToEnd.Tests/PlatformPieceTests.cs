@@ -140,6 +140,38 @@ public sealed class PlatformPieceTests
     }
 
     [Fact]
+    public void MusicDecodingCountsItsGarbageApartSoThatAPlayingSceneCanLookSettled()
+    {
+        var log = new Engine.Testing.CapturedLog();
+        long before = StreamedVoice.DecodingBytes;
+        StreamedVoice voice;
+        try
+        {
+            voice = new StreamedVoice(Path.Combine(Assets, "sound", "music_play.ogg"), loop: true, sampleRate: 44100, channels: 2, log);
+        }
+        catch (Microsoft.Xna.Framework.Audio.NoAudioHardwareException)
+        {
+            Assert.Skip("no sound device, not even OpenAL's null one");
+            return;
+        }
+
+        try
+        {
+            voice.Play(loop: true, speed: 1f, volume: 0f);
+
+            // The decoder's own garbage, a few hundred kilobytes for the chunks decoded ahead, is more
+            // than a settled scene may make; uncounted, the memory would never be given back.
+            Assert.True(SpinWait.SpinUntil(() => StreamedVoice.DecodingBytes - before > LateGarbage.QuietBytes / 4, TimeSpan.FromSeconds(10)),
+                $"decoding counted {StreamedVoice.DecodingBytes - before} bytes");
+            Assert.Empty(log.Lines);
+        }
+        finally
+        {
+            voice.Release();
+        }
+    }
+
+    [Fact]
     public async Task APictureOpensWithItsSizeDecodesOnAWorkerThreadAndLetsGoOfPixelsNeverDrawn()
     {
         var source = new FileAssetSource(Assets);
