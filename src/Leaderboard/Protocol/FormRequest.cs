@@ -39,8 +39,9 @@ internal readonly record struct FormRequest(bool IsAdd, int GameKind, NewRecord 
             return false;
         }
 
-        if (!int.TryParse(kindText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int kind)
-            || !GameKinds.IsKnown(kind))
+        // One ASCII digit exactly: int.TryParse would also take "03" and a trailing NUL ("1\0").
+        int kind = kindText.Length == 1 ? kindText[0] - '0' : 0;
+        if (!GameKinds.IsKnown(kind))
         {
             refusal = $"{GameKindField} must be a number from {GameKinds.First} to {GameKinds.Last}";
             return false;
