@@ -95,7 +95,7 @@ public sealed class TestDatabase : IAsyncDisposable
             await using NpgsqlDataReader reader = await command.ExecuteReaderAsync();
             while (await reader.ReadAsync())
             {
-                rows.Add(new StoredRow(reader.GetInt32(0), reader.GetInt16(1), reader.GetString(2), reader.GetInt16(3), reader.IsDBNull(4) ? null : reader.GetString(4)));
+                rows.Add(new StoredRow(reader.GetInt32(0), reader.GetInt16(1), reader.GetString(2), reader.GetInt32(3), reader.IsDBNull(4) ? null : reader.GetString(4)));
             }
         }
 

@@ -60,7 +60,7 @@ internal readonly record struct FormRequest(bool IsAdd, int GameKind, NewRecord 
 
         if (!CompletionTime.TryParse(time, out int seconds))
         {
-            refusal = "time must be 00:mm:ss with mm and ss from 00 to 59";
+            refusal = "time must be hh:mm:ss, at most 99:59:59, with mm and ss from 00 to 59";
             return false;
         }
 

@@ -31,11 +31,29 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             game_kind INTEGER NOT NULL CHECK (game_kind BETWEEN 1 AND 6),
             name TEXT NOT NULL,
-            completion_seconds INTEGER NOT NULL CHECK (completion_seconds BETWEEN 0 AND 3599),
+            completion_seconds INTEGER NOT NULL CHECK (completion_seconds BETWEEN 0 AND 359999),
             uploaded_at TEXT NOT NULL DEFAULT (strftime('%Y-%m-%dT%H:%M:%fZ', 'now')),
             win_id TEXT
         );
         CREATE INDEX IF NOT EXISTS records_by_kind_and_time ON records (game_kind, completion_seconds, id);
+        """;
+
+    // Tables made when a game could take at most 59:59 hold that in their CHECK, which SQLite cannot
+    // alter: the rows move to a table of today's schema, ids and the id counter kept.
+    private const string HourlessCheck = "BETWEEN 0 AND 3599)";
+    private const string TakeHours = """
+        ALTER TABLE records RENAME TO records_before_hours;
+        DROP INDEX IF EXISTS records_by_kind_and_time;
+        DROP INDEX IF EXISTS records_by_win_id;
+        """ + Schema + """
+        INSERT INTO records (id, game_kind, name, completion_seconds, uploaded_at, win_id)
+            SELECT id, game_kind, name, completion_seconds, uploaded_at, win_id FROM records_before_hours;
+        UPDATE sqlite_sequence SET seq = max(seq, (SELECT seq FROM sqlite_sequence WHERE name = 'records_before_hours'))
+            WHERE name = 'records';
+        INSERT INTO sqlite_sequence (name, seq)
+            SELECT 'records', seq FROM sqlite_sequence WHERE name = 'records_before_hours'
+            AND NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'records');
+        DROP TABLE records_before_hours;
         """;
 
     // A repeated win id inserts nothing. No RETURNING: the driver retries a busy statement by running
@@ -107,6 +125,11 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
                 if (!await HasWinIdAsync(connection, transaction, cancellationToken))
                 {
                     await ExecuteAsync(connection, WinIdColumn, cancellationToken, transaction);
+                }
+
+                if (await TableSqlAsync(connection, transaction, cancellationToken) is { } sql && sql.Contains(HourlessCheck, StringComparison.Ordinal))
+                {
+                    await ExecuteAsync(connection, TakeHours, cancellationToken, transaction);
                 }
 
                 await ExecuteAsync(connection, WinIdIndex, cancellationToken, transaction);
@@ -315,6 +338,14 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         command.Transaction = transaction;
         command.CommandText = "SELECT count(*) FROM pragma_table_info('records') WHERE name = 'win_id';";
         return Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) > 0;
+    }
+
+    private static async Task<string?> TableSqlAsync(SqliteConnection connection, SqliteTransaction transaction, CancellationToken cancellationToken)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT sql FROM sqlite_master WHERE type = 'table' AND name = 'records';";
+        return await command.ExecuteScalarAsync(cancellationToken) as string;
     }
 
     private void ThrowIfGone()
