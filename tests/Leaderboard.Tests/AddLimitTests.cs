@@ -43,6 +43,41 @@ public sealed class AddLimitTests
         Assert.Equal(5, (await database.RowsAsync()).Count);
     }
 
+    [Fact]
+    public async Task ARetriedWinThatIsStoredAlreadyCostsNothingOfTheAllowance()
+    {
+        const string Win = "5f0c2a9e8b7d4e31a6c9f2b8e4d7a103";
+        var clock = new FakeTimeProvider();
+        await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await using TestServer server = await TestServer.StartAsync(database, new Dictionary<string, string?> { ["Leaderboard:AddsPerMinute"] = "2" }, clock);
+
+        Assert.True((await server.AddAsync(3, "小明", "00:01:00", Win)).IsStored);
+        for (int retry = 0; retry < 3; retry++)
+        {
+            Assert.True((await server.AddAsync(3, "小明", "00:01:00", Win)).IsStored);
+        }
+
+        // The allowance still holds its second add, and no more.
+        Assert.True((await server.AddAsync(3, "小華", "00:02:00")).IsStored);
+        await AssertRefusedAsync(server, retryAfterSeconds: 60);
+        Assert.Equal(["小明", "小華"], (await database.RowsAsync()).Select(r => r.Name));
+    }
+
+    [Fact]
+    public void AnAddGivenBackAfterItsMinuteIsNotOwedToTheNext()
+    {
+        var clock = new FakeTimeProvider();
+        var limiter = new AddLimiter(Options.Create(new LeaderboardOptions { AddsPerMinute = 1 }), clock);
+        IPAddress client = IPAddress.Parse("203.0.113.7");
+        Assert.True(limiter.TryTake(client, out _, out long taken));
+        clock.Advance(AddLimiter.Window);
+        Assert.True(limiter.TryTake(client, out _));
+
+        limiter.GiveBack(client, taken);
+
+        Assert.False(limiter.TryTake(client, out _));
+    }
+
     public static TheoryData<string, string, bool> Neighbours => new()
     {
         { "2001:db8:1:2::10", "2001:db8:1:2:ffff:ffff:ffff:ffff", true },

@@ -26,16 +26,19 @@ internal sealed class AddLimiter
     }
 
     /// <summary>Takes one add from the client's allowance; false, with the wait until its next minute, when it has none left.</summary>
-    public bool TryTake(IPAddress? address, out TimeSpan retryAfter)
+    public bool TryTake(IPAddress? address, out TimeSpan retryAfter) => TryTake(address, out retryAfter, out _);
+
+    /// <param name="taken">When it was taken, for <see cref="GiveBack"/>.</param>
+    public bool TryTake(IPAddress? address, out TimeSpan retryAfter, out long taken)
     {
         retryAfter = TimeSpan.Zero;
+        long now = taken = _time.GetTimestamp();
         if (_permits == 0)
         {
             return true;
         }
 
         IPAddress client = ClientAddress.Of(address);
-        long now = _time.GetTimestamp();
         lock (_lock)
         {
             SweepIfDue(now);
@@ -52,6 +55,29 @@ internal sealed class AddLimiter
 
             _minutes[client] = minute with { Used = minute.Used + 1 };
             return true;
+        }
+    }
+
+    /// <summary>
+    /// Returns an add that stored nothing new (a win stored already), so a retry costs nothing; an
+    /// add taken in a minute that is over is not owed to the next one.
+    /// </summary>
+    public void GiveBack(IPAddress? address, long taken)
+    {
+        if (_permits == 0)
+        {
+            return;
+        }
+
+        IPAddress client = ClientAddress.Of(address);
+        long now = _time.GetTimestamp();
+        lock (_lock)
+        {
+            if (_minutes.TryGetValue(client, out Minute minute) && minute.Used > 0
+                && Elapsed(minute.Started, taken) >= TimeSpan.Zero && Elapsed(minute.Started, now) < Window)
+            {
+                _minutes[client] = minute with { Used = minute.Used - 1 };
+            }
         }
     }
 

@@ -111,7 +111,7 @@ internal sealed class LeaderboardEndpoint
 
     private async Task AddAsync(NewRecord record, HttpContext context)
     {
-        if (!_limiter.TryTake(context.Connection.RemoteIpAddress, out TimeSpan retryAfter))
+        if (!_limiter.TryTake(context.Connection.RemoteIpAddress, out TimeSpan retryAfter, out long taken))
         {
             _log.LogInformation("Refused an add from {Client}: over the limit", context.Connection.RemoteIpAddress);
             context.Response.Headers.RetryAfter = Math.Ceiling(retryAfter.TotalSeconds).ToString(CultureInfo.InvariantCulture);
@@ -130,6 +130,7 @@ internal sealed class LeaderboardEndpoint
                 }
                 else
                 {
+                    _limiter.GiveBack(context.Connection.RemoteIpAddress, taken);
                     _log.LogInformation("Stored nothing new for story {Kind} from {Client}: that win is stored already", record.GameKind, context.Connection.RemoteIpAddress);
                 }
 
