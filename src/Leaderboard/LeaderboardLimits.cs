@@ -12,8 +12,12 @@ public sealed class LeaderboardLimits
     /// <summary>Open connections in all; lowered at start to what the process's file limit leaves room for.</summary>
     public int MaxConnections { get; set; } = 1000;
 
-    /// <summary>Open connections from one client address (one IPv4 address, one IPv6 /64).</summary>
-    public int MaxConnectionsPerClient { get; set; } = 100;
+    /// <summary>
+    /// Open connections from one client address (one IPv4 address, one IPv6 /64). A game uses one
+    /// or two at a time and a browser six; behind one address, idle ones give way to new ones. Small
+    /// beside the total, so that it takes many addresses to fill that.
+    /// </summary>
+    public int MaxConnectionsPerClient { get; set; } = 8;
 
     /// <summary>How long a client may take to send a request's headers once it has begun.</summary>
     public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);

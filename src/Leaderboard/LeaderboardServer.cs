@@ -193,6 +193,8 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
     private static void UsePipeline(WebApplication app)
     {
+        app.Use(app.Services.GetRequiredService<ConnectionGate>().TrackRequestAsync);
+
         // Whatever goes wrong, the client gets one line and the log gets the exception.
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using Leaderboard.Protocol;
 using Microsoft.Extensions.Options;
 using Microsoft.Extensions.Time.Testing;
@@ -33,7 +32,7 @@ public sealed class AddLimitTests
 
         // Lists are not limited, and another address has its own allowance.
         Assert.Equal(3, (await server.ListAsync(3)).Count);
-        using HttpClient other = TestServer.NewClient(FromAddress(IPAddress.Parse("127.0.0.2")));
+        using HttpClient other = TestServer.NewClient(IPAddress.Parse("127.0.0.2"));
         Assert.True((await TestServer.AddAsync(other, server.Endpoint, 3, "another computer", "00:01:00")).IsStored);
 
         clock.Advance(TimeSpan.FromSeconds(52) - TimeSpan.FromMilliseconds(1));
@@ -110,24 +109,4 @@ public sealed class AddLimitTests
         Assert.Contains("too many records", answer.Text);
         Assert.Equal(TimeSpan.FromSeconds(retryAfterSeconds), refused.Headers.RetryAfter?.Delta);
     }
-
-    // The whole 127/8 range is this machine, so a second source address needs no network.
-    private static SocketsHttpHandler FromAddress(IPAddress source) => new()
-    {
-        ConnectCallback = async (context, cancellationToken) =>
-        {
-            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-            try
-            {
-                socket.Bind(new IPEndPoint(source, 0));
-                await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
-                return new NetworkStream(socket, ownsSocket: true);
-            }
-            catch
-            {
-                socket.Dispose();
-                throw;
-            }
-        },
-    };
 }

@@ -84,7 +84,7 @@ public sealed class AddWaitTests
         var timer = Stopwatch.StartNew();
         Answer[] answers = await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => Task.Run(async () =>
         {
-            using HttpClient client = TestServer.NewClient();
+            using HttpClient client = TestServer.NewClient(new System.Net.IPAddress([127, 0, 2, (byte)(i + 1)]));
             return await TestServer.AddAsync(client, server.Endpoint, i % 6 + 1, $"鎖住{i}", "00:01:00");
         })));
         TimeSpan slowest = timer.Elapsed;

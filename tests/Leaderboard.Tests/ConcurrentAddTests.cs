@@ -22,7 +22,8 @@ public sealed class ConcurrentAddTests
         int next = -1;
         await Task.WhenAll(Enumerable.Range(0, Clients).Select(client => Task.Run(async () =>
         {
-            using HttpClient http = TestServer.NewClient();
+            // Sixty-four computers, as a classroom's are, not one holding them all.
+            using HttpClient http = TestServer.NewClient(new System.Net.IPAddress([127, 0, 2, (byte)(client + 1)]));
             int i;
             while ((i = Interlocked.Increment(ref next)) < Adds)
             {

@@ -5,14 +5,22 @@ using Microsoft.Extensions.Time.Testing;
 namespace Leaderboard.Tests;
 
 /// <summary>
-/// Connections are counted per client address and in all; one over either cap is answered with a
-/// 503 line before anything is read, and a connection that closes gives its place back.
+/// Connections are counted per client address and in all; one over either cap takes the place of
+/// an idle one, or, with none idle, is answered with a 503 line before anything is read; a
+/// connection that closes gives its place back.
 /// </summary>
 public sealed class ConnectionLimitTests
 {
     private static readonly IPAddress s_first = IPAddress.Parse("127.0.0.1");
     private static readonly IPAddress s_second = IPAddress.Parse("127.0.0.2");
     private static readonly IPAddress s_third = IPAddress.Parse("127.0.0.3");
+
+    // One connection a client, and a body held back for as long as the test likes.
+    private static readonly Dictionary<string, string?> s_oneBusy = new()
+    {
+        ["Leaderboard:Limits:MaxConnectionsPerClient"] = "1",
+        ["Leaderboard:Limits:MinBodyBytesPerSecond"] = "0",
+    };
 
     [Fact]
     public async Task OneOverACapIsRefusedWith503WhileOthersAreServed()
@@ -23,16 +31,17 @@ public sealed class ConnectionLimitTests
         {
             ["Leaderboard:Limits:MaxConnectionsPerClient"] = "2",
             ["Leaderboard:Limits:MaxConnections"] = "3",
+            ["Leaderboard:Limits:MinBodyBytesPerSecond"] = "0",
         }, clock);
         await using var held = new HeldConnections();
 
-        // Two open connections from one address fill its share.
-        await AssertServedAsync(server, s_first, keep: held);
-        await AssertServedAsync(server, s_first, keep: held);
+        // Two connections from one address with requests under way fill its share.
+        await HoldBusyAsync(server, s_first, keep: held);
+        await HoldBusyAsync(server, s_first, keep: held);
         await AssertRefusedAsync(server, s_first);
 
         // Another address still has room, until the server's own cap is reached.
-        await AssertServedAsync(server, s_second, keep: held);
+        await HoldBusyAsync(server, s_second, keep: held);
         await AssertRefusedAsync(server, s_third);
 
         // A flood of refusals is logged a line a second, counted: the first at once, the rest a second on.
@@ -54,9 +63,9 @@ public sealed class ConnectionLimitTests
         // The clock stands still, so every refusal waits for its client's request.
         var clock = new FakeTimeProvider();
         await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using TestServer server = await TestServer.StartAsync(database, new Dictionary<string, string?> { ["Leaderboard:Limits:MaxConnectionsPerClient"] = "1" }, clock);
+        await using TestServer server = await TestServer.StartAsync(database, s_oneBusy, clock);
         await using var held = new HeldConnections();
-        await AssertServedAsync(server, s_first, keep: held);
+        await HoldBusyAsync(server, s_first, keep: held);
         for (int i = 0; i <= AtOnce; i++)
         {
             held.Add(await RawHttp.ConnectAsync(server.Endpoint, s_first));
@@ -94,15 +103,68 @@ public sealed class ConnectionLimitTests
     {
         var clock = new FakeTimeProvider();
         await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using TestServer server = await TestServer.StartAsync(database, new Dictionary<string, string?> { ["Leaderboard:Limits:MaxConnectionsPerClient"] = "1" }, clock);
+        await using TestServer server = await TestServer.StartAsync(database, s_oneBusy, clock);
         await using var held = new HeldConnections();
-        await AssertServedAsync(server, s_first, keep: held);
+        await HoldBusyAsync(server, s_first, keep: held);
         await using RawHttp refused = await RawHttp.ConnectAsync(server.Endpoint, s_first);
 
         // No blank line ever comes: past 8 KB of head the refusal is sent all the same.
         await refused.SendAsync(RawHttp.Head(server.Endpoint, $"X-Pad: {new string('a', 9000)}\r\n"));
 
         Assert.StartsWith("HTTP/1.1 503 ", await refused.ReadUntilClosedAsync());
+    }
+
+    [Fact]
+    public async Task AtTheCapTheConnectionIdleLongestGivesWay()
+    {
+        var clock = new FakeTimeProvider();
+        await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await using TestServer server = await TestServer.StartAsync(database, new Dictionary<string, string?>
+        {
+            ["Leaderboard:Limits:MaxConnections"] = "3",
+            ["Leaderboard:Limits:MinBodyBytesPerSecond"] = "0",
+        }, clock);
+        await using var held = new HeldConnections();
+        RawHttp oldest = await ServedAsync(server, s_first, keep: held);
+        RawHttp newer = await ServedAsync(server, s_second, keep: held);
+        await HoldBusyAsync(server, s_third, keep: held);
+
+        // The server is full; a newcomer takes the place of the connection idle longest, twice.
+        RawHttp pupil = await EventuallyServedAsync(server, IPAddress.Parse("127.0.0.4"), keep: held);
+        Assert.True(await oldest.ClosedByServerAsync());
+        await pupil.SendAsync(GetRequest(server.Endpoint));
+        Assert.Equal(200, (await pupil.ReadAnswerAsync()).Status);
+
+        await EventuallyServedAsync(server, IPAddress.Parse("127.0.0.5"), keep: held);
+        Assert.True(await newer.ClosedByServerAsync());
+
+        // Each is counted in the log, a line a second.
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(2, Counted(server, "Closed"));
+    }
+
+    [Fact]
+    public async Task AClientOverACapGivesUpItsOwnIdleConnectionFirst()
+    {
+        await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await using TestServer server = await TestServer.StartAsync(database, new Dictionary<string, string?>
+        {
+            ["Leaderboard:Limits:MaxConnections"] = "3",
+            ["Leaderboard:Limits:MaxConnectionsPerClient"] = "2",
+        });
+        await using var held = new HeldConnections();
+        RawHttp othersOlder = await ServedAsync(server, s_second, keep: held);
+        RawHttp own = await ServedAsync(server, s_first, keep: held);
+        RawHttp ownNewer = await ServedAsync(server, s_first, keep: held);
+
+        // Full in all and for the address: the address's own idle connection goes, not the older one of another.
+        await EventuallyServedAsync(server, s_first, keep: held);
+        Assert.True(await own.ClosedByServerAsync());
+        foreach (RawHttp stays in new[] { othersOlder, ownNewer })
+        {
+            await stays.SendAsync(GetRequest(server.Endpoint));
+            Assert.Equal(200, (await stays.ReadAnswerAsync()).Status);
+        }
     }
 
     /// <summary>The connections the log's lines starting "<paramref name="what"/> N connections" count, all together.</summary>
@@ -122,29 +184,49 @@ public sealed class ConnectionLimitTests
         Assert.True(await refused.ClosedByServerAsync());
     }
 
-    // Answered, so the server has surely counted it; kept open afterwards.
-    private static async Task AssertServedAsync(TestServer server, IPAddress from, HeldConnections keep)
+    // Answered, so the server has counted it; kept open afterwards, idle.
+    private static async Task<RawHttp> ServedAsync(TestServer server, IPAddress from, HeldConnections keep)
     {
         RawHttp connection = await RawHttp.ConnectAsync(server.Endpoint, from);
         keep.Add(connection);
         await connection.SendAsync(GetRequest(server.Endpoint));
         Assert.Equal(200, (await connection.ReadAnswerAsync()).Status);
+        return connection;
     }
 
-    // The server learns of the close from its side of the socket; this waits only for that.
-    private static async Task EventuallyServedAsync(TestServer server, IPAddress from)
+    // A request whose body the server has asked for and never gets: counted, and busy until the test ends.
+    private static async Task HoldBusyAsync(TestServer server, IPAddress from, HeldConnections keep)
+    {
+        RawHttp connection = await RawHttp.ConnectAsync(server.Endpoint, from);
+        keep.Add(connection);
+        await connection.SendAsync(RawHttp.Head(server.Endpoint, "Content-Type: application/x-www-form-urlencoded\r\nContent-Length: 25\r\nExpect: 100-continue\r\n\r\n"));
+        Assert.Equal(100, (await connection.ReadAnswerAsync()).Status);
+    }
+
+    // The server learns of a close, and that an answer is all sent, on its own side; this waits only for that.
+    private static async Task<RawHttp> EventuallyServedAsync(TestServer server, IPAddress from, HeldConnections? keep = null)
     {
         for (int attempt = 0; ; attempt++)
         {
-            await using RawHttp connection = await RawHttp.ConnectAsync(server.Endpoint, from);
+            RawHttp connection = await RawHttp.ConnectAsync(server.Endpoint, from);
             await connection.SendAsync(GetRequest(server.Endpoint));
             RawAnswer answer = await connection.ReadAnswerAsync();
             if (answer.Status == 200 || attempt == 100)
             {
                 Assert.Equal(200, answer.Status);
-                return;
+                if (keep is null)
+                {
+                    await connection.DisposeAsync();
+                }
+                else
+                {
+                    keep.Add(connection);
+                }
+
+                return connection;
             }
 
+            await connection.DisposeAsync();
             await Task.Delay(20, TestContext.Current.CancellationToken);
         }
     }

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Engine.Net;
 using Leaderboard.Storage;
@@ -77,7 +78,28 @@ public sealed class TestServer : IAsyncDisposable
     // Like the game and a browser, a test client opens a handful of connections, not one per
     // request: past the server's cap per client, the rest would be refused.
     public static HttpClient NewClient(SocketsHttpHandler? handler = null) =>
-        new(handler ?? new SocketsHttpHandler { MaxConnectionsPerServer = 16 }, disposeHandler: true) { Timeout = TimeSpan.FromSeconds(60) };
+        new(handler ?? new SocketsHttpHandler { MaxConnectionsPerServer = new LeaderboardLimits().MaxConnectionsPerClient }, disposeHandler: true) { Timeout = TimeSpan.FromSeconds(60) };
+
+    /// <summary>A client on another computer: the whole 127/8 range is this machine, so a second source address needs no network.</summary>
+    public static HttpClient NewClient(IPAddress from) => NewClient(new SocketsHttpHandler
+    {
+        MaxConnectionsPerServer = new LeaderboardLimits().MaxConnectionsPerClient,
+        ConnectCallback = async (context, cancellationToken) =>
+        {
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                socket.Bind(new IPEndPoint(from, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    });
 
     /// <summary>Posts the fields, in order, as the game's URL-encoded form.</summary>
     public Task<Answer> PostAsync(params (string Name, string Value)[] fields) => PostAsync(Client, Endpoint, fields);

@@ -52,9 +52,9 @@ public sealed class WinIdTests
         await using TestDatabase database = await TestDatabase.CreateAsync(backend);
         await using TestServer server = await TestServer.StartAsync(database);
 
-        Answer[] answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(async () =>
+        Answer[] answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => Task.Run(async () =>
         {
-            using HttpClient client = TestServer.NewClient();
+            using HttpClient client = TestServer.NewClient(new IPAddress([127, 0, 2, (byte)(i + 1)]));
             return await TestServer.AddAsync(client, server.Endpoint, 5, "同時", "00:01:30", Win);
         })));
 

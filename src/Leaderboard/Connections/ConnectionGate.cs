@@ -8,11 +8,16 @@ using Microsoft.Extensions.Options;
 namespace Leaderboard.Connections;
 
 /// <summary>
-/// Counts open connections, in all and per client address, and answers one over either cap with
-/// a 503 before Kestrel reads it. The total cap stays below the process's file limit, and no more
-/// connections are accepted than the cap and the refusals under way, so a flood of idle
-/// connections can never take the file descriptors the open ones and the database need; past
-/// that, new connections wait in the system's queue until there is room.
+/// Counts open connections, in all and per client address. A connection over either cap takes the
+/// place of an idle one (kept alive after its answer, no request under way), the client's own idle
+/// longest first, then, at the total cap, anyone's; with none idle it is answered with a 503 before
+/// Kestrel reads it. A connection that has not yet been answered is never taken: its request may be
+/// on its way, and a client retries only on a connection it has used before. The per-client cap is
+/// small beside the total, so a few addresses holding all the connections they may, idle or
+/// half-open, cannot keep a well-behaved client out. The total cap
+/// stays below the process's file limit, and no more connections are accepted than the cap and the
+/// refusals under way, so a flood can never take the file descriptors the open ones and the
+/// database need; past that, new connections wait in the system's queue until there is room.
 /// </summary>
 internal sealed class ConnectionGate
 {
@@ -33,16 +38,20 @@ internal sealed class ConnectionGate
     private static readonly byte[] s_endOfHead = "\r\n\r\n"u8.ToArray();
 
     private readonly Lock _lock = new();
-    private readonly Dictionary<IPAddress, int> _perClient = new();
+    private readonly Dictionary<IPAddress, ClientShare> _perClient = new();
+    private readonly Dictionary<string, TrackedConnection> _byId = new(StringComparer.Ordinal);
+    private readonly LinkedList<TrackedConnection> _idle = new();
     private readonly ILogger<ConnectionGate> _log;
     private readonly TimeProvider _time;
     private readonly byte[] _refusal = Refusal.Busy.ClosingResponse();
     private readonly LogEverySecond _refusedLine;
     private readonly LogEverySecond _cutOffLine;
+    private readonly LogEverySecond _reclaimedLine;
     private readonly SemaphoreSlim _accepting;
     private int _open;
     private int _refusing;
     private volatile string _lastRefusal = "";
+    private volatile string _lastReclaimed = "";
 
     public ConnectionGate(IOptions<LeaderboardLimits> limits, TimeProvider time, ILogger<ConnectionGate> log)
     {
@@ -52,6 +61,8 @@ internal sealed class ConnectionGate
             _log.LogInformation("Refused {Count} connections with 503 (the last: {Why})", count, _lastRefusal));
         _cutOffLine = new LogEverySecond(time, count =>
             _log.LogInformation("Cut off {Count} connections unanswered, too many being refused at once (the last: {Why})", count, _lastRefusal));
+        _reclaimedLine = new LogEverySecond(time, count =>
+            _log.LogInformation("Closed {Count} connections idle longest to make room for new ones (the last: {Client}'s)", count, _lastReclaimed));
         MaxPerClient = limits.Value.MaxConnectionsPerClient;
         MaxConnections = limits.Value.MaxConnections;
         if (FileLimit.Current() is long files)
@@ -99,21 +110,31 @@ internal sealed class ConnectionGate
     {
         try
         {
-            IPAddress client = ClientAddress.Of((connection.RemoteEndPoint as IPEndPoint)?.Address);
-            string? full = TryEnter(client);
+            var tracked = new TrackedConnection(connection, ClientAddress.Of((connection.RemoteEndPoint as IPEndPoint)?.Address));
+            string? full = TryEnter(tracked, out TrackedConnection? reclaimed);
+            if (reclaimed is not null)
+            {
+                _lastReclaimed = reclaimed.Client.ToString();
+                _reclaimedLine.Note();
+                reclaimed.Connection.Abort(new ConnectionAbortedException("closed while idle to make room for a new connection"));
+            }
+
             if (full is not null)
             {
-                await RefuseAsync(connection, client, full);
+                await RefuseAsync(connection, tracked.Client, full);
                 return;
             }
 
+            IDuplexPipe transport = connection.Transport;
+            connection.Transport = new DuplexPipe(new ArrivalWatchingReader(transport.Input, () => InputArrived(tracked)), transport.Output);
             try
             {
                 await next(connection);
             }
             finally
             {
-                Leave(client);
+                connection.Transport = transport;
+                Leave(tracked);
             }
         }
         finally
@@ -125,42 +146,129 @@ internal sealed class ConnectionGate
         }
     }
 
-    private string? TryEnter(IPAddress client)
+    /// <summary>The middleware of every request: a connection with a request under way is never taken for another.</summary>
+    public Task TrackRequestAsync(HttpContext context, RequestDelegate next)
     {
+        if (RequestBegins(context.Connection.Id) is { } tracked)
+        {
+            // Idle only once the answer is all sent: closed before that, it would be lost.
+            context.Response.OnCompleted(() =>
+            {
+                RequestEnds(tracked);
+                return Task.CompletedTask;
+            });
+        }
+
+        return next(context);
+    }
+
+    /// <summary>Counts the connection in; null, or the reason it is refused. <paramref name="reclaimed"/> is an idle one to close, whose place it took.</summary>
+    private string? TryEnter(TrackedConnection tracked, out TrackedConnection? reclaimed)
+    {
+        reclaimed = null;
         lock (_lock)
         {
-            if (_open >= MaxConnections)
+            _perClient.TryGetValue(tracked.Client, out ClientShare? share);
+            bool serverFull = _open >= MaxConnections;
+            bool clientFull = share is not null && share.Open >= MaxPerClient;
+            if (serverFull || clientFull)
             {
-                return $"the server holds its {MaxConnections} connections";
+                // The client's own idle connection first, so that one that churns its own harms nobody else.
+                reclaimed = share?.Idle.First?.Value ?? (clientFull ? null : _idle.First?.Value);
+                if (reclaimed is null)
+                {
+                    return serverFull ? $"the server holds its {MaxConnections} connections" : $"that address holds {MaxPerClient} connections";
+                }
+
+                reclaimed.Reclaimed = true;
+                RemoveLocked(reclaimed);
+                _perClient.TryGetValue(tracked.Client, out share);
             }
 
-            _perClient.TryGetValue(client, out int fromClient);
-            if (fromClient >= MaxPerClient)
+            if (share is null)
             {
-                return $"that address holds {MaxPerClient} connections";
+                share = new ClientShare();
+                _perClient[tracked.Client] = share;
             }
 
-            _perClient[client] = fromClient + 1;
+            share.Open++;
             _open++;
+            _byId[tracked.Connection.ConnectionId] = tracked;
             return null;
         }
     }
 
-    private void Leave(IPAddress client)
+    private void Leave(TrackedConnection tracked)
     {
         lock (_lock)
         {
-            _open--;
-            int left = _perClient[client] - 1;
-            if (left == 0)
+            if (!tracked.Reclaimed)
             {
-                _perClient.Remove(client);
-            }
-            else
-            {
-                _perClient[client] = left;
+                RemoveLocked(tracked);
             }
         }
+    }
+
+    private TrackedConnection? RequestBegins(string connectionId)
+    {
+        lock (_lock)
+        {
+            if (!_byId.TryGetValue(connectionId, out TrackedConnection? tracked))
+            {
+                return null;
+            }
+
+            if (tracked.RequestsUnderWay++ == 0)
+            {
+                UnmarkIdleLocked(tracked);
+            }
+
+            return tracked;
+        }
+    }
+
+    private void InputArrived(TrackedConnection tracked)
+    {
+        lock (_lock)
+        {
+            UnmarkIdleLocked(tracked);
+        }
+    }
+
+    private void RequestEnds(TrackedConnection tracked)
+    {
+        lock (_lock)
+        {
+            if (--tracked.RequestsUnderWay == 0 && !tracked.Reclaimed)
+            {
+                MarkIdleLocked(tracked, _perClient[tracked.Client]);
+            }
+        }
+    }
+
+    private void RemoveLocked(TrackedConnection tracked)
+    {
+        UnmarkIdleLocked(tracked);
+        _byId.Remove(tracked.Connection.ConnectionId);
+        _open--;
+        ClientShare share = _perClient[tracked.Client];
+        if (--share.Open == 0)
+        {
+            _perClient.Remove(tracked.Client);
+        }
+    }
+
+    // Appended, so each list stays in the order its connections became idle.
+    private void MarkIdleLocked(TrackedConnection tracked, ClientShare share)
+    {
+        _idle.AddLast(tracked.InAllIdle);
+        share.Idle.AddLast(tracked.InClientsIdle);
+    }
+
+    private static void UnmarkIdleLocked(TrackedConnection tracked)
+    {
+        tracked.InAllIdle.List?.Remove(tracked.InAllIdle);
+        tracked.InClientsIdle.List?.Remove(tracked.InClientsIdle);
     }
 
     private async Task RefuseAsync(ConnectionContext connection, IPAddress client, string why)
