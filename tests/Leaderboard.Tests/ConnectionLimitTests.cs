@@ -143,28 +143,28 @@ public sealed class ConnectionLimitTests
         Assert.Equal(2, Counted(server, "Closed"));
     }
 
-    [Fact]
-    public async Task AClientOverACapGivesUpItsOwnIdleConnectionFirst()
+    [Theory]
+    [InlineData(1, 10)]
+    [InlineData(5, 3)]
+    public async Task AClientOverEitherCapGivesUpItsOwnIdleConnectionBeforeAnOlderOneOfAnothers(int perClient, int inAll)
     {
         await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
         await using TestServer server = await TestServer.StartAsync(database, new Dictionary<string, string?>
         {
-            ["Leaderboard:Limits:MaxConnections"] = "3",
-            ["Leaderboard:Limits:MaxConnectionsPerClient"] = "2",
+            ["Leaderboard:Limits:MaxConnections"] = inAll.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Leaderboard:Limits:MaxConnectionsPerClient"] = perClient.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Leaderboard:Limits:MinBodyBytesPerSecond"] = "0",
         });
         await using var held = new HeldConnections();
         RawHttp othersOlder = await ServedAsync(server, s_second, keep: held);
         RawHttp own = await ServedAsync(server, s_first, keep: held);
-        RawHttp ownNewer = await ServedAsync(server, s_first, keep: held);
+        await HoldBusyAsync(server, s_third, keep: held);
 
-        // Full in all and for the address: the address's own idle connection goes, not the older one of another.
         await EventuallyServedAsync(server, s_first, keep: held);
+
         Assert.True(await own.ClosedByServerAsync());
-        foreach (RawHttp stays in new[] { othersOlder, ownNewer })
-        {
-            await stays.SendAsync(GetRequest(server.Endpoint));
-            Assert.Equal(200, (await stays.ReadAnswerAsync()).Status);
-        }
+        await othersOlder.SendAsync(GetRequest(server.Endpoint));
+        Assert.Equal(200, (await othersOlder.ReadAnswerAsync()).Status);
     }
 
     /// <summary>The connections the log's lines starting "<paramref name="what"/> N connections" count, all together.</summary>
