@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Time.Testing;
 
@@ -66,17 +67,31 @@ public sealed class ConnectionLimitTests
         await using TestServer server = await TestServer.StartAsync(database, s_oneBusy, clock);
         await using var held = new HeldConnections();
         await HoldBusyAsync(server, s_first, keep: held);
+        // With 32 waiting to be answered, the next is closed at once with nothing said; so soon,
+        // on a busy machine, that the client may learn of it as its connect's own failure.
+        int cutWhileConnecting = 0;
         for (int i = 0; i <= AtOnce; i++)
         {
-            held.Add(await RawHttp.ConnectAsync(server.Endpoint, s_first));
+            try
+            {
+                held.Add(await RawHttp.ConnectAsync(server.Endpoint, s_first));
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+            {
+                cutWhileConnecting++;
+            }
         }
 
         RawHttp[] flood = held[1..].ToArray();
         Task<string>[] heard = flood.Select(connection => connection.ReadUntilClosedAsync()).ToArray();
+        Task<string>? cut = null;
+        if (cutWhileConnecting == 0)
+        {
+            cut = await Task.WhenAny(heard);
+            Assert.Equal("", await cut);
+        }
 
-        // With 32 waiting to be answered, the next is closed at once with nothing said.
-        Task<string> cut = await Task.WhenAny(heard);
-        Assert.Equal("", await cut);
+        Assert.Equal(AtOnce, flood.Length - (cut is null ? 0 : 1));
         Assert.Contains(server.Log.Lines, line => line.Message == "Cut off 1 connections unanswered, too many being refused at once (the last: 127.0.0.1, that address holds 1 connections)");
 
         for (int i = 0; i < flood.Length; i++)

@@ -16,13 +16,18 @@ public sealed partial class FileLimitTests
     private const int Addresses = 20;
     private const int PerAddress = 30;
 
+    // Only a guard against a hang: a held connection is answered in milliseconds once its head is done.
+    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(60);
+
     [Fact]
     public async Task ConnectionsPastTheFileLimitAreRefusedAndTheHeldOnesServed()
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "a file limit is a Unix process's");
         await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        // Thirty a client, so that twenty addresses reach the file limit; and heads that may take
+        // their time, so that on a busy machine the held ones are still there to be finished.
         using ServerProcess server = await ServerProcess.StartAsync(
-            [.. database.Arguments, "--urls", "http://127.0.0.1:0"],
+            [.. database.Arguments, "--urls", "http://127.0.0.1:0", $"--Leaderboard:Limits:MaxConnectionsPerClient={PerAddress}", "--Leaderboard:Limits:RequestHeadersTimeout=00:10:00"],
             new Dictionary<string, string>(),
             FileLimit);
         var held = new List<Socket>();
@@ -83,7 +88,7 @@ public sealed partial class FileLimitTests
         {
             await socket.SendAsync(Encoding.ASCII.GetBytes($"Host: {endpoint.Authority}\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: 25\r\n\r\naction=get&tav_games_id=3"));
             var answer = new byte[4096];
-            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            using var patience = new CancellationTokenSource(s_patience);
             return Encoding.ASCII.GetString(answer, 0, await socket.ReceiveAsync(answer, patience.Token));
         }
         catch (SocketException e)

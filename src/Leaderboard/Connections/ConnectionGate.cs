@@ -273,6 +273,7 @@ internal sealed class ConnectionGate
 
     private async Task RefuseAsync(ConnectionContext connection, IPAddress client, string why)
     {
+        bool refusing = true;
         try
         {
             _lastRefusal = $"{client}, {why}";
@@ -286,6 +287,10 @@ internal sealed class ConnectionGate
             _refusedLine.Note();
             await AwaitRequestHeadAsync(connection);
             await connection.Transport.Output.WriteAsync(_refusal);
+
+            // Its place is free before the close that tells the client it was answered.
+            refusing = false;
+            Interlocked.Decrement(ref _refusing);
             await connection.Transport.Output.CompleteAsync();
         }
         catch (Exception e) when (e is IOException or ConnectionResetException or ConnectionAbortedException or OperationCanceledException)
@@ -294,7 +299,10 @@ internal sealed class ConnectionGate
         }
         finally
         {
-            Interlocked.Decrement(ref _refusing);
+            if (refusing)
+            {
+                Interlocked.Decrement(ref _refusing);
+            }
         }
     }
 

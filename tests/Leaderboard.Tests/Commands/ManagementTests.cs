@@ -202,13 +202,14 @@ public sealed class ManagementTests : IDisposable
         return names;
     }
 
-    // The refresh runs on the server's own loop once the clock has moved; this only waits for that work.
+    // The refresh runs on the server's own loop once the clock has moved; this only waits for that
+    // work, and gives up only as a guard against a hang, long past what a loaded machine takes.
     private static async Task<bool> EventuallyAsync(Func<Task<bool>> done)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (!await done())
         {
-            if (waited.Elapsed > TimeSpan.FromSeconds(10))
+            if (waited.Elapsed > TimeSpan.FromSeconds(60))
             {
                 return false;
             }
