@@ -155,9 +155,20 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<IRecordStore>(provider => CreateStore(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value));
-        services.AddSingleton<RecordBook>();
+        services.AddSingleton(provider => new RecordBook(
+            provider.GetRequiredService<IRecordStore>(),
+            provider.GetRequiredService<TimeProvider>(),
+            BookOptions(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value, provider.GetRequiredService<IOptions<LeaderboardLimits>>().Value),
+            provider.GetRequiredService<ILogger<RecordBook>>()));
         services.AddSingleton<AddLimiter>();
     }
+
+    private static RecordBookOptions BookOptions(LeaderboardOptions options, LeaderboardLimits limits) => new()
+    {
+        ListLength = options.ListLength,
+        RefreshInterval = options.RefreshInterval,
+        AddWait = limits.AddWait,
+    };
 
     /// <summary>The configuration a server started with <paramref name="args"/> would read: appsettings.json, the environment, the arguments.</summary>
     internal static IConfigurationManager ReadConfiguration(string[] args) =>
