@@ -18,17 +18,14 @@ namespace Leaderboard;
 public sealed class LeaderboardServer : IAsyncDisposable
 {
     /// <summary>The port the server listens on unless told otherwise, and so the one a game assumes for a bare host.</summary>
-    public const int DefaultPort = 5080;
+    public const int DefaultPort = LeaderboardProtocol.DefaultPort;
 
-    public const string DefaultUrl = "http://127.0.0.1:5080";
-
-    /// <summary>Inside the game: this computer only, on whatever port is free.</summary>
-    public const string EmbeddedUrl = "http://127.0.0.1:0";
+    public static string DefaultUrl => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"http://127.0.0.1:{DefaultPort}");
 
     /// <summary>The game's own folder name, so the default database sits with the game's other data.</summary>
-    public const string AppFolderName = "BibleStoryPuzzle";
+    public const string AppFolderName = LeaderboardProtocol.AppFolderName;
 
-    public const string DefaultDatabaseFileName = "leaderboard.db";
+    public const string DefaultDatabaseFileName = LeaderboardProtocol.DefaultDatabaseFileName;
 
     private readonly WebApplication _app;
     private int _disposed;
@@ -96,27 +93,6 @@ public sealed class LeaderboardServer : IAsyncDisposable
             .Select(address => new Uri(address))
             .ToList();
         return new LeaderboardServer(app, addresses);
-    }
-
-    /// <summary>
-    /// Starts the server inside another program, the game: on <see cref="EmbeddedUrl"/>, over the
-    /// SQLite file given whatever the environment names, and without taking over Ctrl+C and
-    /// SIGTERM, which stay the host program's. Dispose it when the program ends.
-    /// </summary>
-    public static Task<LeaderboardServer> StartEmbeddedAsync(string sqlitePath, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(sqlitePath);
-        return StartAsync([], builder =>
-        {
-            builder.WebHost.UseUrls(EmbeddedUrl);
-            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-            builder.Services.PostConfigure<LeaderboardOptions>(options =>
-            {
-                options.SqlitePath = sqlitePath;
-                options.PostgreSqlConnectionString = null;
-            });
-            configure?.Invoke(builder);
-        }, cancellationToken);
     }
 
     /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM) or <paramref name="cancellationToken"/> fires.</summary>

@@ -119,7 +119,7 @@ public sealed partial class PackageContentTests(PackageSet packages)
         for (int story = 1; story <= 6; story++)
         {
             CommandLine options = CommandLine.Parse(["--story", story.ToString()], out string error) ?? throw new InvalidOperationException(error);
-            IReadOnlyList<SceneDefinition> scenes = Program.ScenesFor(options, Game.Scenes.GameScenes.DefaultLeaderboardHost);
+            IReadOnlyList<SceneDefinition> scenes = Program.ScenesFor(options, new Game.Leaderboard.HttpRecordService(Game.Scenes.GameScenes.DefaultLeaderboardHost));
             Assert.True(scenes.Any(s => s.Assets.Count > 0), $"story {story}'s scenes list no assets");
             foreach (SceneDefinition scene in scenes)
             {
