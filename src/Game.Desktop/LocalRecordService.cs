@@ -27,14 +27,17 @@ public sealed class LocalRecordService : IRecordService, IAsyncDisposable
     private static readonly IReadOnlyList<KeyValuePair<string, string>> s_noHeaders = [];
 
     private readonly ILog _log;
-    private readonly Lazy<Task<RecordBook>> _book;
+    private readonly TimeProvider _time;
+    private readonly Lock _opening = new();
+
+    // Opened on the first request; a file that could not be opened is tried again on the next.
+    private Task<RecordBook>? _book;
 
     public LocalRecordService(string sqlitePath, ILog log, TimeProvider? time = null)
     {
         SqlitePath = sqlitePath;
         _log = log;
-        TimeProvider clock = time ?? TimeProvider.System;
-        _book = new Lazy<Task<RecordBook>>(() => Task.Run(() => OpenAsync(clock)), LazyThreadSafetyMode.ExecutionAndPublication);
+        _time = time ?? TimeProvider.System;
     }
 
     public string SqlitePath { get; }
@@ -51,29 +54,57 @@ public sealed class LocalRecordService : IRecordService, IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (!_book.IsValueCreated)
+        Task<RecordBook>? opened;
+        lock (_opening)
+        {
+            opened = _book;
+        }
+
+        if (opened is null)
         {
             return;
         }
 
         try
         {
-            RecordBook book = await _book.Value.ConfigureAwait(false);
+            RecordBook book = await opened.ConfigureAwait(false);
 
             // An add still queued is written or refused within the book's add wait.
             await book.DisposeAsync().ConfigureAwait(false);
         }
-        catch (Exception e) when (e is RecordStoreException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception) when (opened.IsFaulted)
         {
-            // Opening failed, and was logged then.
+            // Opening failed, and the request that asked was told so.
         }
     }
 
-    private async Task<RecordBook> OpenAsync(TimeProvider time)
+    private Task<RecordBook> Book()
     {
-        // The single writer looks for the other copy of the game's adds in the same file, as a server does.
-        var book = new RecordBook(new SqliteRecordStore(SqlitePath), time, new RecordBookOptions(), new GameLogger<RecordBook>(_log));
-        await book.OpenAsync(CancellationToken.None).ConfigureAwait(false);
+        lock (_opening)
+        {
+            if (_book is null || _book.IsFaulted)
+            {
+                _book = Task.Run(OpenAsync);
+            }
+
+            return _book;
+        }
+    }
+
+    private async Task<RecordBook> OpenAsync()
+    {
+        // The book looks for what another copy of the game adds to the same file, as a server does.
+        var book = new RecordBook(new SqliteRecordStore(SqlitePath), _time, new RecordBookOptions(), new GameLogger<RecordBook>(_log));
+        try
+        {
+            await book.OpenAsync(CancellationToken.None).ConfigureAwait(false);
+        }
+        catch
+        {
+            await book.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
         _log.Write($"leaderboard: the game's own records are open, in {SqlitePath}");
         return book;
     }
@@ -105,7 +136,7 @@ public sealed class LocalRecordService : IRecordService, IAsyncDisposable
             return (BadRequest, refusal);
         }
 
-        RecordBook book = await _book.Value.ConfigureAwait(false);
+        RecordBook book = await Book().ConfigureAwait(false);
         if (!request.IsAdd)
         {
             return ("", Encoding.UTF8.GetString(book.ListJson(request.GameKind)));
