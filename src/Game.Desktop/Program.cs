@@ -73,7 +73,7 @@ public static class Program
         using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
         var preferences = new FilePreferences(PreferencesFile, log);
         int story = StoryToPlay(options, preferences);
-        LocalRecordService? local = leaderboard.IsEmbedded
+        LocalRecordService? local = leaderboard.IsLocal
             ? new LocalRecordService(Path.Combine(UserFolders.DataDirectory(AppName), LeaderboardProtocol.DefaultDatabaseFileName), log)
             : null;
         IRecordService records = local ?? (IRecordService)new HttpRecordService(leaderboard.Host!);

@@ -11,7 +11,7 @@ using Microsoft.Extensions.Options;
 namespace Leaderboard;
 
 /// <summary>
-/// The leaderboard service, built and started in one call, by its own executable or inside the game.
+/// The leaderboard service, built and started in one call, by its own executable or by a test.
 /// The address comes from the standard "urls" setting (--urls, ASPNETCORE_URLS) and defaults to
 /// <see cref="DefaultUrl"/>; a port of 0 takes a free one, which <see cref="Address"/> then reports.
 /// </summary>

@@ -75,6 +75,13 @@ public static class TenGames
         Require(run.WaitForCount(TitleSettled, Games + 1, s_sceneTimeout), run, "the title did not come back and settle after the last game");
         Thread.Sleep(AfterSettledMs);
         resident.Add(run.ResidentNow / (1024.0 * 1024.0));
+
+        // The game's own account of each settled title: what of the growth is the managed heap.
+        foreach (string line in run.Output.Split('\n').Where(l => l.Contains(TitleSettled, StringComparison.Ordinal)))
+        {
+            Console.Error.WriteLine(line);
+        }
+
         return resident;
     }
 
