@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
-# Mutation score of the game and the server: Stryker.NET plants small faults in src/Game and
-# src/Leaderboard one at a time and runs their tests against each; a fault no test notices survives.
+# Mutation score of the game, the server and the records library: Stryker.NET plants small faults
+# in src/Game, src/Leaderboard and src/Leaderboard.Records one at a time and runs their tests
+# against each; a fault no test notices survives.
 # Prints the score of each source folder and writes the survivors and Stryker's reports to the
 # output folder. Slow by nature (tens of minutes): run it by hand, never in CI.
 #
-# Usage: tools/mutation.sh [--out DIR] [--concurrency N] [--mutate GLOB]... [game] [leaderboard]
-#   (no part named: both; the default output folder is artifacts/mutation; --mutate, Stryker's
+# Usage: tools/mutation.sh [--out DIR] [--concurrency N] [--mutate GLOB]... [game] [leaderboard] [records]
+#   (no part named: all three; the default output folder is artifacts/mutation; --mutate, Stryker's
 #   own, narrows the run to the matching files, e.g. '**/Commands/*.cs', while working on them)
 #
 # The tests run under xUnit's Microsoft Testing Platform runner for this run only (MutationRun, see
@@ -25,11 +26,11 @@ while (($#)); do
     --out) out=$(realpath -m "$2"); shift 2 ;;
     --concurrency) concurrency=$2; shift 2 ;;
     --mutate) mutate+=(--mutate "$2"); shift 2 ;;
-    game|leaderboard) parts+=("$1"); shift ;;
+    game|leaderboard|records) parts+=("$1"); shift ;;
     *) echo "usage: $0 [--out DIR] [--concurrency N] [--mutate GLOB]... [game] [leaderboard]" >&2; exit 2 ;;
   esac
 done
-((${#parts[@]})) || parts=(game leaderboard)
+((${#parts[@]})) || parts=(game leaderboard records)
 
 # Stryker builds mutated assemblies into the projects' folders: it works on a copy of the tree as it
 # stands (committed or not), so the working copy's builds stay as they were.
@@ -67,6 +68,7 @@ for part in "${parts[@]}"; do
   case $part in
     game) tests=tests/Game.Tests; project=Game.csproj ;;
     leaderboard) tests=tests/Leaderboard.Tests; project=Leaderboard.csproj ;;
+    records) tests=tests/Leaderboard.Tests; project=Leaderboard.Records.csproj ;;
   esac
   echo "== $part: mutating ${project%.csproj}, running $tests"
   rm -rf "${out:?}/$part"

@@ -20,7 +20,7 @@ public sealed class CommandLine
           --leaderboard HOST[:PORT]
                                the leaderboard server to use, port 5080 unless given; its
                                http://HOST:PORT works too (else BIBLESTORY_LEADERBOARD,
-                               else settings.json; with none, the game runs its own)
+                               else settings.json; with none, the game keeps its own)
           --help               show this text
         """;
 

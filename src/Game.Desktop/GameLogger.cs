@@ -3,16 +3,14 @@ using Microsoft.Extensions.Logging;
 
 namespace Game.Desktop;
 
-/// <summary>One category of the embedded server's log, written as "leaderboard: ..." lines.</summary>
-internal sealed class GameLogger : ILogger
+/// <summary>The records library's warnings and errors, as "leaderboard: ..." lines of the game's log.</summary>
+internal sealed class GameLogger<T> : ILogger<T>
 {
     private readonly ILog _log;
-    private readonly string _category;
 
-    public GameLogger(ILog log, string category)
+    public GameLogger(ILog log)
     {
         _log = log;
-        _category = category;
     }
 
     public IDisposable? BeginScope<TState>(TState state)
@@ -27,6 +25,6 @@ internal sealed class GameLogger : ILogger
             return;
         }
 
-        _log.Write($"leaderboard: {logLevel} {_category}: {formatter(state, exception)}{(exception is null ? "" : " " + exception.Message)}");
+        _log.Write($"leaderboard: {logLevel}: {formatter(state, exception)}{(exception is null ? "" : " " + exception.Message)}");
     }
 }

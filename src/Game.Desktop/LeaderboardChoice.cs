@@ -2,14 +2,14 @@ namespace Game.Desktop;
 
 /// <summary>
 /// Which leaderboard the game talks to: the command line's, else the environment's, else the
-/// settings file's; with none of them the game runs its own on this computer.
+/// settings file's; with none of them the game keeps its own records on this computer.
 /// </summary>
 public sealed record LeaderboardChoice(string? Host, LeaderboardSource Source, string SettingsFile = "")
 {
     public const string EnvironmentVariable = "BIBLESTORY_LEADERBOARD";
     private const string CommandLineOption = "--leaderboard";
 
-    public bool IsEmbedded => Host is null;
+    public bool IsLocal => Host is null;
 
     /// <summary>Where the choice came from, as the log and the refusals name it.</summary>
     public string From => Source switch

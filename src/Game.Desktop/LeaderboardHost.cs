@@ -1,6 +1,6 @@
 using System.Globalization;
 using Game.Leaderboard;
-using Leaderboard;
+using Leaderboard.Protocol;
 
 namespace Game.Desktop;
 
@@ -92,7 +92,7 @@ public static class LeaderboardHost
             return false;
         }
 
-        host = name + ":" + (port ?? LeaderboardServer.DefaultPort.ToString(CultureInfo.InvariantCulture));
+        host = name + ":" + (port ?? LeaderboardProtocol.DefaultPort.ToString(CultureInfo.InvariantCulture));
         return true;
     }
 

@@ -9,13 +9,14 @@ using Engine.Storage;
 using Engine.Text;
 using Game.Flow;
 using Game.Scenes;
-using Leaderboard;
+using Game.Leaderboard;
+using Leaderboard.Protocol;
 
 namespace Game.Desktop;
 
 public static class Program
 {
-    public const string AppName = "BibleStoryPuzzle";
+    public const string AppName = LeaderboardProtocol.AppFolderName;
     public const string Title = "聖經故事拼圖";
 
     /// <summary>Noah's ark.</summary>
@@ -72,28 +73,29 @@ public static class Program
         using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
         var preferences = new FilePreferences(PreferencesFile, log);
         int story = StoryToPlay(options, preferences);
-        EmbeddedLeaderboard? embedded = leaderboard.IsEmbedded
-            ? new EmbeddedLeaderboard(Path.Combine(UserFolders.DataDirectory(AppName), LeaderboardServer.DefaultDatabaseFileName), log)
+        LocalRecordService? local = leaderboard.IsLocal
+            ? new LocalRecordService(Path.Combine(UserFolders.DataDirectory(AppName), LeaderboardProtocol.DefaultDatabaseFileName), log)
             : null;
+        IRecordService records = local ?? (IRecordService)new HttpRecordService(leaderboard.Host!);
         try
         {
-            log.Write(embedded is null
+            log.Write(local is null
                 ? $"leaderboard: {leaderboard.Host} (from {leaderboard.From})"
-                : $"leaderboard: the game's own on this computer ({leaderboard.From}), started when first needed, records in {embedded.SqlitePath}");
+                : $"leaderboard: the game's own records on this computer ({leaderboard.From}), in {local.SqlitePath}");
             log.Write($"game: story {story}" + (options.Story is not null ? " (--story)" : StoryPicker.Saved(preferences) is not null ? " (chosen on the title)" : ""));
-            return StartupFailure.Guard(log, () => Run(options, () => ScenesFor(options, leaderboard.Host ?? embedded!.Host, story), log, embedded, preferences));
+            return StartupFailure.Guard(log, () => Run(options, () => ScenesFor(options, records, story), log, preferences));
         }
         finally
         {
-            // At the very end, off the game loop: let an upload in progress finish and close the file.
-            embedded?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+            // After the window has gone: an add still queued is written or refused within the book's own wait.
+            local?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
     /// <summary>The story's three scenes; the first by index opens unless --scene names another.</summary>
     /// <param name="story">The story to play; without one, --story's or the default.</param>
-    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost, int? story = null) =>
-        GameScenes.For(story ?? options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1", options.Level);
+    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, IRecordService records, int? story = null) =>
+        GameScenes.For(story ?? options.Story ?? DefaultStory, records, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1", options.Level);
 
     /// <summary>--story when given, else the story chosen last on the title, else Noah's ark.</summary>
     public static int StoryToPlay(CommandLine options, IPreferences preferences) => options.Story ?? StoryPicker.Saved(preferences) ?? DefaultStory;
@@ -104,10 +106,10 @@ public static class Program
     public static int Run(CommandLine options, IReadOnlyList<SceneDefinition> scenes)
     {
         using StderrLog log = GameLogFile.Open(options.LogFile, UserFolders.DataDirectory(AppName));
-        return StartupFailure.Guard(log, () => Run(options, () => scenes, log, embedded: null, new FilePreferences(PreferencesFile, log)));
+        return StartupFailure.Guard(log, () => Run(options, () => scenes, log, new FilePreferences(PreferencesFile, log)));
     }
 
-    private static int Run(CommandLine options, Func<IReadOnlyList<SceneDefinition>> scenes, StderrLog log, EmbeddedLeaderboard? embedded, FilePreferences preferences)
+    private static int Run(CommandLine options, Func<IReadOnlyList<SceneDefinition>> scenes, StderrLog log, FilePreferences preferences)
     {
         // All but the window is made on workers while SDL starts and opens it.
         using var ahead = new RuntimeAhead
@@ -116,7 +118,7 @@ public static class Program
             AssetsFolder = options.AssetsFolder ?? InstallLayout.AssetsFolder(AppContext.BaseDirectory),
             MakeScenes = scenes,
             FirstScene = options.Level is null ? options.Scene : PlaySceneName,
-            MakeNetwork = () => new HttpNetwork(resolve: embedded is null ? null : embedded.ResolveAsync),
+            MakeNetwork = () => new HttpNetwork(),
             MakePlatform = (source, audio, network, fonts) => Platform(fonts, audio, source, network, log, preferences),
             Window = Letterbox.For(options.Width, options.Height),
         };

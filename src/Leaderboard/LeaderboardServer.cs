@@ -11,24 +11,21 @@ using Microsoft.Extensions.Options;
 namespace Leaderboard;
 
 /// <summary>
-/// The leaderboard service, built and started in one call, by its own executable or inside the game.
+/// The leaderboard service, built and started in one call, by its own executable or by a test.
 /// The address comes from the standard "urls" setting (--urls, ASPNETCORE_URLS) and defaults to
 /// <see cref="DefaultUrl"/>; a port of 0 takes a free one, which <see cref="Address"/> then reports.
 /// </summary>
 public sealed class LeaderboardServer : IAsyncDisposable
 {
     /// <summary>The port the server listens on unless told otherwise, and so the one a game assumes for a bare host.</summary>
-    public const int DefaultPort = 5080;
+    public const int DefaultPort = LeaderboardProtocol.DefaultPort;
 
-    public const string DefaultUrl = "http://127.0.0.1:5080";
-
-    /// <summary>Inside the game: this computer only, on whatever port is free.</summary>
-    public const string EmbeddedUrl = "http://127.0.0.1:0";
+    public static string DefaultUrl => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"http://127.0.0.1:{DefaultPort}");
 
     /// <summary>The game's own folder name, so the default database sits with the game's other data.</summary>
-    public const string AppFolderName = "BibleStoryPuzzle";
+    public const string AppFolderName = LeaderboardProtocol.AppFolderName;
 
-    public const string DefaultDatabaseFileName = "leaderboard.db";
+    public const string DefaultDatabaseFileName = LeaderboardProtocol.DefaultDatabaseFileName;
 
     private readonly WebApplication _app;
     private int _disposed;
@@ -98,27 +95,6 @@ public sealed class LeaderboardServer : IAsyncDisposable
         return new LeaderboardServer(app, addresses);
     }
 
-    /// <summary>
-    /// Starts the server inside another program, the game: on <see cref="EmbeddedUrl"/>, over the
-    /// SQLite file given whatever the environment names, and without taking over Ctrl+C and
-    /// SIGTERM, which stay the host program's. Dispose it when the program ends.
-    /// </summary>
-    public static Task<LeaderboardServer> StartEmbeddedAsync(string sqlitePath, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(sqlitePath);
-        return StartAsync([], builder =>
-        {
-            builder.WebHost.UseUrls(EmbeddedUrl);
-            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-            builder.Services.PostConfigure<LeaderboardOptions>(options =>
-            {
-                options.SqlitePath = sqlitePath;
-                options.PostgreSqlConnectionString = null;
-            });
-            configure?.Invoke(builder);
-        }, cancellationToken);
-    }
-
     /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM) or <paramref name="cancellationToken"/> fires.</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) =>
         _app.WaitForShutdownAsync(cancellationToken);
@@ -155,9 +131,20 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<IRecordStore>(provider => CreateStore(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value));
-        services.AddSingleton<RecordBook>();
+        services.AddSingleton(provider => new RecordBook(
+            provider.GetRequiredService<IRecordStore>(),
+            provider.GetRequiredService<TimeProvider>(),
+            BookOptions(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value, provider.GetRequiredService<IOptions<LeaderboardLimits>>().Value),
+            provider.GetRequiredService<ILogger<RecordBook>>()));
         services.AddSingleton<AddLimiter>();
     }
+
+    private static RecordBookOptions BookOptions(LeaderboardOptions options, LeaderboardLimits limits) => new()
+    {
+        ListLength = options.ListLength,
+        RefreshInterval = options.RefreshInterval,
+        AddWait = limits.AddWait,
+    };
 
     /// <summary>The configuration a server started with <paramref name="args"/> would read: appsettings.json, the environment, the arguments.</summary>
     internal static IConfigurationManager ReadConfiguration(string[] args) =>

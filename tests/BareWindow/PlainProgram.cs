@@ -10,8 +10,8 @@ namespace BareWindow;
 /// The measure to hold the game to: a bare MonoGame program that replays a recorded draw list
 /// with SpriteBatch's defaults, each picture drawn its own texture loaded by MonoGame before the
 /// first frame, text through FontStashSharp as its samples do it. Without a recording it shows an
-/// empty window. Paced, it keeps MonoGame's own 60 Hz fixed step and vsync; otherwise it draws
-/// as fast as it can. It logs the same first-frame and frame-count lines as the game's --stats.
+/// empty window. Paced, it keeps MonoGame's own 60 Hz fixed step and vsync; paced by sleeping, it
+/// waits between frames as the game does; otherwise it draws as fast as it can. It logs the same first-frame and frame-count lines as the game's --stats.
 /// </summary>
 public sealed class PlainProgram : Microsoft.Xna.Framework.Game
 {
@@ -27,9 +27,11 @@ public sealed class PlainProgram : Microsoft.Xna.Framework.Game
     private int _frame;
     private int _framesSinceReport;
     private bool _presented;
+    private readonly SleepingPacer? _sleeping;
 
     /// <param name="reading">The recording being read on a worker while the window opens.</param>
-    public PlainProgram(Task<DrawListFile>? reading, string assetsRoot, bool paced)
+    /// <param name="sleepPaced">Paced by sleeping between frames instead of by MonoGame's fixed step.</param>
+    public PlainProgram(Task<DrawListFile>? reading, string assetsRoot, bool paced, bool sleepPaced = false)
     {
         _reading = reading;
         _assetsRoot = assetsRoot;
@@ -37,9 +39,10 @@ public sealed class PlainProgram : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = 1280,
             PreferredBackBufferHeight = 720,
-            SynchronizeWithVerticalRetrace = paced,
+            SynchronizeWithVerticalRetrace = paced || sleepPaced,
         };
-        IsFixedTimeStep = paced;
+        IsFixedTimeStep = paced && !sleepPaced;
+        _sleeping = sleepPaced ? new SleepingPacer() : null;
     }
 
     protected override void LoadContent()
@@ -128,5 +131,7 @@ public sealed class PlainProgram : Microsoft.Xna.Framework.Game
             _presented = true;
             Console.WriteLine("window: first frame presented");
         }
+
+        _sleeping?.AfterPresent();
     }
 }

@@ -3,9 +3,10 @@ using System.Globalization;
 using BareWindow;
 
 // The bare MonoGame program the window benchmark holds the game to.
-//   BareWindow [--paced] [--assets DIR] [RECORDING]
+//   BareWindow [--paced | --paced-sleeping] [--assets DIR] [RECORDING]
 // Without a recording: an empty window. The assets folder defaults to the one beside the program.
 bool paced = false;
+bool sleepPaced = false;
 string assets = Path.Combine(AppContext.BaseDirectory, "assets");
 string? file = null;
 for (int a = 0; a < args.Length; a++)
@@ -14,6 +15,9 @@ for (int a = 0; a < args.Length; a++)
     {
         case "--paced":
             paced = true;
+            break;
+        case "--paced-sleeping":
+            sleepPaced = true;
             break;
         case "--assets" when a + 1 < args.Length:
             assets = args[++a];
@@ -34,5 +38,5 @@ Task<DrawListFile>? reading = file is null ? null : Task.Run(() =>
     return recording;
 });
 
-using var program = new PlainProgram(reading, assets, paced);
+using var program = new PlainProgram(reading, assets, paced, sleepPaced);
 program.Run();

@@ -337,7 +337,7 @@ public sealed class WindowTests
         Thread.Sleep(300);
         ClickCanvas(window, s_uploadButton);
         Assert.True(game.WaitForLog("有連線", s_eventTimeout), $"the upload button did not answer\n{game.Log}");
-        Assert.True(game.WaitForLog("listening on http://127.0.0.1:", s_startTimeout), $"the game's own leaderboard did not start\n{game.Log}");
+        Assert.True(game.WaitForLog("leaderboard: the game's own records are open", s_startTimeout), $"the game's own records did not open\n{game.Log}");
         Assert.True(game.WaitForLog("] 0", s_startTimeout), $"the record was not stored\n{game.Log}");
 
         // Seven seconds of "上傳成功", then the title, whose cover lasts three.

@@ -27,7 +27,7 @@ public sealed class LeaderboardChoiceTests : IDisposable
         Assert.Equal(new LeaderboardChoice("from-file:5080", LeaderboardSource.SettingsFile, file), choice);
 
         Assert.True(LeaderboardChoice.TryResolve(null, null, Path.Combine(_folder, "absent.json"), out choice, out _));
-        Assert.True(choice.IsEmbedded);
+        Assert.True(choice.IsLocal);
     }
 
     [Fact]

@@ -17,8 +17,7 @@ public sealed class OverlappedFlushTests
     public async Task ABatchIsAnsweredOnlyOnceDurableWhileTheNextIsWritten(bool firstFlushSucceeds)
     {
         var store = new FlushingStore();
-        await using var book = new RecordBook(store, new FakeTimeProvider(), Options.Create(new LeaderboardOptions { RefreshInterval = TimeSpan.Zero }),
-            Options.Create(new LeaderboardLimits()), NullLogger<RecordBook>.Instance);
+        await using var book = new RecordBook(store, new FakeTimeProvider(), new RecordBookOptions { RefreshInterval = TimeSpan.Zero }, NullLogger<RecordBook>.Instance);
         await book.OpenAsync(CancellationToken.None);
 
         try

@@ -36,7 +36,7 @@ public sealed class ServedCommandLine : IAsyncDisposable
             throw new InvalidOperationException($"serve did not start listening:\n{served.Log.Text}\n{served.Error.Text}");
         }
 
-        served.Endpoint = new Uri(new Uri(listening[(listening.IndexOf("http://", StringComparison.Ordinal))..]), "/Web_TavGames/DataBase/TavGames.php");
+        served.Endpoint = new Uri(new Uri(listening[(listening.IndexOf("http://", StringComparison.Ordinal))..]), Leaderboard.Protocol.LeaderboardProtocol.Path);
         return served;
     }
 

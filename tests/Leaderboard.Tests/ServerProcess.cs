@@ -81,7 +81,7 @@ public sealed partial class ServerProcess : IDisposable
             throw new InvalidOperationException($"The server did not start listening:\n{output}");
         }
 
-        server.Endpoint = new Uri(await server._listening.Task, "/Web_TavGames/DataBase/TavGames.php");
+        server.Endpoint = new Uri(await server._listening.Task, Leaderboard.Protocol.LeaderboardProtocol.Path);
         return server;
     }
 

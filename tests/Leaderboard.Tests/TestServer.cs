@@ -117,10 +117,10 @@ public sealed class TestServer : IAsyncDisposable
 
     public static Task<Answer> AddAsync(HttpClient client, Uri endpoint, int kind, string name, string time, string? winId = null)
     {
-        List<(string, string)> fields = [("action", "add"), ("time", time), ("name", name), ("tav_games_id", kind.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+        List<(string, string)> fields = [(Leaderboard.Protocol.LeaderboardProtocol.ActionField, Leaderboard.Protocol.LeaderboardProtocol.AddAction), (Leaderboard.Protocol.LeaderboardProtocol.TimeField, time), (Leaderboard.Protocol.LeaderboardProtocol.NameField, name), (Leaderboard.Protocol.LeaderboardProtocol.GameKindField, kind.ToString(System.Globalization.CultureInfo.InvariantCulture))];
         if (winId is not null)
         {
-            fields.Add(("win_id", winId));
+            fields.Add((Leaderboard.Protocol.LeaderboardProtocol.WinIdField, winId));
         }
 
         return PostAsync(client, endpoint, [.. fields]);

@@ -78,8 +78,8 @@ public sealed class LinuxSmokeTests(PackageSet packages)
     }
 
     /// <summary>
-    /// The leaderboard the game runs itself lives in the trimmed executable: the title's record
-    /// page must start it and get its answer.
+    /// The game's own records live in the trimmed executable: the title's record page must open
+    /// them and get their answer.
     /// </summary>
     [Fact]
     public void The_games_own_leaderboard_in_the_package_answers_the_record_page()
@@ -116,9 +116,9 @@ public sealed class LinuxSmokeTests(PackageSet packages)
                 game.WaitForOutput("{\"records\":", TimeSpan.FromSeconds(1));
             }
 
-            Assert.True(game.Output.Contains("the game's own server is listening on", StringComparison.Ordinal), $"tapping {x},{y} (canvas {TitleLeaderboardButton()}) did not start the game's own leaderboard:\n{game.Output}");
+            Assert.True(game.Output.Contains("leaderboard: the game's own records are open", StringComparison.Ordinal), $"tapping {x},{y} (canvas {TitleLeaderboardButton()}) did not open the game's own records:\n{game.Output}");
             Assert.Contains(Path.Combine(package.ProgramFolder, package.Layout.NativeLibraries.Single(n => n.Contains("sqlite", StringComparison.Ordinal))), game.MappedFiles());
-            Assert.True(game.Output.Contains("{\"records\":[]}", StringComparison.Ordinal), $"the record page got no empty list from the game's own server:\n{game.Output}");
+            Assert.True(game.Output.Contains("{\"records\":[]}", StringComparison.Ordinal), $"the record page got no empty list from the game's own records:\n{game.Output}");
             Assert.DoesNotContain("Exception", game.Output);
         }
         finally

@@ -71,6 +71,27 @@ public sealed partial class PackageContentTests(PackageSet packages)
         Assert.True(unusedFramework.Length == 0, $"{package.Layout.Executable} carries framework pieces the leaderboard never uses: {string.Join(", ", unusedFramework)}");
     }
 
+    /// <summary>
+    /// The game keeps its own records through the records library: no web framework, web server,
+    /// PostgreSQL driver or server command line inside it or beside it, and its runtime settings
+    /// name no framework but .NET's own.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PackageLayout.All), MemberType = typeof(PackageLayout))]
+    public void The_game_carries_no_web_server(string rid)
+    {
+        Package package = packages.For(rid);
+        BundleManifest bundle = BundleManifest.Read(package.Executable);
+        string[] serverPieces = bundle.Files.Select(f => f.Path)
+            .Concat(package.Files().Where(f => !f.Contains("assets/", StringComparison.Ordinal) && !f.Contains("licenses/", StringComparison.Ordinal)))
+            .Where(f => ServerOnly().IsMatch(f))
+            .ToArray();
+        Assert.True(serverPieces.Length == 0, $"{package.Name} carries the server's pieces: {string.Join(", ", serverPieces)}");
+
+        string runtimeConfig = System.Text.Encoding.UTF8.GetString(bundle.Contents(bundle.Files.Single(f => f.Kind == BundleManifest.RuntimeConfigJson)));
+        Assert.True(!runtimeConfig.Contains("Microsoft.AspNetCore", StringComparison.Ordinal), $"{package.Name}'s runtime settings name a web framework:\n{runtimeConfig}");
+    }
+
     [Theory]
     [MemberData(nameof(PackageLayout.Products), MemberType = typeof(PackageLayout))]
     public void The_archive_unpacks_to_the_package_folder_with_the_programs_runnable(string rid, string product)
@@ -119,7 +140,7 @@ public sealed partial class PackageContentTests(PackageSet packages)
         for (int story = 1; story <= 6; story++)
         {
             CommandLine options = CommandLine.Parse(["--story", story.ToString()], out string error) ?? throw new InvalidOperationException(error);
-            IReadOnlyList<SceneDefinition> scenes = Program.ScenesFor(options, Game.Scenes.GameScenes.DefaultLeaderboardHost);
+            IReadOnlyList<SceneDefinition> scenes = Program.ScenesFor(options, new Game.Leaderboard.HttpRecordService(Game.Scenes.GameScenes.DefaultLeaderboardHost));
             Assert.True(scenes.Any(s => s.Assets.Count > 0), $"story {story}'s scenes list no assets");
             foreach (SceneDefinition scene in scenes)
             {
@@ -138,4 +159,8 @@ public sealed partial class PackageContentTests(PackageSet packages)
 
     [GeneratedRegex(@"^Microsoft\.AspNetCore\.(Mvc|Razor|SignalR|Components)|^Microsoft\.JSInterop|aspnetcorev2_inprocess")]
     private static partial Regex UnusedFramework();
+
+    // By file name, wherever it sits (System.CommandLine brings a resources file per language).
+    [GeneratedRegex(@"(^|/)(Microsoft\.AspNetCore\.|Microsoft\.Extensions\.Hosting|Npgsql|System\.CommandLine|Leaderboard\.dll$|appsettings\.json$)")]
+    private static partial Regex ServerOnly();
 }

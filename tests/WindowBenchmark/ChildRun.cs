@@ -66,6 +66,9 @@ public sealed partial class ChildRun : IDisposable
             start.ArgumentList.Add(a);
         }
 
+        // OpenAL's null device for both programs, whatever the caller's environment says: the
+        // music still plays and is decoded, with no sound card to wait for.
+        start.Environment["ALSOFT_DRIVERS"] = "null";
         foreach ((string key, string value) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[key] = value;
@@ -75,6 +78,37 @@ public sealed partial class ChildRun : IDisposable
     }
 
     public bool WaitForFirstFrame(TimeSpan timeout) => _firstFrame.Wait(timeout);
+
+    public int ProcessId => _process.Id;
+
+    /// <summary>The lines so far that hold <paramref name="text"/>.</summary>
+    public int Count(string text)
+    {
+        lock (_lines)
+        {
+            return _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>Waits until <paramref name="count"/> lines hold <paramref name="text"/>.</summary>
+    public bool WaitForCount(string text, int count, TimeSpan timeout)
+    {
+        DateTime until = DateTime.UtcNow + timeout;
+        while (Count(text) < count)
+        {
+            if (DateTime.UtcNow >= until || _process.HasExited)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return true;
+    }
+
+    /// <summary>The process's resident memory now, in bytes.</summary>
+    public long ResidentNow => ResidentBytes();
 
     /// <summary>Waits until the program has written this many stats lines.</summary>
     public bool WaitForSamples(int count, TimeSpan timeout)

@@ -18,15 +18,18 @@ public sealed partial class Comparison
     private readonly string _recording;
     private readonly string _titleRecording;
     private readonly int _level;
+    private readonly bool _tenGames;
 
     /// <param name="recordingFile">The play scene's frames.</param>
     /// <param name="titleRecordingFile">The title's first frame: what the game's first title frame draws.</param>
-    public Comparison(IReadOnlyList<Build> builds, string recordingFile, string titleRecordingFile, int level)
+    /// <param name="tenGames">Whether to play ten games one after another in each build, for the memory they keep.</param>
+    public Comparison(IReadOnlyList<Build> builds, string recordingFile, string titleRecordingFile, int level, bool tenGames)
     {
         _builds = builds;
         _recording = recordingFile;
         _titleRecording = titleRecordingFile;
         _level = level;
+        _tenGames = tenGames;
     }
 
     /// <summary>A build of the game and the bare program made the same way: both run by the JIT, or both packaged.</summary>
@@ -42,18 +45,21 @@ public sealed partial class Comparison
             string k = build.Label;
             var titleCold = new Series($"start → first title frame, {k}, cold", "0.000", "≤ 1.30", r => r <= 1.3);
             var titleWarm = new Series($"start → first title frame, {k}, warm", "0.000", "≤ 1.30", r => r <= 1.3);
-            var titleDrawnCold = new Series($"start → first title frame, {k}, cold, bare drawing the same first frame", "0.000", "≤ 1.30", r => r <= 1.3);
-            var titleDrawnWarm = new Series($"start → first title frame, {k}, warm, bare drawing the same first frame", "0.000", "≤ 1.30", r => r <= 1.3);
+            var titleDrawnCold = new Series($"start → first title frame, {k}, cold, bare drawing the same first frame", "0.000", "≤ 1.00", r => r <= 1.0);
+            var titleDrawnWarm = new Series($"start → first title frame, {k}, warm, bare drawing the same first frame", "0.000", "≤ 1.00", r => r <= 1.0);
             var playCold = new Series($"start → first play frame (--level {level}), {k}, cold", "0.000", "≤ 1.10", r => r <= 1.1);
             var playWarm = new Series($"start → first play frame (--level {level}), {k}, warm", "0.000", "≤ 1.10", r => r <= 1.1);
-            var resident = new Series($"resident memory 10 s into play (MB), {k}", "0", "≤ 1.20", r => r <= 1.2);
+            var resident = new Series($"resident memory 10 s into play (MB), {k}", "0", "≤ 1.15", r => r <= 1.15);
             var cpu = new Series($"CPU per frame, vsync off (ms), {k}", "0.00", "≤ 1.13", r => r <= 1.13);
-            var pacedCores = new Series($"CPU paced at 60 Hz (cores), {k}", "0.00", "≤ 1.05", r => r <= 1.05);
+            // MonoGame's fixed step spins its main thread between frames; the game's pacer sleeps.
+            var pacedCores = new Series($"CPU paced at 60 Hz (cores), {k}, bare on MonoGame's fixed step", "0.00", "", _ => true);
+            var pacedSleeping = new Series($"CPU paced at 60 Hz (cores), {k}, bare sleeping between frames as the game does", "0.00", "≤ 1.05", r => r <= 1.05);
+            var bareSleepingFps = new Series($"frames a second paced, bare sleeping, {k}", "0.0", "60.0 ± 0.5", f => Math.Abs(f - 60) <= 0.5, hasBare: false);
             var pacedFps = new Series($"frames a second paced, game, {k}", "0.0", "60.0 ± 0.5", f => Math.Abs(f - 60) <= 0.5, hasBare: false);
             var bareFps = new Series($"frames a second paced, bare, {k}", "0.0", "60.0 ± 0.5", f => Math.Abs(f - 60) <= 0.5, hasBare: false);
             var firstFrames = new Series($"longest frame in the first 5 s of play, paced (ms), {k}", "0.0", "≤ 100", ms => ms <= 100, hasBare: false);
             var recordingWait = new Series($"the bare program's first frame waiting for its recording (ms), {k}", "0.000", "< 1", ms => ms < 1, hasBare: false);
-            all.AddRange([titleCold, titleWarm, titleDrawnCold, titleDrawnWarm, playCold, playWarm, resident, cpu, pacedCores, pacedFps, bareFps, firstFrames, recordingWait]);
+            all.AddRange([titleCold, titleWarm, titleDrawnCold, titleDrawnWarm, playCold, playWarm, resident, cpu, pacedCores, pacedSleeping, pacedFps, bareFps, bareSleepingFps, firstFrames, recordingWait]);
 
             for (int r = 1; r <= rounds; r++)
             {
@@ -80,6 +86,23 @@ public sealed partial class Comparison
                         bareFps.Add(b.FramesPerSecond);
                         firstFrames.Add(g.LongestEarlyFrameMs);
                     });
+                Pair(gameFirst, () => Play(build.Game, ["--level", level, "--stats"]), () => Play(build.Bare, ["--paced-sleeping", "--assets", build.Assets, _recording]),
+                    (g, b) =>
+                    {
+                        pacedSleeping.Add(g.Cores, b.Cores);
+                        bareSleepingFps.Add(b.FramesPerSecond);
+                    });
+            }
+
+            if (_tenGames)
+            {
+                // Once per build: ten games take a few minutes.
+                Console.Error.WriteLine($"{k}: ten games one after another; load average {LoadAverage()}");
+                IReadOnlyList<double> afterEach = TenGames.ResidentAtTitleMb(build.Game);
+                Console.Error.WriteLine($"{k}: resident MB at the title after each game: {string.Join(", ", afterEach.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))}");
+                var steady = new Series($"resident memory at the title after {TenGames.Games} games over after the first ({afterEach[0]:0} → {afterEach[^1]:0} MB), {k}", "0.00", "≤ 1.10", r => r <= 1.1, hasBare: false);
+                steady.Add(afterEach[^1] / afterEach[0]);
+                all.Add(steady);
             }
         }
 

@@ -4,15 +4,19 @@ using System.Reflection;
 using WindowBenchmark;
 
 // The game's window against a bare MonoGame program drawing the same play-scene draw list.
-//   WindowBenchmark [--rounds N] [--level N] [--packaged] [--packages DIR]
+//   WindowBenchmark [--rounds N] [--level N] [--packaged] [--packages DIR] [--no-ten-games]
 //     needs DISPLAY (run it under a virtual screen of its own). Always the builds beside this
 //     benchmark, both run by the JIT; with --packaged also both packaged the same way: the game by
 //     tools/package.sh (or the linux-x64 package already in DIR), the bare program published
-//     here with that script's options.
+//     here with that script's options. Each build also plays ten games one after another in the
+//     real window (xdotool clicks), for the memory it keeps, unless --no-ten-games.
 //   WindowBenchmark --record FILE [--level N]   only save the recorded draw lists
+//   WindowBenchmark --ten-games [--packaged | --packages DIR]   only play the ten games, printing the memory after each
 int rounds = 5;
 int level = 1;
 bool packaged = false;
+bool tenGames = true;
+bool tenGamesOnly = false;
 string? packages = null;
 string? recordOnly = null;
 for (int i = 0; i < args.Length; i++)
@@ -22,6 +26,12 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--packaged":
             packaged = true;
+            break;
+        case "--no-ten-games":
+            tenGames = false;
+            break;
+        case "--ten-games":
+            tenGamesOnly = true;
             break;
         case "--packages" when value is not null:
             packaged = true;
@@ -81,7 +91,18 @@ try
         builds.Add(new Comparison.Build("packaged", PackagedGame(root, packages ?? Path.Combine(work, "packages")), PublishedBare(root, Path.Combine(work, "bare")), assets));
     }
 
-    return new Comparison(builds, file, titleFile, level).Run(rounds, sprites, titleItems) ? 0 : 1;
+    if (tenGamesOnly)
+    {
+        foreach (Comparison.Build build in builds)
+        {
+            IReadOnlyList<double> afterEach = TenGames.ResidentAtTitleMb(build.Game);
+            Console.WriteLine($"{build.Label}: resident MB at the title after each game: {string.Join(", ", afterEach.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))}; the last over the first {afterEach[^1] / afterEach[0]:0.00}");
+        }
+
+        return 0;
+    }
+
+    return new Comparison(builds, file, titleFile, level, tenGames).Run(rounds, sprites, titleItems) ? 0 : 1;
 }
 finally
 {

@@ -47,11 +47,14 @@ public sealed class Series
         string Spread(IEnumerable<double> v) => string.Create(c, $"{Median(v).ToString(Format, c)} ({v.Min().ToString(Format, c)}–{v.Max().ToString(Format, c)})");
         if (!HasBare)
         {
-            return $"| {Name} | {Spread(_game)} | | | {GoalText} | {(Met ? "met" : "missed")} |";
+            return $"| {Name} | {Spread(_game)} | | | {GoalText} | {Verdict} |";
         }
 
-        return string.Create(c, $"| {Name} | {V(_game)} | {V(_bare)} | {Median(Ratios):0.00} ({Ratios.Min():0.00}–{Ratios.Max():0.00}) | {GoalText} | {(Met ? "met" : "missed")} |");
+        return string.Create(c, $"| {Name} | {V(_game)} | {V(_bare)} | {Median(Ratios):0.00} ({Ratios.Min():0.00}–{Ratios.Max():0.00}) | {GoalText} | {Verdict} |");
     }
+
+    // A row shown for comparison only has no goal to meet.
+    private string Verdict => GoalText.Length == 0 ? "" : Met ? "met" : "missed";
 
     public static double Median(IEnumerable<double> values)
     {

@@ -14,29 +14,10 @@ public sealed class HttpNetwork : INetwork, IDisposable
 
     private readonly Lazy<HttpClient> _client = new(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private readonly Func<Uri, CancellationToken, Task<Uri>>? _resolve;
-
-    /// <param name="resolve">
-    /// Asked on the worker, before each request is sent, where it really goes: it may wait for a
-    /// server that starts on first need and name the address that server got.
-    /// </param>
-    public HttpNetwork(bool treatLoopbackAsReachable = true, Func<Uri, CancellationToken, Task<Uri>>? resolve = null)
-    {
-        TreatLoopbackAsReachable = treatLoopbackAsReachable;
-        _resolve = resolve;
-    }
-
-    /// <summary>
-    /// When no other interface is up, report loopback as a local network: the game hosts its own
-    /// leaderboard on 127.0.0.1, which an offline machine can still reach.
-    /// </summary>
-    public bool TreatLoopbackAsReachable { get; set; }
-
     public Reachability Reachability
     {
         get
         {
-            bool loopbackUp = false;
             try
             {
                 foreach (NetworkInterface networkInterface in NetworkInterface.GetAllNetworkInterfaces())
@@ -48,7 +29,6 @@ public sealed class HttpNetwork : INetwork, IDisposable
 
                     if (networkInterface.NetworkInterfaceType == NetworkInterfaceType.Loopback)
                     {
-                        loopbackUp = true;
                         continue;
                     }
 
@@ -60,7 +40,7 @@ public sealed class HttpNetwork : INetwork, IDisposable
                 // An interface list we cannot read says nothing either way; fall through.
             }
 
-            return TreatLoopbackAsReachable && loopbackUp ? Reachability.ViaLocalAreaNetwork : Reachability.NotReachable;
+            return Reachability.NotReachable;
         }
     }
 
@@ -114,11 +94,6 @@ public sealed class HttpNetwork : INetwork, IDisposable
         CancellationToken cancelled = longest.Token;
         try
         {
-            if (_resolve is not null)
-            {
-                uri = await _resolve(uri, cancelled).ConfigureAwait(false);
-            }
-
             using var request = new HttpRequestMessage(HttpMethod.Post, uri);
             var content = new ByteArrayContent(Encoding.UTF8.GetBytes(FormEncoding.Encode(exchange.Fields)));
 

@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.Ui;
 using Game.Content;
+using Leaderboard.Protocol;
 using Game.Scenes;
 using Game.Timing;
 
@@ -28,16 +29,16 @@ public sealed class LeaderboardClient : Behaviour
     public required Label UploadDataBaseText;
     public required Button closeUploadMenuBtn;
 
-    private readonly string authphpurl;
+    private readonly IRecordService authphpurl;
     private string _firstStatus = "";
 
     // One id per win, sent with every try of its upload, so that a try whose answer was lost and
     // the retry after it store the record once.
     private string _winId = "";
 
-    public LeaderboardClient(string endpoint)
+    public LeaderboardClient(IRecordService records)
     {
-        authphpurl = endpoint;
+        authphpurl = records;
     }
 
     protected override void OnFirstFrame()
@@ -56,7 +57,7 @@ public sealed class LeaderboardClient : Behaviour
 
     private void UploadDataBase()
     {
-        if (Network.Reachability == Reachability.NotReachable)
+        if (!authphpurl.CanReach(Network))
         {
             Log.Write("沒有連線");
             NetworkFailure.SetActive(true);
@@ -93,15 +94,15 @@ public sealed class LeaderboardClient : Behaviour
         UploadDataBaseText.Text = Sending;
         KeyValuePair<string, string>[] fields =
         [
-            new("action", "add"),
-            new("time", "00:" + TimeText.Text),
-            new("name", NameInputField.Text),
-            new("tav_games_id", LeaderboardRequest.Kind(Setup.ins!.取得目前遊戲名稱函數())),
+            new(LeaderboardProtocol.ActionField, LeaderboardProtocol.AddAction),
+            new(LeaderboardProtocol.TimeField, "00:" + TimeText.Text),
+            new(LeaderboardProtocol.NameField, NameInputField.Text),
+            new(LeaderboardProtocol.GameKindField, LeaderboardRequest.Kind(Setup.ins!.取得目前遊戲名稱函數())),
 
             // Last, so the four fields every leaderboard knows come first; one that does not know it ignores it.
             new(LeaderboardRequest.WinIdField, _winId),
         ];
-        HttpExchange exchange = Network.PostForm(authphpurl, fields, LeaderboardRequest.Header(LeaderboardRequest.UploadUserAgent), LeaderboardRequest.UploadAnswerBytes);
+        HttpExchange exchange = authphpurl.Send(Network, fields, LeaderboardRequest.UploadUserAgent, LeaderboardRequest.UploadAnswerBytes);
         yield return LeaderboardRequest.Answer(exchange, Time);
         LeaderboardRequest.GiveUpIfUnanswered(exchange);
 
@@ -113,7 +114,7 @@ public sealed class LeaderboardClient : Behaviour
 
         string body = exchange.Body;
         Log.Write(LeaderboardRequest.ForLog(body));
-        if (body == "0")
+        if (body == LeaderboardProtocol.Stored)
         {
             delayUpload();
             yield break;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Net;
 using Engine.Timing;
 using Game.Content;
+using Leaderboard.Protocol;
 
 namespace Game.Leaderboard;
 
@@ -11,10 +12,10 @@ namespace Game.Leaderboard;
 /// </summary>
 public static class LeaderboardRequest
 {
-    public const string Path = "/Web_TavGames/DataBase/TavGames.php";
+    public const string Path = LeaderboardProtocol.Path;
 
     /// <summary>The upload's one field beyond the four the leaderboard protocol names: the win's id.</summary>
-    public const string WinIdField = "win_id";
+    public const string WinIdField = LeaderboardProtocol.WinIdField;
 
     /// <summary>A request that has had no answer by then has failed: a hung server must not hold a screen.</summary>
     public const float AnswerSeconds = 15f;

@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.Ui;
 using Game.Content;
+using Leaderboard.Protocol;
 
 namespace Game.Leaderboard;
 
@@ -26,18 +27,18 @@ public sealed class ListControl : Behaviour
     public required Node NotNotworkCanvas;
     public required Button CloseNotNotworkButton;
 
-    private readonly string authphpurl;
+    private readonly IRecordService authphpurl;
     private Records loadedrecords = new();
 
-    public ListControl(string endpoint)
+    public ListControl(IRecordService records)
     {
-        authphpurl = endpoint;
+        authphpurl = records;
     }
 
     /// <summary>Starts a fetch of the list; every press of the records button asks again.</summary>
     public void GetRecords()
     {
-        if (Network.Reachability == Reachability.NotReachable)
+        if (!authphpurl.CanReach(Network))
         {
             NotNotworkCanvas.SetActive(true);
             ShowFailure();
@@ -64,10 +65,10 @@ public sealed class ListControl : Behaviour
     {
         KeyValuePair<string, string>[] fields =
         [
-            new("action", "get"),
-            new("tav_games_id", LeaderboardRequest.Kind(Setup.ins!.取得目前遊戲名稱函數())),
+            new(LeaderboardProtocol.ActionField, LeaderboardProtocol.GetAction),
+            new(LeaderboardProtocol.GameKindField, LeaderboardRequest.Kind(Setup.ins!.取得目前遊戲名稱函數())),
         ];
-        HttpExchange exchange = Network.PostForm(authphpurl, fields, LeaderboardRequest.Header(LeaderboardRequest.ListUserAgent), LeaderboardRequest.ListAnswerBytes);
+        HttpExchange exchange = authphpurl.Send(Network, fields, LeaderboardRequest.ListUserAgent, LeaderboardRequest.ListAnswerBytes);
         yield return LeaderboardRequest.Answer(exchange, Time);
         LeaderboardRequest.GiveUpIfUnanswered(exchange);
 

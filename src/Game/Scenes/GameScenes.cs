@@ -11,10 +11,10 @@ public static class GameScenes
     /// <summary>Where the stand-alone leaderboard server listens unless told otherwise.</summary>
     public const string DefaultLeaderboardHost = "127.0.0.1:5080";
 
-    /// <param name="leaderboardHost">The leaderboard's host, "name" or "name:port", checked by the caller.</param>
+    /// <param name="records">Where the records go; without one, a server on <see cref="DefaultLeaderboardHost"/>.</param>
     /// <param name="victoryShortcut">For the window tests: F9 in the play scene completes the puzzle.</param>
     /// <param name="startLevel">A level (1 to 4) the play scene starts at once, past its description and level screens.</param>
-    public static IReadOnlyList<SceneDefinition> For(int story, string leaderboardHost = DefaultLeaderboardHost, bool victoryShortcut = false, int? startLevel = null)
+    public static IReadOnlyList<SceneDefinition> For(int story, IRecordService? records = null, bool victoryShortcut = false, int? startLevel = null)
     {
         var kind = (StoryKind)story;
         if (!TaskCatalogue.IsKnown(kind))
@@ -27,11 +27,11 @@ public static class GameScenes
             throw new ArgumentOutOfRangeException(nameof(startLevel), startLevel, "A level is 1 to 4.");
         }
 
-        string endpoint = LeaderboardRequest.Endpoint(leaderboardHost);
+        IRecordService endpoint = records ??= new HttpRecordService(DefaultLeaderboardHost);
         var nextGame = new NextGame();
         return
         [
-            Scene(GameScene.IndexScene, scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, leaderboardHost, victoryShortcut, startLevel)), IndexSceneBuilder.AssetPaths(kind)),
+            Scene(GameScene.IndexScene, scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, records, victoryShortcut, startLevel)), IndexSceneBuilder.AssetPaths(kind)),
             Scene(GameScene.LoadingScene, scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
             Scene(GameScene.MainScene, scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel, nextGame), MainSceneBuilder.AssetPaths(kind)),
         ];

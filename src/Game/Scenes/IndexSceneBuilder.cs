@@ -43,7 +43,7 @@ public static class IndexSceneBuilder
     ];
 
     /// <param name="scenesFor">The scene table of another story, for the parents' story page.</param>
-    public static void Build(Scene scene, StoryKind kind, string leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor)
+    public static void Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor)
     {
         Node root = scene.CreateNode("IndexCanvas");
         (Node index, Button start, Button description, Button records, Button stories) = IndexPage(scene, root, kind);
@@ -162,7 +162,7 @@ public static class IndexSceneBuilder
         return (page, text, back);
     }
 
-    private static (Node Page, Button Back) RecordPage(Scene scene, Node root, StoryKind kind, Node network, Button closeNetwork, string endpoint)
+    private static (Node Page, Button Back) RecordPage(Scene scene, Node root, StoryKind kind, Node network, Button closeNetwork, IRecordService endpoint)
     {
         Node page = Screen(scene, "ChallengeRecordCanvas", RecordsOrder, root);
         Backdrop(scene, page, "RecordsBackground", GameArt.RecordsBackground, Rgba.White);

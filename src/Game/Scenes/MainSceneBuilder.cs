@@ -8,6 +8,7 @@ using Engine.Scenes;
 using Engine.Ui;
 using Game.Board;
 using Game.Content;
+using Game.Leaderboard;
 using Game.Flow;
 using Game.Support;
 using Game.Timing;
@@ -97,7 +98,7 @@ public static class MainSceneBuilder
         return paths;
     }
 
-    public static void Build(Scene scene, StoryKind kind, string leaderboardEndpoint, bool victoryShortcut = false, int? startLevel = null, NextGame? nextGame = null)
+    public static void Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, bool victoryShortcut = false, int? startLevel = null, NextGame? nextGame = null)
     {
         scene.Runtime.Layers.Set(BackgroundLayer, SortingLayers.Default, FrontLayer, CoinLayer);
         AssetCache assets = scene.Runtime.Assets;

@@ -9,18 +9,18 @@ namespace Leaderboard.Protocol;
 /// <summary>The one address the game posts to: "add" stores a record and answers "0", "get" answers a story's list.</summary>
 internal sealed class LeaderboardEndpoint
 {
-    public const string Path = "/Web_TavGames/DataBase/TavGames.php";
+    public const string Path = LeaderboardProtocol.Path;
 
     /// <summary>A record is well under a hundred bytes; anything this big is not the game.</summary>
     public const long MaxBodyBytes = 4096;
 
-    public const string Stored = "0";
+    public const string Stored = LeaderboardProtocol.Stored;
 
     private const string TextPlain = "text/plain; charset=utf-8";
     private const string Json = "application/json; charset=utf-8";
     private const string FormType = "application/x-www-form-urlencoded";
 
-    private static readonly byte[] s_stored = "0"u8.ToArray();
+    private static readonly byte[] s_stored = System.Text.Encoding.UTF8.GetBytes(Stored);
     private static readonly Refusal s_overTheLimit = new(StatusCodes.Status429TooManyRequests, "too many records from this address; try again in a minute");
     private static readonly Refusal s_notStored = new(StatusCodes.Status503ServiceUnavailable, "the record could not be stored; try again later");
 

@@ -192,15 +192,6 @@ public sealed class HttpNetworkTests
         Assert.NotEqual("", exchange.Error.Trim());
     }
 
-    [Fact]
-    public void Reachability_WithLoopbackTreatedAsReachable_IsNeverNotReachable()
-    {
-        // Every test machine has loopback up, whatever else it has.
-        using var network = new HttpNetwork(treatLoopbackAsReachable: true);
-
-        Assert.Equal(Reachability.ViaLocalAreaNetwork, network.Reachability);
-    }
-
     private static byte[] Chunked(IEnumerable<string> chunks)
     {
         string body = string.Concat(chunks.Select(c => $"{c.Length:x}\r\n{c}\r\n")) + "0\r\n\r\n";

@@ -40,9 +40,9 @@ public class RecordListTests
         public static string Time(Node row) => row.FindChild("tTime")!.Require<Label>().Text;
     }
 
-    private static Page Title(string body, string error = "")
+    private static Page Title(string body, string error = "", IRecordService? records = null)
     {
-        HeadlessHost host = PlayScene.Host(3);
+        HeadlessHost host = PlayScene.Host(3, records: records);
         host.Network.Handler = _ => (error, body);
         Scene scene = host.Open("IndexScene");
         host.RunFor(3.1f);
@@ -227,7 +227,7 @@ public class RecordListTests
     [Fact]
     public void A_list_that_never_comes_fails_after_fifteen_seconds_and_nothing_is_asked_without_a_network()
     {
-        Page page = Title(List(1));
+        Page page = Title(List(1), records: PlayScene.ServerElsewhere);
         page.Host.Network.CompleteImmediately = false;
         page.Open();
         page.Host.RunFor(14.8f);

@@ -35,9 +35,9 @@ public class UploadTests
     }
 
     /// <summary>An arena game won at 00:03 (the tick under way at the win still lands), its victory screen shown, the upload screen opened.</summary>
-    internal static Screen Opened(Func<HttpExchange, (string, string)>? answer = null)
+    internal static Screen Opened(Func<HttpExchange, (string, string)>? answer = null, IRecordService? records = null)
     {
-        var (host, scene) = PlayScene.Playing(3, level: 4);
+        var (host, scene) = PlayScene.Playing(3, level: 4, records: records);
         host.Network.Handler = answer ?? (_ => ("", "0"));
         host.RunFor(2.5f);
         GameFlow.Ins!.EndGame();
@@ -226,7 +226,7 @@ public class UploadTests
     [Fact]
     public void Without_a_network_nothing_is_sent_and_the_controls_stay_as_they_were()
     {
-        Screen s = Opened();
+        Screen s = Opened(records: PlayScene.ServerElsewhere);
         s.Host.Network.Reachability = Reachability.NotReachable;
         s.TypeName("小明");
         s.PressUpload();
@@ -235,6 +235,18 @@ public class UploadTests
         Assert.True(s.Failure.ActiveSelf);
         Assert.True(s.ControlsReact);
         Assert.Contains("沒有連線", s.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void A_server_on_this_computer_is_asked_even_with_no_network_up()
+    {
+        Screen s = Opened(records: new HttpRecordService("127.0.0.1:5080"));
+        s.Host.Network.Reachability = Reachability.NotReachable;
+        s.TypeName("小明");
+        s.PressUpload();
+
+        Assert.Single(s.Host.Network.Requests);
+        Assert.False(s.Failure.ActiveSelf);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Engine.Testing;
 using Engine.Loading;
 using Engine.Scenes;
 using Game.Flow;
+using Game.Leaderboard;
 using Game.Scenes;
 
 namespace Game.Tests.Support;
@@ -9,10 +10,13 @@ namespace Game.Tests.Support;
 /// <summary>Hosts with the build's real scenes, one story each.</summary>
 public static class PlayScene
 {
-    public static HeadlessHost Host(int story, int seed = 12345)
+    /// <summary>A leaderboard server on another computer, which no request reaches without a network.</summary>
+    public static IRecordService ServerElsewhere => new HttpRecordService("192.168.1.20");
+
+    public static HeadlessHost Host(int story, int seed = 12345, IRecordService? records = null)
     {
         var host = new HeadlessHost(seed, assetsRoot: HeadlessAssets.FindRepositoryAssets());
-        foreach (SceneDefinition def in GameScenes.For(story))
+        foreach (SceneDefinition def in GameScenes.For(story, records))
         {
             host.Runtime.Scenes.Add(def);
         }
@@ -21,17 +25,17 @@ public static class PlayScene
     }
 
     /// <summary>The play scene opened (creation done) but no frame run yet.</summary>
-    public static (HeadlessHost Host, Scene Scene) Opened(int story, int seed = 12345)
+    public static (HeadlessHost Host, Scene Scene) Opened(int story, int seed = 12345, IRecordService? records = null)
     {
-        HeadlessHost host = Host(story, seed);
+        HeadlessHost host = Host(story, seed, records);
         Scene scene = host.Open("MainScene");
         return (host, scene);
     }
 
     /// <summary>The play scene after its first frame with a level applied, as a level button would.</summary>
-    public static (HeadlessHost Host, Scene Scene) Playing(int story, int level = 1, int seed = 12345)
+    public static (HeadlessHost Host, Scene Scene) Playing(int story, int level = 1, int seed = 12345, IRecordService? records = null)
     {
-        var (host, scene) = Opened(story, seed);
+        var (host, scene) = Opened(story, seed, records);
         host.Step();
         GameFlow.Ins!.setLevel(level);
         host.Step();

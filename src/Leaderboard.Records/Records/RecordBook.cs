@@ -1,7 +1,6 @@
 using System.Threading.Channels;
 using Leaderboard.Protocol;
 using Leaderboard.Storage;
-using Microsoft.Extensions.Options;
 
 namespace Leaderboard.Records;
 
@@ -11,7 +10,7 @@ namespace Leaderboard.Records;
 /// made them durable, puts them into the lists it holds and only then lets their requests answer;
 /// a store that can commits the next batch while the last one is made durable. Between adds it looks, every refresh
 /// interval, for records that another process or server wrote to the same database.
-/// An add waits at most its wait (<see cref="LeaderboardLimits.AddWait"/>) for that, and is
+/// An add waits at most its wait (<see cref="RecordBookOptions.AddWait"/>) for that, and is
 /// refused with nothing stored when the database cannot take it in time.
 /// </summary>
 internal sealed class RecordBook : IAsyncDisposable
@@ -39,14 +38,14 @@ internal sealed class RecordBook : IAsyncDisposable
     // When the batch being written was handed to the store, as a timestamp; 0 between batches.
     private long _writingSince;
 
-    public RecordBook(IRecordStore store, TimeProvider time, IOptions<LeaderboardOptions> options, IOptions<LeaderboardLimits> limits, ILogger<RecordBook> log)
+    public RecordBook(IRecordStore store, TimeProvider time, RecordBookOptions options, ILogger<RecordBook> log)
     {
         _store = store;
         _time = time;
         _log = log;
-        _listLength = options.Value.ListLength;
-        _refreshInterval = options.Value.RefreshInterval;
-        _addWait = limits.Value.AddWait;
+        _listLength = options.ListLength;
+        _refreshInterval = options.RefreshInterval;
+        _addWait = options.AddWait;
         _health = new StoreHealth(log, store.Description);
     }
 

@@ -5,13 +5,11 @@ namespace Leaderboard.Protocol;
 /// <summary>One leaderboard request read from its form: a list request or a record to add.</summary>
 internal readonly record struct FormRequest(bool IsAdd, int GameKind, NewRecord Record)
 {
-    public const string Action = "action";
-    public const string GameKindField = "tav_games_id";
-    public const string Time = "time";
-    public const string Name = "name";
-
-    /// <summary>The game's random id for one win, the same on every retry of its upload; optional.</summary>
-    public const string WinIdField = "win_id";
+    public const string Action = LeaderboardProtocol.ActionField;
+    public const string GameKindField = LeaderboardProtocol.GameKindField;
+    public const string Time = LeaderboardProtocol.TimeField;
+    public const string Name = LeaderboardProtocol.NameField;
+    public const string WinIdField = LeaderboardProtocol.WinIdField;
 
     public const int MinWinIdLength = 16;
     public const int MaxWinIdLength = 64;
@@ -27,8 +25,8 @@ internal readonly record struct FormRequest(bool IsAdd, int GameKind, NewRecord 
         }
 
         // The values are not echoed back: they may hold line breaks or anything else.
-        bool isAdd = action == "add";
-        if (!isAdd && action != "get")
+        bool isAdd = action == LeaderboardProtocol.AddAction;
+        if (!isAdd && action != LeaderboardProtocol.GetAction)
         {
             refusal = "unknown action; use add or get";
             return false;
