@@ -8,7 +8,7 @@ namespace Game.Flow;
 
 /// <summary>
 /// The victory screen: level, finishing time and, where the level counts every score, the score;
-/// after an arena game, the way to upload the record.
+/// after an arena game, the way to upload the record; after the others, the way to play on.
 /// </summary>
 public sealed class EndGameCanvas : Behaviour
 {
@@ -18,6 +18,11 @@ public sealed class EndGameCanvas : Behaviour
     public required Button reloadGameBtn;
     public required Button uploadRecordBtn;
     public required Node UploadRecordCanvas;
+
+    /// <summary>"再玩一次" and "下一關", for the levels that upload nothing.</summary>
+    public Button? playAgainBtn;
+
+    public Button? nextLevelBtn;
 
     protected override void OnFirstFrame()
     {
@@ -37,6 +42,9 @@ public sealed class EndGameCanvas : Behaviour
         tLevel.Text = app.tLevel;
         tScore.Node.SetActive(false);
         uploadRecordBtn.Node.SetActive(false);
+        bool playsOn = app.DefaultLevel is >= 1 and <= 3;
+        playAgainBtn?.Node.SetActive(playsOn);
+        nextLevelBtn?.Node.SetActive(playsOn);
         switch (app.DefaultLevel)
         {
             case 4:

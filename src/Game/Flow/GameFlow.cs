@@ -50,6 +50,9 @@ public sealed class GameFlow : Behaviour
 
     public string tLevel = "初級";
 
+    /// <summary>The minutes of this game's count-down as chosen (or fixed by its level); none while it counts up.</summary>
+    public int? ChosenMinutes { get; private set; }
+
     private bool _timedOut;
 
     protected override void OnCreated()
@@ -115,6 +118,7 @@ public sealed class GameFlow : Behaviour
 
     public void setTime(int time)
     {
+        ChosenMinutes = time;
         GameTimer.Ins!.openTimer(0, time, 0);
         isRecordScore = true;
         isStractScore = false;

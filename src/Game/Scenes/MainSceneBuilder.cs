@@ -140,7 +140,7 @@ public static class MainSceneBuilder
         (Node mainEnergyBar, Node energyBar) = EnergyBar(scene, game, assets);
         Node blink = BlinkOverlay(scene, game, assets);
         nextGame ??= new NextGame();
-        (int Level, int Minutes)? start = nextGame.Take() ?? (startLevel is { } asked ? (asked, LevelRequest.TimedLevelMinutes) : null);
+        (int Level, int? Minutes)? start = nextGame.Take() ?? (startLevel is { } asked ? (asked, LevelRequest.TimedLevelMinutes) : null);
         PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint, nextGame);
         PuzzlePieces(scene, puzzle, assets, kind);
 

@@ -64,11 +64,11 @@ internal static class PlayScreensBuilder
         GameOverBanner(scene, main);
         Node description = DescriptionScreen(scene, kind);
         Node selectLevel = LevelScreen(scene, levelLabel, description);
-        (Node selectTime, Button[] timeButtons) = TimeScreen(scene);
+        Node selectTime = TimeScreen(scene);
         Node upload = UploadScreen(scene, leaderboardEndpoint);
         NetworkFailureBuilder.Build(scene, NetworkOrder);
-        Node endGame = VictoryScreen(scene, upload);
-        Node gameOver = GameOverScreen(scene, nextGame, timeButtons);
+        Node endGame = VictoryScreen(scene, upload, nextGame);
+        Node gameOver = GameOverScreen(scene, nextGame);
         KeyboardHighlight(scene);
         return new PlayScreens(description, selectLevel, selectTime, main, menu, score, scoreText, levelLabel, timer, endGame, gameOver, upload);
     }
@@ -231,7 +231,7 @@ internal static class PlayScreensBuilder
         return screen;
     }
 
-    private static (Node Screen, Button[] Buttons) TimeScreen(Scene scene)
+    private static Node TimeScreen(Scene scene)
     {
         Node screen = Screen(scene, "SelectTimeCanvas", ChoiceOrder);
         Backdrop(scene, screen, "TimeBackground", GameArt.DescriptionBackground, Rgba.White);
@@ -249,14 +249,16 @@ internal static class PlayScreensBuilder
         buttons[0].IsDefault = true;
         screen.Add(new SelectTimeCanvas { threeMinute = buttons[0], fourMinute = buttons[1], fiveMinute = buttons[2], BackButton = back });
         screen.SetActive(false);
-        return (screen, buttons);
+        return screen;
     }
 
     // The board's half of the screen: the finished puzzle on the left stays in full view.
     private static readonly Vector2 VictoryPanelSize = new(560f, 600f);
     private static readonly Vector2 VictoryPanelOffset = new(-30f, 20f);
+    private static readonly Vector2 VictoryPairButton = new(220f, 96f);
+    private const float VictoryPairGap = 118f;
 
-    private static Node VictoryScreen(Scene scene, Node upload)
+    private static Node VictoryScreen(Scene scene, Node upload, NextGame nextGame)
     {
         Node screen = Screen(scene, "EndGameCanvas", EndingOrder);
         Backdrop(scene, screen, "KeepOff", null, Rgba.Black.WithAlpha(0f));
@@ -269,9 +271,13 @@ internal static class PlayScreensBuilder
         Label time = Row(scene, panel, "tFinishTime", "時間", 1);
         Label score = Row(scene, panel, "tScore", "分數", 2);
 
+        // The arena's way on is its upload; the other levels go on playing, the next level first.
         Button uploadBtn = PanelButton(scene, panel, "uploadRecordBtn", "上傳紀錄", 350f);
+        Button again = PictureButton(scene, panel, "playAgainBtn", GameArt.Button, VictoryPairButton, TopCentre, new Vector2(-VictoryPairGap, 350f), "再玩一次", 36f);
+        Button next = PictureButton(scene, panel, "nextLevelBtn", GameArt.Button, VictoryPairButton, TopCentre, new Vector2(VictoryPairGap, 350f), "下一關", 36f);
         Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 462f);
         uploadBtn.IsDefault = true;
+        next.IsDefault = true;
         screen.Add(new EndGameCanvas
         {
             tLevel = level,
@@ -280,7 +286,10 @@ internal static class PlayScreensBuilder
             reloadGameBtn = reload,
             uploadRecordBtn = uploadBtn,
             UploadRecordCanvas = upload,
+            playAgainBtn = again,
+            nextLevelBtn = next,
         });
+        screen.Add(new PlayAgain { playAgainBtn = again, nextLevelBtn = next, nextGame = nextGame });
         screen.SetActive(false);
         return screen;
     }
@@ -305,7 +314,7 @@ internal static class PlayScreensBuilder
         return (value, label);
     }
 
-    private static Node GameOverScreen(Scene scene, NextGame nextGame, Button[] timeButtons)
+    private static Node GameOverScreen(Scene scene, NextGame nextGame)
     {
         (Node screen, Node panel) = DimmedPanel(scene, "GAMEOVERCanvas", EndingOrder, GameArt.GameOver);
         Text(scene, panel, "GameOverTitle", "時間到了！", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 140f), Blue);
@@ -317,12 +326,7 @@ internal static class PlayScreensBuilder
         Button reload = PictureButton(scene, panel, "reloadGameBtn", GameArt.Button, PanelButtonSize, TopCentre, new Vector2(170f, 430f), "回到首頁", 36f);
         again.IsDefault = true;
         screen.Add(new GameOverCanvas { reloadGameBtn = reload, tLevel = level });
-        screen.Add(new PlayAgain
-        {
-            playAgainBtn = again,
-            timeButtons = [(timeButtons[0], 3), (timeButtons[1], 4), (timeButtons[2], 5)],
-            nextGame = nextGame,
-        });
+        screen.Add(new PlayAgain { playAgainBtn = again, nextGame = nextGame });
         screen.SetActive(false);
         return screen;
     }

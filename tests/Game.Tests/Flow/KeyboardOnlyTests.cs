@@ -54,6 +54,8 @@ public class KeyboardOnlyTests
 
         Assert.True(new BoardDriver(host, keyboard: true).PlayToVictory(), $"no victory; the puzzle reads {PuzzleProgress.Ins!.tCollectNum.Text}");
         host.RunFor(5.1f);
+        Assert.Equal("nextLevelBtn", Highlighted(host));
+        Press(host, Key.Down);
         Assert.Equal("reloadGameBtn", Highlighted(host));
         Press(host, Key.Enter);
         Assert.Equal("IndexScene", host.Runtime.Scenes.ActiveName);
