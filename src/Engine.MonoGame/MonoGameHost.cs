@@ -121,6 +121,11 @@ public sealed class MonoGameHost : Game
         }
 
         Runtime = _createRuntime();
+        if (Runtime is not null)
+        {
+            // MonoGame ends the loop after the frame under way, as a closed window does.
+            Runtime.QuitAsked += Exit;
+        }
     }
 
     protected override void LoadContent()

@@ -178,6 +178,17 @@ public sealed class Runtime
     /// <summary>Ends the game: the scene's objects, sequences and sounds end.</summary>
     public void Shutdown() => EndActiveScene();
 
+    /// <summary>Raised when the game asks to end, as a quit button does; the host closes its window.</summary>
+    public event Action? QuitAsked;
+
+    /// <summary>Asks the host to end the game after this frame; a host that cannot is a fault of the wiring.</summary>
+    public void AskToQuit()
+    {
+        Action quit = QuitAsked ?? throw new InvalidOperationException("Nothing answers a request to quit: the host has not wired it.");
+        Log.Write("game: quit asked for");
+        quit();
+    }
+
     // ---- the frame ----
 
     /// <summary>

@@ -46,7 +46,7 @@ public static class IndexSceneBuilder
     public static void Build(Scene scene, StoryKind kind, string leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor)
     {
         Node root = scene.CreateNode("IndexCanvas");
-        (Node index, Button start, Button description, Button records, Button stories) = IndexPage(scene, root, kind);
+        (Node index, Button start, Button description, Button records, Button stories, Button quit) = IndexPage(scene, root, kind);
         (Node descriptionPage, Label descriptionText, Button descriptionBack) = DescriptionPage(scene, root, kind);
         (Node network, Button closeNetwork) = NetworkFailureBuilder.Build(scene, NetworkOrder, root);
         (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint);
@@ -77,6 +77,7 @@ public static class IndexSceneBuilder
             ChallengeRecordCanvas = recordsPage,
             NotNotworkCanvas = network,
             musicControlScript = player,
+            quitButton = quit,
         });
 
         scene.CreateNode("Setup").Add(new Setup(kind) { DescriptionText_OnIndexScene = descriptionText });
@@ -84,7 +85,7 @@ public static class IndexSceneBuilder
         SoundPlayerBuilder.AddMusic(scene, GameArt.MusicTitle);
     }
 
-    private static (Node Page, Button Start, Button Description, Button Records, Button Stories) IndexPage(Scene scene, Node root, StoryKind kind)
+    private static (Node Page, Button Start, Button Description, Button Records, Button Stories, Button Quit) IndexPage(Scene scene, Node root, StoryKind kind)
     {
         Node page = Screen(scene, "indexCanvas", IndexOrder, root);
         Backdrop(scene, page, "IndexBackground", GameArt.IndexBackground, Rgba.White);
@@ -104,7 +105,10 @@ public static class IndexSceneBuilder
 
         // Smaller, in the corner above the big three, where the description page never covers it: the parents' way to another story.
         Button stories = PictureButton(scene, page, "StoryPickerButton", GameArt.Button, new Vector2(200f, 72f), new Vector2(1f, 0f), new Vector2(-40f, 40f), "故事", 34f);
-        return (page, start, description, records, stories);
+
+        // Small and last, under the big three: a desktop game's way out besides the window's close box.
+        Button quit = PictureButton(scene, page, "QuitButton", GameArt.Button, new Vector2(200f, 64f), new Vector2(1f, 0f), new Vector2(-40f, 636f), "離開", 32f);
+        return (page, start, description, records, stories, quit);
     }
 
     private static readonly Vector2 StoryThumbnail = new(300f, 188f);
