@@ -39,6 +39,9 @@ public sealed class CommandLine
 
     public bool Fullscreen { get; private set; }
 
+    /// <summary>--size was given: it wins over the size the window had when last closed.</summary>
+    public bool SizeGiven { get; private set; }
+
     public bool Stats { get; private set; }
 
     public bool NoVsync { get; private set; }
@@ -141,6 +144,7 @@ public sealed class CommandLine
 
                     result.Width = w;
                     result.Height = h;
+                    result.SizeGiven = true;
                     break;
                 default:
                     error = $"Unknown option '{args[i]}'.";

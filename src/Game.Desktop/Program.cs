@@ -109,6 +109,8 @@ public static class Program
 
     private static int Run(CommandLine options, Func<IReadOnlyList<SceneDefinition>> scenes, StderrLog log, EmbeddedLeaderboard? embedded, FilePreferences preferences)
     {
+        (int width, int height, bool fullscreen) = WindowChoice.ToOpen(options, preferences);
+
         // All but the window is made on workers while SDL starts and opens it.
         using var ahead = new RuntimeAhead
         {
@@ -118,15 +120,15 @@ public static class Program
             FirstScene = options.Level is null ? options.Scene : PlaySceneName,
             MakeNetwork = () => new HttpNetwork(resolve: embedded is null ? null : embedded.ResolveAsync),
             MakePlatform = (source, audio, network, fonts) => Platform(fonts, audio, source, network, log, preferences),
-            Window = Letterbox.For(options.Width, options.Height),
+            Window = Letterbox.For(width, height),
         };
         ahead.Start();
         var window = new HostOptions
         {
             Title = Title,
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            Width = width,
+            Height = height,
+            Fullscreen = fullscreen,
             Stats = options.Stats,
             Vsync = !options.NoVsync,
             CanvasColour = new Engine.Drawing.Rgba(0.97f, 0.93f, 0.84f),
@@ -187,6 +189,7 @@ public static class Program
                 host.Exit();
             });
             host.Run();
+            WindowChoice.Keep(preferences, host.WindowedSize, host.IsFullscreen);
             host.Runtime?.Shutdown();
             log.Write("game: window closed, runtime shut down");
             return host.Message is null ? 0 : BrokenInstallExitCode;

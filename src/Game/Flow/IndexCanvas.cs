@@ -46,7 +46,7 @@ public sealed class IndexCanvas : Behaviour
         PreviousBtnInPrecriptionPages.AddClickHandler(return_IndexCanvas);
         quitButton.AddClickHandler(Runtime.AskToQuit);
         action_gameDescriptionButton();
-        musicControlScript.SoundSwitch = true;
+        musicControlScript.SoundSwitch = SoundChoice.IsOn(Preferences);
     }
 
     private void action_startGameButton()

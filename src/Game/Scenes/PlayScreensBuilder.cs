@@ -9,6 +9,7 @@ using Game.Board;
 using Game.Content;
 using Game.Flow;
 using Game.Leaderboard;
+using Game.Sound;
 using Game.Support;
 using Game.Timing;
 using static Game.Scenes.UiParts;
@@ -121,7 +122,7 @@ internal static class PlayScreensBuilder
         Text(scene, panel, "MenuTitle", "選單", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 56f), Orange);
         Button back = PanelButton(scene, panel, "returnGameButton", "回到遊戲", 160f);
         back.IsDefault = true;
-        Button sound = PanelButton(scene, panel, "controlMusicBtn", "聲音 開", 270f);
+        Button sound = PanelButton(scene, panel, "controlMusicBtn", SoundChoice.IsOn(scene.Runtime.Preferences) ? MenuGameCanvas.SoundOnText : MenuGameCanvas.SoundOffText, 270f);
         Button home = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 380f);
         screen.Add(new MenuGameCanvas
         {

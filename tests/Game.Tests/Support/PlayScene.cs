@@ -1,6 +1,7 @@
 using Engine.Testing;
 using Engine.Loading;
 using Engine.Scenes;
+using Engine.Storage;
 using Game.Flow;
 using Game.Scenes;
 
@@ -9,9 +10,9 @@ namespace Game.Tests.Support;
 /// <summary>Hosts with the build's real scenes, one story each.</summary>
 public static class PlayScene
 {
-    public static HeadlessHost Host(int story, int seed = 12345)
+    public static HeadlessHost Host(int story, int seed = 12345, IPreferences? preferences = null)
     {
-        var host = new HeadlessHost(seed, assetsRoot: HeadlessAssets.FindRepositoryAssets());
+        var host = new HeadlessHost(seed, assetsRoot: HeadlessAssets.FindRepositoryAssets(), preferences: preferences);
         foreach (SceneDefinition def in GameScenes.For(story))
         {
             host.Runtime.Scenes.Add(def);
