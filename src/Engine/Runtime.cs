@@ -101,6 +101,17 @@ public sealed class Runtime
     /// <summary>The text field that has the keyboard, if any.</summary>
     public TextField? FocusedField => _ui.Focused;
 
+    /// <summary>Gives a shown field the keyboard, as a tap on it would: a screen whose one task is typing opens ready for it.</summary>
+    public void Focus(TextField field)
+    {
+        if (!field.Interactable || field.Node is not { IsDestroyed: false, ActiveInTree: true })
+        {
+            throw new InvalidOperationException($"The field '{field.Node?.Name}' is not shown and cannot take the keyboard.");
+        }
+
+        _ui.Focus(field);
+    }
+
     /// <summary>The button that Enter would click, while the keyboard's highlight is shown.</summary>
     public Button? HighlightedButton => _ui.Highlighted;
 

@@ -24,6 +24,9 @@ public sealed class EndGameCanvas : Behaviour
 
     public Button? nextLevelBtn;
 
+    /// <summary>The upload screen's name field, which has the keyboard as soon as the screen opens.</summary>
+    public TextField? nameField;
+
     protected override void OnFirstFrame()
     {
         reloadGameBtn.AddClickHandler(() => GameFlow.Ins!.reloadGame());
@@ -60,5 +63,12 @@ public sealed class EndGameCanvas : Behaviour
         }
     }
 
-    private void showUploadCanvas() => UploadRecordCanvas.SetActive(true);
+    private void showUploadCanvas()
+    {
+        UploadRecordCanvas.SetActive(true);
+        if (nameField is not null)
+        {
+            Runtime.Focus(nameField);
+        }
+    }
 }

@@ -289,6 +289,7 @@ internal static class PlayScreensBuilder
             UploadRecordCanvas = upload,
             playAgainBtn = again,
             nextLevelBtn = next,
+            nameField = upload.Require<LeaderboardClient>().NameInputField,
         });
         screen.Add(new PlayAgain { playAgainBtn = again, nextLevelBtn = next, nextGame = nextGame });
         screen.SetActive(false);

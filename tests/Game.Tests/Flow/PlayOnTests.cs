@@ -96,4 +96,32 @@ public class PlayOnTests
         Assert.Equal(nextLevel == 2, app.SelectTimeCanvas.ActiveSelf);
         Assert.Equal(nextLevel != 2, app.Game.ActiveInTree);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_upload_screen_opens_with_the_keyboard_in_the_name_field(bool byKeys)
+    {
+        var (host, _) = PlayScene.Playing(3, level: 4);
+        Ended(host, won: true);
+        EndGameCanvas victory = GameFlow.Ins!.EndGameCanvas.Require<EndGameCanvas>();
+        if (byKeys)
+        {
+            host.Key(Engine.Input.Key.Tab);
+            host.Step();
+            Assert.Same(victory.uploadRecordBtn, host.Runtime.HighlightedButton);
+            host.Key(Engine.Input.Key.Enter);
+        }
+        else
+        {
+            host.TapUi(victory.uploadRecordBtn.Node);
+        }
+
+        host.Step();
+        Assert.True(victory.UploadRecordCanvas.ActiveSelf);
+        host.Type("小明");
+        host.Step();
+        Assert.Equal("小明", victory.UploadRecordCanvas.Require<Game.Leaderboard.LeaderboardClient>().NameInputField.Text);
+        Assert.NotNull(host.Runtime.TextInputArea);
+    }
 }
