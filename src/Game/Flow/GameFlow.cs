@@ -55,6 +55,9 @@ public sealed class GameFlow : Behaviour
 
     private bool _timedOut;
 
+    /// <summary>The count-down reached 00:00; unlike a win, the document's flags do not say so.</summary>
+    public bool IsTimedOut => _timedOut;
+
     protected override void OnCreated()
     {
         Ins = this;

@@ -152,7 +152,7 @@ public static class MainSceneBuilder
 
         BoardState board = BoardParts(scene, game, assets, screens, setupNode, (topLeft, bottomRight), saint, presentGame3, pushPresentPos, mainEnergyBar, energyBar, blink, puzzle.Require<PuzzleProgress>(), presentSprites);
         AimOutlineNode(scene, game, assets, board);
-        scene.CreateNode("VictoryRest", game).Add(new VictoryRest { Board = board });
+        scene.CreateNode("VictoryRest", game).Add(new VictoryRest { Board = board, menuButton = screens.Main.FindChild(NodeNames.MenuButton)!.Require<Sprite>() });
         Guide(scene, game, screens.Main, assets, board);
 
         SoundPlayerBuilder.AddPlayer(scene, GameArt.PlaySceneSounds);

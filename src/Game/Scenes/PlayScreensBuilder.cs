@@ -92,7 +92,7 @@ internal static class PlayScreensBuilder
 
         CollectedCount(scene, main);
 
-        Node menu = scene.CreateNode("MenuButton", main);
+        Node menu = scene.CreateNode(NodeNames.MenuButton, main);
         menu.LocalPosition = MenuButtonPosition;
         menu.Add(new Sprite { Picture = scene.Runtime.Assets.Picture(GameArt.MenuButton, MenuButtonPixelsPerUnit), Layer = MainSceneBuilder.FrontLayer });
         menu.Add(new BoxCollider { Size = new Vector2(1.4f, 1.4f) });

@@ -4,6 +4,7 @@ using Engine.Testing;
 using Engine.Scenes;
 using Engine.Ui;
 using Game.Board;
+using Game.Flow;
 using Game.Tests.Support;
 
 namespace Game.Tests.Board;
@@ -72,6 +73,60 @@ public class GuideTests
         host.Step();
         Assert.False(outline.ActiveInTree);
         Assert.Equal(board.State.Centres[board.State.Target - 1], new Vector2(outlined.X, outlined.Y));
+    }
+
+    [Fact]
+    public void Neither_the_outline_nor_the_second_tap_line_shows_while_a_second_tap_would_be_refused()
+    {
+        var (host, scene) = PlayScene.Playing(3, level: 1);
+        BoardController board = BoardDriver.Board;
+        Node outline = scene.FindAny("AimOutline")!;
+        Assert.True(host.RunUntil(() => board.State.FirstTapOpen && board.State.IsWalking, 5f));
+        new BoardDriver(host).TapOnBoard();
+        Assert.True(board.State.IsAiming);
+
+        int refusedFrames = 0;
+        while (!board.State.IsHeldForSecondTap && refusedFrames < 600)
+        {
+            Assert.False(outline.ActiveInTree, $"outlined {refusedFrames} frames after the first tap, while a second tap does nothing");
+            Assert.NotEqual("再點一下，把禮物丟上去！", GuideLine(scene));
+            host.Step();
+            refusedFrames++;
+        }
+
+        Assert.True(refusedFrames > 1, "the push held still at once: nothing was tested");
+        host.Step();
+        Assert.True(outline.ActiveInTree);
+        Assert.Equal("再點一下，把禮物丟上去！", GuideLine(scene));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void When_a_game_ends_with_a_push_readied_its_outline_and_bar_go_and_the_menu_button_greys(bool won)
+    {
+        var (host, scene) = PlayScene.Playing(3, level: won ? 1 : 3);
+        BoardController board = BoardDriver.Board;
+        Node outline = scene.FindAny("AimOutline")!;
+        new BoardDriver(host).ReadyAt(2);
+        host.Step();
+        Assert.True(outline.ActiveInTree && board.State.EnergyBarFrame.ActiveSelf);
+        Sprite menu = scene.FindAny("MenuButton")!.Require<Sprite>();
+        Rgba live = menu.Color;
+
+        if (won)
+        {
+            GameFlow.Ins!.EndGame();
+        }
+        else
+        {
+            GameFlow.Ins!.GameOver_timeOut();
+        }
+
+        host.Steps(2);
+        Assert.False(outline.ActiveInTree);
+        Assert.False(board.State.EnergyBarFrame.ActiveSelf);
+        Assert.NotEqual(live, menu.Color);
     }
 
     [Fact]
