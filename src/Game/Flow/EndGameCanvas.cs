@@ -27,6 +27,11 @@ public sealed class EndGameCanvas : Behaviour
     /// <summary>The upload screen's name field, which has the keyboard as soon as the screen opens.</summary>
     public TextField? nameField;
 
+    /// <summary>Played at the gentler pace: the arena's time is not a race's, so it is not uploaded.</summary>
+    public bool gentlePace;
+
+    public Label? gentlePaceNote;
+
     protected override void OnFirstFrame()
     {
         reloadGameBtn.AddClickHandler(() => GameFlow.Ins!.reloadGame());
@@ -48,13 +53,14 @@ public sealed class EndGameCanvas : Behaviour
         bool playsOn = app.DefaultLevel is >= 1 and <= 3;
         playAgainBtn?.Node.SetActive(playsOn);
         nextLevelBtn?.Node.SetActive(playsOn);
+        gentlePaceNote?.Node.SetActive(gentlePace && app.DefaultLevel == 4);
         switch (app.DefaultLevel)
         {
             case 4:
                 tScore.Text = ScoreCounter.Ins!.tScoreNum.Text;
                 tFinishTime.Text = GameTimer.Ins!.tTimer.Text;
                 tScore.Node.SetActive(true);
-                uploadRecordBtn.Node.SetActive(true);
+                uploadRecordBtn.Node.SetActive(!gentlePace);
                 break;
             case 3:
                 tScore.Text = ScoreCounter.Ins!.tScoreNum.Text;

@@ -50,7 +50,7 @@ public static class IndexSceneBuilder
         (Node descriptionPage, Label descriptionText, Button descriptionBack) = DescriptionPage(scene, root, kind);
         (Node network, Button closeNetwork) = NetworkFailureBuilder.Build(scene, NetworkOrder, root);
         (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint);
-        (Node storyPage, Button storyBack, Button[] storyButtons) = StoryPage(scene, root, kind);
+        (Node storyPage, Button storyBack, Button[] storyButtons, Button pace) = StoryPage(scene, root, kind);
         Node cover = FrontCover(scene, root, kind);
 
         MusicControl player = SoundPlayerBuilder.AddPlayer(scene, GameArt.TitleSceneSounds);
@@ -63,6 +63,8 @@ public static class IndexSceneBuilder
             current = kind,
             scenesFor = scenesFor,
             player = player,
+            paceButton = pace,
+            paceText = pace.Node.FindChild("GentlePaceButtonText")!.Require<Label>(),
         });
         root.Add(new IndexCanvas
         {
@@ -114,7 +116,7 @@ public static class IndexSceneBuilder
     private static readonly Vector2 StoryThumbnail = new(300f, 188f);
 
     /// <summary>The six stories, three in a row, each its picture with its name; the one playing now in a gold frame.</summary>
-    private static (Node Page, Button Back, Button[] Stories) StoryPage(Scene scene, Node root, StoryKind kind)
+    private static (Node Page, Button Back, Button[] Stories, Button Pace) StoryPage(Scene scene, Node root, StoryKind kind)
     {
         Node page = Screen(scene, "StoryPickerCanvas", StoriesOrder, root);
         Backdrop(scene, page, "StoriesBackground", GameArt.IndexBackground, Rgba.White);
@@ -139,8 +141,12 @@ public static class IndexSceneBuilder
             FitText(scene, name, 326f, 52f, 30f, 22f);
         }
 
+        // The parents' other choice, in the corner opposite the way back: slower for a younger child.
+        Button pace = PictureButton(scene, page, "GentlePaceButton", GameArt.Button, new Vector2(250f, 72f), new Vector2(1f, 0f), new Vector2(-24f, 16f),
+            StoryPicker.PaceText(GentlePace.IsOn(scene.Runtime.Preferences)), 32f);
+
         page.SetActive(false);
-        return (page, back, buttons);
+        return (page, back, buttons, pace);
     }
 
     /// <summary>The story's description over the story's picture, with a back button above it.</summary>

@@ -101,6 +101,8 @@ public static class MainSceneBuilder
     {
         scene.Runtime.Layers.Set(BackgroundLayer, SortingLayers.Default, FrontLayer, CoinLayer);
         AssetCache assets = scene.Runtime.Assets;
+        bool gentle = GentlePace.IsOn(scene.Runtime.Preferences);
+        float movePace = gentle ? GentlePace.MoveFactor : 1f;
 
         Node background = scene.CreateNode("PlayBackground");
         background.LocalPosition = new Vector3(0f, 0f, 100f);
@@ -138,10 +140,11 @@ public static class MainSceneBuilder
         pushPresentPos.LocalPosition = new Vector3(0f, 1.75f, 0f);
 
         (Node mainEnergyBar, Node energyBar) = EnergyBar(scene, game, assets);
+        energyBar.Require<AnimationMachine>().Speed = movePace;
         Node blink = BlinkOverlay(scene, game, assets);
         nextGame ??= new NextGame();
         (int Level, int? Minutes)? start = nextGame.Take() ?? (startLevel is { } asked ? (asked, LevelRequest.TimedLevelMinutes) : null);
-        PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint, nextGame);
+        PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint, nextGame, gentle);
         PuzzlePieces(scene, puzzle, assets, kind);
 
         var presentSprites = new Picture[3];
@@ -150,7 +153,7 @@ public static class MainSceneBuilder
             presentSprites[i] = assets.Picture(GameArt.Present(i), GameArt.PresentPixelsPerUnit);
         }
 
-        BoardState board = BoardParts(scene, game, assets, screens, setupNode, (topLeft, bottomRight), saint, presentGame3, pushPresentPos, mainEnergyBar, energyBar, blink, puzzle.Require<PuzzleProgress>(), presentSprites);
+        BoardState board = BoardParts(scene, game, assets, screens, setupNode, (topLeft, bottomRight), saint, presentGame3, pushPresentPos, mainEnergyBar, energyBar, blink, puzzle.Require<PuzzleProgress>(), presentSprites, movePace);
         AimOutlineNode(scene, game, assets, board);
         scene.CreateNode("VictoryRest", game).Add(new VictoryRest { Board = board, menuButton = screens.Main.FindChild(NodeNames.MenuButton)!.Require<Sprite>() });
         Guide(scene, game, screens.Main, assets, board);
@@ -177,6 +180,7 @@ public static class MainSceneBuilder
             EndGameCanvas = screens.EndGame,
             GameOverCanvas = screens.GameOver,
             UploadRecordCanvas = screens.Upload,
+            CountDownScale = gentle ? GentlePace.CountDownFactor : 1f,
         });
 
         if (start is { } next)
@@ -186,7 +190,7 @@ public static class MainSceneBuilder
     }
 
     /// <summary>The board's parts on one object, in the order the templates were always made.</summary>
-    private static BoardState BoardParts(Scene scene, Node game, AssetCache assets, PlayScreens screens, Node setupNode, (Node TopLeft, Node BottomRight) corners, Node saint, Node heldPresent, Node launchPoint, Node energyBarFrame, Node energyBar, Node blink, PuzzleProgress puzzle, Picture[] presentPictures)
+    private static BoardState BoardParts(Scene scene, Node game, AssetCache assets, PlayScreens screens, Node setupNode, (Node TopLeft, Node BottomRight) corners, Node saint, Node heldPresent, Node launchPoint, Node energyBarFrame, Node energyBar, Node blink, PuzzleProgress puzzle, Picture[] presentPictures, float walkPace)
     {
         Node lattices = scene.CreateNode(NodeNames.Board, game);
         Node latticeTemplate = LatticeTemplate(assets);
@@ -209,6 +213,7 @@ public static class MainSceneBuilder
             EnergyBarFrame = energyBarFrame,
             EnergyBar = energyBar,
             EnergyBarAnimation = energyBar.Require<AnimationMachine>(),
+            WalkPace = walkPace,
         };
         var deal = new BoardDeal
         {

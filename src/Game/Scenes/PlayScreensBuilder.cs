@@ -57,7 +57,7 @@ internal static class PlayScreensBuilder
         GameArt.Level(1), GameArt.Level(2), GameArt.Level(3), GameArt.Level(4),
     ];
 
-    public static PlayScreens Build(Scene scene, StoryKind kind, string leaderboardEndpoint, NextGame nextGame)
+    public static PlayScreens Build(Scene scene, StoryKind kind, string leaderboardEndpoint, NextGame nextGame, bool gentlePace = false)
     {
         (Node main, Label levelLabel, Label timer, Node score, Label scoreText) = MainScreen(scene);
         Node menu = MenuScreen(scene);
@@ -68,7 +68,7 @@ internal static class PlayScreensBuilder
         Node selectTime = TimeScreen(scene);
         Node upload = UploadScreen(scene, leaderboardEndpoint);
         NetworkFailureBuilder.Build(scene, NetworkOrder);
-        Node endGame = VictoryScreen(scene, upload, nextGame);
+        Node endGame = VictoryScreen(scene, upload, nextGame, gentlePace);
         Node gameOver = GameOverScreen(scene, nextGame);
         KeyboardHighlight(scene);
         return new PlayScreens(description, selectLevel, selectTime, main, menu, score, scoreText, levelLabel, timer, endGame, gameOver, upload);
@@ -259,7 +259,7 @@ internal static class PlayScreensBuilder
     private static readonly Vector2 VictoryPairButton = new(220f, 96f);
     private const float VictoryPairGap = 118f;
 
-    private static Node VictoryScreen(Scene scene, Node upload, NextGame nextGame)
+    private static Node VictoryScreen(Scene scene, Node upload, NextGame nextGame, bool gentlePace)
     {
         Node screen = Screen(scene, "EndGameCanvas", EndingOrder);
         Backdrop(scene, screen, "KeepOff", null, Rgba.Black.WithAlpha(0f));
@@ -277,6 +277,10 @@ internal static class PlayScreensBuilder
         Button again = PictureButton(scene, panel, "playAgainBtn", GameArt.Button, VictoryPairButton, TopCentre, new Vector2(-VictoryPairGap, 350f), "再玩一次", 36f);
         Button next = PictureButton(scene, panel, "nextLevelBtn", GameArt.Button, VictoryPairButton, TopCentre, new Vector2(VictoryPairGap, 350f), "下一關", 36f);
         Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 462f);
+
+        // The arena at the gentler pace is no race: said where the upload would be.
+        Label gentleNote = Text(scene, panel, "GentlePaceNote", "慢慢玩的時間\n不列入排行榜", 30f, new Vector2(460f, 96f), TopCentre, new Vector2(0f, 350f), Brown, style: FontStyle.Regular);
+        gentleNote.Node.SetActive(false);
         uploadBtn.IsDefault = true;
         next.IsDefault = true;
         screen.Add(new EndGameCanvas
@@ -290,6 +294,8 @@ internal static class PlayScreensBuilder
             playAgainBtn = again,
             nextLevelBtn = next,
             nameField = upload.Require<LeaderboardClient>().NameInputField,
+            gentlePace = gentlePace,
+            gentlePaceNote = gentleNote,
         });
         screen.Add(new PlayAgain { playAgainBtn = again, nextLevelBtn = next, nextGame = nextGame });
         screen.SetActive(false);
