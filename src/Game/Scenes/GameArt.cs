@@ -46,6 +46,7 @@ public static class GameArt
 
     /// <summary>On a card's own canvas: at a card's pixels per unit and scale it sits exactly over the card.</summary>
     public const string AimOutline = "art/board/aim_outline.png";
+    public const string WaitingGlow = "art/board/waiting_glow.png";
     public const string IndexBackground = "art/ui/bg_index.png";
     public const string LoadingBackground = "art/ui/bg_loading.png";
     public const string Button = "art/ui/button.png";

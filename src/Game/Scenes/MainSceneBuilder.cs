@@ -63,6 +63,7 @@ public static class MainSceneBuilder
             GameArt.Hand,
             GameArt.TapRing,
             GameArt.AimOutline,
+            GameArt.WaitingGlow,
             GameArt.PuzzleFaded(kind),
             GameArt.PuzzleCut(kind),
         };
@@ -155,6 +156,7 @@ public static class MainSceneBuilder
 
         BoardState board = BoardParts(scene, game, assets, screens, setupNode, (topLeft, bottomRight), saint, presentGame3, pushPresentPos, mainEnergyBar, energyBar, blink, puzzle.Require<PuzzleProgress>(), presentSprites, movePace);
         AimOutlineNode(scene, game, assets, board);
+        WaitingCardsNode(scene, game, assets, board);
         scene.CreateNode("VictoryRest", game).Add(new VictoryRest { Board = board, menuButton = screens.Main.FindChild(NodeNames.MenuButton)!.Require<Sprite>() });
         Guide(scene, game, screens.Main, assets, board);
 
@@ -439,10 +441,13 @@ public static class MainSceneBuilder
     }
 
     /// <summary>The glowing outline over the card the bar aims at, above the cards and below the present.</summary>
+    // The card's face-down scale: the outlines are drawn on the card's own canvas.
+    private const float AimOutlineScale = 0.3f;
+
     private static void AimOutlineNode(Scene scene, Node game, AssetCache assets, BoardState board)
     {
         Node outline = scene.CreateNode("AimOutline", game);
-        outline.LocalScale = new Vector3(0.3f);
+        outline.LocalScale = new Vector3(AimOutlineScale);
         outline.Add(new Sprite { Picture = assets.Picture(GameArt.AimOutline, GameArt.CardPixelsPerUnit), Order = 3 });
         var pulse = new AnimationClip("Pulse", 0.8f, loop: true)
             .With(new ColorTrack([0f, 0.4f, 0.8f], [Rgba.White, Rgba.White.WithAlpha(0.6f), Rgba.White]));
@@ -453,23 +458,34 @@ public static class MainSceneBuilder
         scene.CreateNode("Aim", game).Add(new AimOutline { Board = board, outline = outline });
     }
 
+    // Under a waiting card, the finger just below its bottom edge.
+    private static readonly Vector2 HandUnderCard = new(0.25f, -1.45f);
+
+    /// <summary>The glow of each good card turned up but not yet hit, and the hand that points at one.</summary>
+    private static void WaitingCardsNode(Scene scene, Node game, AssetCache assets, BoardState board)
+    {
+        Picture picture = assets.Picture(GameArt.WaitingGlow, GameArt.CardPixelsPerUnit);
+        var glows = new Node[BoardRules.LatticeCount];
+        for (int i = 0; i < glows.Length; i++)
+        {
+            Node glow = scene.CreateNode($"WaitingGlow{i}", game);
+            glow.LocalScale = new Vector3(AimOutlineScale);
+            glow.Add(new Sprite { Picture = picture, Order = 3 });
+            glow.SetActive(false);
+            glows[i] = glow;
+        }
+
+        Node hand = TappingHand(scene, game, assets, "WaitingHand");
+        scene.CreateNode("WaitingCards", game).Add(new WaitingCards { Board = board, glows = glows, hand = hand, handOffset = HandUnderCard, BaseScale = AimOutlineScale });
+    }
+
     // Beside the saint, below the board: where a child's finger should go.
     private static readonly Vector2 HandBesideSaint = new(1.25f, 1.1f);
 
     /// <summary>The hand that taps beside the saint, and its one line on a plate under the puzzle.</summary>
     private static void Guide(Scene scene, Node game, Node main, AssetCache assets, BoardState board)
     {
-        Node hand = scene.CreateNode("GuideHand", game);
-        Node finger = scene.CreateNode("Finger", hand);
-        finger.Add(new Sprite { Picture = assets.Picture(GameArt.Hand, GameArt.HandPixelsPerUnit), Layer = FrontLayer, Order = 5 });
-        var tap = new AnimationClip("Tap", 1f, loop: true)
-            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.3f, 0.45f, 0.6f, 1f], [Vector3.One, Vector3.One, new Vector3(0.85f), Vector3.One, Vector3.One]) { Target = "Finger" })
-            .With(new TransformTrack(TransformProperty.Position, [0f, 0.3f, 0.45f, 0.6f, 1f],
-                [Vector3.Zero, new Vector3(0f, 0.25f, 0f), new Vector3(0f, 0.35f, 0f), new Vector3(0f, 0.25f, 0f), Vector3.Zero]) { Target = "Finger" });
-        var graph = new AnimationGraph("Tap");
-        graph.State("Tap", tap);
-        hand.Add(new AnimationMachine { Graph = graph });
-        hand.SetActive(false);
+        Node hand = TappingHand(scene, game, assets, "GuideHand");
 
         Node plate = UiParts.Image(scene, main, "GuidePlate", GameArt.TimerBackground, new Vector2(600f, 64f), new Vector2(0f, 1f), new Vector2(150f, -22f));
         Label line = UiParts.Text(scene, plate, "GuideText", "", 32f, new Vector2(600f, 64f), UiParts.Centre, Vector2.Zero, UiParts.Brown);
@@ -484,6 +500,23 @@ public static class MainSceneBuilder
             firstTapText = "點一下，讓聖誕老公公停下來",
             secondTapText = "再點一下，把禮物丟上去！",
         });
+    }
+
+    /// <summary>A hand whose finger taps, hidden until a guide places and shows it.</summary>
+    private static Node TappingHand(Scene scene, Node game, AssetCache assets, string name)
+    {
+        Node hand = scene.CreateNode(name, game);
+        Node finger = scene.CreateNode("Finger", hand);
+        finger.Add(new Sprite { Picture = assets.Picture(GameArt.Hand, GameArt.HandPixelsPerUnit), Layer = FrontLayer, Order = 5 });
+        var tap = new AnimationClip("Tap", 1f, loop: true)
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.3f, 0.45f, 0.6f, 1f], [Vector3.One, Vector3.One, new Vector3(0.85f), Vector3.One, Vector3.One]) { Target = "Finger" })
+            .With(new TransformTrack(TransformProperty.Position, [0f, 0.3f, 0.45f, 0.6f, 1f],
+                [Vector3.Zero, new Vector3(0f, 0.25f, 0f), new Vector3(0f, 0.35f, 0f), new Vector3(0f, 0.25f, 0f), Vector3.Zero]) { Target = "Finger" });
+        var graph = new AnimationGraph("Tap");
+        graph.State("Tap", tap);
+        hand.Add(new AnimationMachine { Graph = graph });
+        hand.SetActive(false);
+        return hand;
     }
 
     /// <summary>The present in flight, leaving small fading copies of itself along its path.</summary>

@@ -130,6 +130,58 @@ public class GuideTests
     }
 
     [Fact]
+    public void A_good_card_turned_as_a_neighbour_glows_until_hit_and_after_ten_idle_seconds_the_hand_points_at_it()
+    {
+        var (host, scene) = PlayScene.Playing(3, level: 1);
+        var driver = new BoardDriver(host);
+        BoardState s = BoardDriver.Board.State;
+        WaitingCards waiting = scene.FindAny("WaitingCards")!.Require<WaitingCards>();
+        host.Step();
+        Assert.DoesNotContain(waiting.glows, g => g.ActiveSelf);
+
+        // Turn cards over until a good one is left face up beside a target.
+        int card = -1;
+        for (int turn = 0; turn < 36 && card < 0; turn++)
+        {
+            int target = Enumerable.Range(0, 36).First(i => s.Lattices[i].ActiveSelf && s.Lattices[i].Require<Sprite>().Picture != s.Dealt[i].sprite);
+            driver.PlayTurnAt(target);
+            card = Enumerable.Range(0, 36).FirstOrDefault(i => s.Dealt[i].score > 0 && s.Lattices[i].ActiveSelf && s.Lattices[i].Require<Sprite>().Picture == s.Dealt[i].sprite, -1);
+        }
+
+        Assert.True(card >= 0, "no good card was ever left face up");
+        host.Step();
+        for (int i = 0; i < 36; i++)
+        {
+            Assert.Equal(waiting.IsWaiting(i), waiting.glows[i].ActiveSelf);
+        }
+
+        Node glow = waiting.glows[card];
+        Assert.True(glow.ActiveSelf);
+        Assert.Equal(s.Centres[card], new Vector2(glow.Position.X, glow.Position.Y));
+        var alphas = new HashSet<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            alphas.Add(MathF.Round(glow.Require<Sprite>().Color.A, 1));
+        }
+
+        Assert.True(alphas.Count >= 4, $"the glow does not pulse: {string.Join(", ", alphas)}");
+
+        // The last tap was the push's second, when its flight's clock started.
+        Node hand = scene.FindAny("WaitingHand")!;
+        Assert.True(host.RunUntil(() => hand.ActiveSelf, 12f));
+        Assert.InRange(host.Now - s.FlightStart, 10f, 10.05f);
+        int pointed = Enumerable.Range(0, 36).Where(waiting.IsWaiting).MinBy(i => MathF.Abs(s.Centres[i].X - s.Saint.Position.X));
+        Assert.InRange(hand.Position.X - s.Centres[pointed].X, -0.5f, 0.5f);
+        Assert.True(hand.Position.Y < s.Centres[pointed].Y);
+
+        driver.PlayTurnAt(card);
+        host.Step();
+        Assert.False(glow.ActiveSelf);
+        Assert.False(hand.ActiveSelf);
+    }
+
+    [Fact]
     public void A_tap_the_board_cannot_take_leaves_a_ring_where_it_landed_and_nothing_else()
     {
         var (host, scene) = PlayScene.Playing(3, level: 1);
