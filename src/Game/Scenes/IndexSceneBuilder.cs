@@ -36,7 +36,7 @@ public static class IndexSceneBuilder
     public static IReadOnlyList<string> AssetPaths(StoryKind kind) =>
     [
         GameArt.IndexBackground, GameArt.RecordsBackground, GameArt.Cover(kind), GameArt.PuzzleFull(kind), GameArt.Panel,
-        GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown, GameArt.PanelFill,
+        GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown, GameArt.PanelFill, GameArt.HighlightRing,
         .. NetworkFailureBuilder.AssetPaths(),
         .. SoundPlayerBuilder.Paths(GameArt.TitleSceneSounds, GameArt.MusicTitle),
         .. Enumerable.Range(1, 6).Select(story => GameArt.StoryPicture((StoryKind)story)),

@@ -52,7 +52,7 @@ internal static class PlayScreensBuilder
     public static IEnumerable<string> AssetPaths() =>
     [
         .. NetworkFailureBuilder.AssetPaths(),
-        GameArt.DescriptionBackground, GameArt.Panel, GameArt.PanelFill, GameArt.Button, GameArt.BackButton, GameArt.TimeButton,
+        GameArt.DescriptionBackground, GameArt.Panel, GameArt.PanelFill, GameArt.Button, GameArt.BackButton, GameArt.HighlightRing, GameArt.TimeButton(3), GameArt.TimeButton(4), GameArt.TimeButton(5),
         GameArt.TimerBackground, GameArt.TimerHurry, GameArt.MenuButton, GameArt.VictorySide, GameArt.GameOver, GameArt.Upload, GameArt.Coin,
         GameArt.Level(1), GameArt.Level(2), GameArt.Level(3), GameArt.Level(4),
     ];
@@ -242,7 +242,7 @@ internal static class PlayScreensBuilder
         var buttons = new Button[3];
         for (int i = 0; i < buttons.Length; i++)
         {
-            buttons[i] = PictureButton(scene, screen, $"Time{i + 3}Btn", GameArt.TimeButton, new Vector2(260f, 200f), Centre,
+            buttons[i] = PictureButton(scene, screen, $"Time{i + 3}Btn", GameArt.TimeButton(i + 3), new Vector2(260f, 200f), Centre,
                 new Vector2(-320f + 320f * i, 60f), $"{i + 3} 分鐘", 40f, captionHeight: 72f);
         }
 
