@@ -39,7 +39,7 @@ public static class Program
 
     private const string PlaySceneName = nameof(GameScene.MainScene);
 
-    private const string VirtualScreenHint = "xvfb-run -a dotnet run --project src/Game.Desktop";
+    private const string SourceVirtualScreenHint = "xvfb-run -a dotnet run --project src/Game.Desktop";
 
     public static int Main(string[] args)
     {
@@ -89,6 +89,15 @@ public static class Program
             embedded?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }
     }
+
+    /// <summary>
+    /// How to start this very program on a virtual screen: from the source through dotnet, from a
+    /// package by its own executable.
+    /// </summary>
+    public static string VirtualScreenHint(string? processPath) =>
+        processPath is null || Path.GetFileNameWithoutExtension(processPath).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+            ? SourceVirtualScreenHint
+            : $"xvfb-run -a '{processPath}'";
 
     /// <summary>The story's three scenes; the first by index opens unless --scene names another.</summary>
     /// <param name="story">The story to play; without one, --story's or the default.</param>
@@ -169,7 +178,7 @@ public static class Program
 
             if (host.NoWindowReason is { } noWindow)
             {
-                Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
+                Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint(Environment.ProcessPath)}");
                 return NoScreenExitCode;
             }
 
