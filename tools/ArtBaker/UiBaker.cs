@@ -40,6 +40,7 @@ internal sealed class UiBaker
         }
 
         BakeHighlightRing();
+        BakePictureFrame();
         BakePanels();
         BakePanelFill();
         for (int kind = 1; kind <= 6; kind++)
@@ -287,6 +288,31 @@ internal sealed class UiBaker
 
         Ink.Circle(c, 130, 70, 5, Ink.Hex("#E2403A"), 2);
         _out.Save(s, $"ui/time_button_{minutes}.png");
+    }
+
+    /// <summary>
+    /// A rounded gold rim with nothing inside, laid over a story picture that is a little smaller
+    /// than it: the rim hides the picture's square corners, so nothing pokes past the round frame.
+    /// </summary>
+    private void BakePictureFrame()
+    {
+        const int W = 748, H = 478, Rim = 18;
+        using var s = PngOut.NewSurface(W, H);
+        var c = s.Canvas;
+        var outer = new SKRect(1, 1, W - 1, H - 1);
+        var inner = new SKRect(Rim, Rim, W - Rim, H - Rim);
+        using var band = new SKPath { FillType = SKPathFillType.EvenOdd };
+        band.AddRoundRect(outer, 40, 40);
+        band.AddRoundRect(inner, 22, 22);
+        using (var fill = Ink.Vertical(0, H, Ink.Hex("#F6C965"), Ink.Hex("#E7A53A")))
+        {
+            c.DrawPath(band, fill);
+        }
+
+        using var line = Ink.Stroke(Ink.Hex("#C4842A"), 2.5f);
+        c.DrawRoundRect(outer, 40, 40, line);
+        c.DrawRoundRect(inner, 22, 22, line);
+        _out.Save(s, "ui/picture_frame.png");
     }
 
     /// <summary>A white ring, each quarter the corner of the keyboard's highlight round a rounded button.</summary>

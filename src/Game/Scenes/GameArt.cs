@@ -57,6 +57,7 @@ public static class GameArt
     public const string PanelFill = "art/ui/panel_fill.png";
     public const string BackButton = "art/ui/back_button.png";
     public const string HighlightRing = "art/ui/highlight_ring.png";
+    public const string PictureFrame = "art/ui/picture_frame.png";
 
     /// <summary>The time screen's button for a limit of 3, 4 or 5 minutes: its clock shows the number.</summary>
     public static string TimeButton(int minutes) => $"art/ui/time_button_{minutes}.png";

@@ -36,7 +36,7 @@ public static class IndexSceneBuilder
     public static IReadOnlyList<string> AssetPaths(StoryKind kind) =>
     [
         GameArt.IndexBackground, GameArt.RecordsBackground, GameArt.Cover(kind), GameArt.PuzzleFull(kind), GameArt.Panel,
-        GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown, GameArt.PanelFill, GameArt.HighlightRing,
+        GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown, GameArt.PanelFill, GameArt.HighlightRing, GameArt.PictureFrame,
         .. NetworkFailureBuilder.AssetPaths(),
         .. SoundPlayerBuilder.Paths(GameArt.TitleSceneSounds, GameArt.MusicTitle),
         .. Enumerable.Range(1, 6).Select(story => GameArt.StoryPicture((StoryKind)story)),
@@ -95,6 +95,7 @@ public static class IndexSceneBuilder
 
         Node frame = Image(scene, page, "StoryFrame", GameArt.Panel, StoryPictureSize + new Vector2(28f, 28f), TopLeft, new Vector2(36f, 116f));
         Image(scene, frame, "StoryPicture", GameArt.PuzzleFull(kind), StoryPictureSize, Centre, Vector2.Zero);
+        Image(scene, frame, "StoryPictureRim", GameArt.PictureFrame, StoryPictureSize + new Vector2(28f, 28f), Centre, Vector2.Zero);
         Text(scene, page, "StoryName", kind.ToString(), 48f, new Vector2(StoryPictureSize.X, 80f), TopLeft, new Vector2(50f, 604f), Brown);
 
         // A column of three big buttons on the right, where the description page never covers them.

@@ -401,14 +401,17 @@ public static class MainSceneBuilder
         return scores;
     }
 
-    /// <summary>Coins that jump out of a turned card and fall away; the effect ends with its last coin.</summary>
-    private static Node CoinTemplate(AssetCache assets) => Burst("Coins", assets.Picture(GameArt.Coin, GameArt.CoinPixelsPerUnit), speed: 2.6f, gravity: -7f, 0.42f, 0.25f);
+    /// <summary>
+    /// Coins that hop out of a turned card and fall away; the effect ends with its last coin. Small
+    /// and short, so a whole row's worth never hides the board or the saint.
+    /// </summary>
+    private static Node CoinTemplate(AssetCache assets) => Burst("Coins", assets.Picture(GameArt.Coin, GameArt.CoinPixelsPerUnit), speed: 1.6f, gravity: -5f, 0.3f, 0.15f, lifetime: 0.6f);
 
     /// <summary>Grey stones that tip out of a card with a loss and fall away: the loss's own picture, not coins.</summary>
     private static Node StoneTemplate(AssetCache assets) => Burst("Stones", assets.Picture(GameArt.Stone, GameArt.CoinPixelsPerUnit), speed: 0.9f, gravity: -9f, 0.4f, 0.32f);
 
     /// <summary>Four pieces out of a card at once, gone within a second.</summary>
-    private static Node Burst(string name, Picture picture, float speed, float gravity, float startScale, float endScale)
+    private static Node Burst(string name, Picture picture, float speed, float gravity, float startScale, float endScale, float lifetime = 0.9f)
     {
         var template = new Node(name);
         template.Add(new Sprite { Layer = CoinLayer });
@@ -417,7 +420,7 @@ public static class MainSceneBuilder
             Picture = picture,
             Burst = 4,
             Duration = 0.1f,
-            Lifetime = 0.9f,
+            Lifetime = lifetime,
             Speed = speed,
             Gravity = gravity,
             StartScale = startScale,
