@@ -73,21 +73,24 @@ internal sealed class GuideBaker
         _out.Save(s, "board/aim_outline.png");
     }
 
-    /// <summary>A soft green glow round a good card that is turned up but not yet in the puzzle.</summary>
+    /// <summary>
+    /// A bright green glow round a good card that is turned up but not yet in the puzzle, drawn a
+    /// little larger than the card so that it shines outside the card's own warm rim.
+    /// </summary>
     private void BakeWaitingGlow()
     {
         using var s = PngOut.NewSurface(CardFrame.Size, CardFrame.Size);
         var c = s.Canvas;
         var r = CardFrame.Card;
-        r.Inflate(-6, -6);
-        using (var glow = Ink.Stroke(Ink.Hex("#5EE05A").WithAlpha(230), 26))
+        r.Inflate(-10, -10);
+        using (var glow = Ink.Stroke(Ink.Hex("#34D058"), 22))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
-            c.DrawRoundRect(r, 36, 36, glow);
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+            c.DrawRoundRect(r, 34, 34, glow);
         }
 
-        using var line = Ink.Stroke(Ink.Hex("#E8FFD8"), 7);
-        c.DrawRoundRect(r, 36, 36, line);
+        using var line = Ink.Stroke(Ink.Hex("#F4FFF0"), 5);
+        c.DrawRoundRect(r, 34, 34, line);
         _out.Save(s, "board/waiting_glow.png");
     }
 

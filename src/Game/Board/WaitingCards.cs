@@ -17,8 +17,8 @@ public sealed class WaitingCards : Behaviour
 {
     private const float IdleSeconds = 10f;
     private const float PulseSeconds = 1.2f;
-    private const float FaintestGlow = 0.35f;
-    private const float PulseGrowth = 0.05f;
+    private const float FaintestGlow = 0.55f;
+    private const float PulseGrowth = 0.06f;
 
     public required BoardState Board { get; init; }
 

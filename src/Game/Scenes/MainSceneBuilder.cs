@@ -461,6 +461,9 @@ public static class MainSceneBuilder
         scene.CreateNode("Aim", game).Add(new AimOutline { Board = board, outline = outline });
     }
 
+    // A little larger than the card: the glow shines round it, past the card's own warm rim.
+    private const float WaitingGlowScale = AimOutlineScale * 1.14f;
+
     // Under a waiting card, the finger just below its bottom edge.
     private static readonly Vector2 HandUnderCard = new(0.25f, -1.45f);
 
@@ -472,14 +475,14 @@ public static class MainSceneBuilder
         for (int i = 0; i < glows.Length; i++)
         {
             Node glow = scene.CreateNode($"WaitingGlow{i}", game);
-            glow.LocalScale = new Vector3(AimOutlineScale);
+            glow.LocalScale = new Vector3(WaitingGlowScale);
             glow.Add(new Sprite { Picture = picture, Order = 3 });
             glow.SetActive(false);
             glows[i] = glow;
         }
 
         Node hand = TappingHand(scene, game, assets, "WaitingHand");
-        scene.CreateNode("WaitingCards", game).Add(new WaitingCards { Board = board, glows = glows, hand = hand, handOffset = HandUnderCard, BaseScale = AimOutlineScale });
+        scene.CreateNode("WaitingCards", game).Add(new WaitingCards { Board = board, glows = glows, hand = hand, handOffset = HandUnderCard, BaseScale = WaitingGlowScale });
     }
 
     // Beside the saint, below the board: where a child's finger should go.
