@@ -107,6 +107,11 @@ public sealed class MonoGameHost : Game
     /// <summary>The engine, once the window has started.</summary>
     public Runtime? Runtime { get; private set; }
 
+    /// <summary>The window's inner size when not fullscreen (kept while it is), in pixels.</summary>
+    public (int Width, int Height) WindowedSize => (_windowedSize.X, _windowedSize.Y);
+
+    public bool IsFullscreen => _fullscreen;
+
     /// <summary>Where the canvas is in the window now.</summary>
     public Letterbox Letterbox => Letterbox.For(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
@@ -121,6 +126,11 @@ public sealed class MonoGameHost : Game
         }
 
         Runtime = _createRuntime();
+        if (Runtime is not null)
+        {
+            // MonoGame ends the loop after the frame under way, as a closed window does.
+            Runtime.QuitAsked += Exit;
+        }
     }
 
     protected override void LoadContent()

@@ -101,6 +101,17 @@ public sealed class Runtime
     /// <summary>The text field that has the keyboard, if any.</summary>
     public TextField? FocusedField => _ui.Focused;
 
+    /// <summary>Gives a shown field the keyboard, as a tap on it would: a screen whose one task is typing opens ready for it.</summary>
+    public void Focus(TextField field)
+    {
+        if (!field.Interactable || field.Node is not { IsDestroyed: false, ActiveInTree: true })
+        {
+            throw new InvalidOperationException($"The field '{field.Node?.Name}' is not shown and cannot take the keyboard.");
+        }
+
+        _ui.Focus(field);
+    }
+
     /// <summary>The button that Enter would click, while the keyboard's highlight is shown.</summary>
     public Button? HighlightedButton => _ui.Highlighted;
 
@@ -177,6 +188,17 @@ public sealed class Runtime
 
     /// <summary>Ends the game: the scene's objects, sequences and sounds end.</summary>
     public void Shutdown() => EndActiveScene();
+
+    /// <summary>Raised when the game asks to end, as a quit button does; the host closes its window.</summary>
+    public event Action? QuitAsked;
+
+    /// <summary>Asks the host to end the game after this frame; a host that cannot is a fault of the wiring.</summary>
+    public void AskToQuit()
+    {
+        Action quit = QuitAsked ?? throw new InvalidOperationException("Nothing answers a request to quit: the host has not wired it.");
+        Log.Write("game: quit asked for");
+        quit();
+    }
 
     // ---- the frame ----
 

@@ -11,7 +11,7 @@ public sealed class CommandLine
           --scene NAME|INDEX   open this scene first
           --story N            play story N (1 to 6)
           --level N            start a game of level N (1 to 4; 2 with 3 minutes) at once
-          --log FILE           also append the debug log to FILE
+          --log FILE           write the debug log to FILE (appended) instead of game.log
           --size WxH           window size in pixels, e.g. 1280x720
           --fullscreen         start in fullscreen (F11 toggles)
           --assets DIR         read the game's files from DIR instead of the installed assets
@@ -38,6 +38,9 @@ public sealed class CommandLine
     public int Height { get; private set; } = 720;
 
     public bool Fullscreen { get; private set; }
+
+    /// <summary>--size was given: it wins over the size the window had when last closed.</summary>
+    public bool SizeGiven { get; private set; }
 
     public bool Stats { get; private set; }
 
@@ -141,6 +144,7 @@ public sealed class CommandLine
 
                     result.Width = w;
                     result.Height = h;
+                    result.SizeGiven = true;
                     break;
                 default:
                     error = $"Unknown option '{args[i]}'.";

@@ -40,7 +40,7 @@ public static class Program
 
     private const string PlaySceneName = nameof(GameScene.MainScene);
 
-    private const string VirtualScreenHint = "xvfb-run -a dotnet run --project src/Game.Desktop";
+    private const string SourceVirtualScreenHint = "xvfb-run -a dotnet run --project src/Game.Desktop";
 
     public static int Main(string[] args)
     {
@@ -92,6 +92,15 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// How to start this very program on a virtual screen: from the source through dotnet, from a
+    /// package by its own executable.
+    /// </summary>
+    public static string VirtualScreenHint(string? processPath) =>
+        processPath is null || Path.GetFileNameWithoutExtension(processPath).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+            ? SourceVirtualScreenHint
+            : $"xvfb-run -a '{processPath}'";
+
     /// <summary>The story's three scenes; the first by index opens unless --scene names another.</summary>
     /// <param name="story">The story to play; without one, --story's or the default.</param>
     public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, IRecordService records, int? story = null) =>
@@ -111,6 +120,8 @@ public static class Program
 
     private static int Run(CommandLine options, Func<IReadOnlyList<SceneDefinition>> scenes, StderrLog log, FilePreferences preferences)
     {
+        (int width, int height, bool fullscreen) = WindowChoice.ToOpen(options, preferences);
+
         // All but the window is made on workers while SDL starts and opens it.
         using var ahead = new RuntimeAhead
         {
@@ -120,15 +131,15 @@ public static class Program
             FirstScene = options.Level is null ? options.Scene : PlaySceneName,
             MakeNetwork = () => new HttpNetwork(),
             MakePlatform = (source, audio, network, fonts) => Platform(fonts, audio, source, network, log, preferences),
-            Window = Letterbox.For(options.Width, options.Height),
+            Window = Letterbox.For(width, height),
         };
         ahead.Start();
         var window = new HostOptions
         {
             Title = Title,
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            Width = width,
+            Height = height,
+            Fullscreen = fullscreen,
             Stats = options.Stats,
             Vsync = !options.NoVsync,
             CanvasColour = new Engine.Drawing.Rgba(0.97f, 0.93f, 0.84f),
@@ -169,7 +180,7 @@ public static class Program
 
             if (host.NoWindowReason is { } noWindow)
             {
-                Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint}");
+                Console.Error.WriteLine($"{AppName}: {noWindow}. Start it on a desktop, or under a virtual screen for tests: {VirtualScreenHint(Environment.ProcessPath)}");
                 return NoScreenExitCode;
             }
 
@@ -189,6 +200,7 @@ public static class Program
                 host.Exit();
             });
             host.Run();
+            WindowChoice.Keep(preferences, host.WindowedSize, host.IsFullscreen);
             host.Runtime?.Shutdown();
             log.Write("game: window closed, runtime shut down");
             return host.Message is null ? 0 : BrokenInstallExitCode;

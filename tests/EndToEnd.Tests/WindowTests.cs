@@ -34,6 +34,7 @@ public sealed class WindowTests
     private static readonly (float X, float Y) s_titleBack = (88f, 56f);
     private static readonly (float X, float Y, float W, float H) s_leftSide = (40f, 120f, 760f, 560f);
     private static readonly (float X, float Y) s_recordsButton = (1050f, 546f);
+    private static readonly (float X, float Y) s_quitButton = (1140f, 668f);
 
     // The victory panel beside the finished puzzle, on the right; the upload panel, 900 x 560 in the middle.
     private static readonly (float X, float Y) s_uploadRecordButton = (970f, 478f);
@@ -106,6 +107,36 @@ public sealed class WindowTests
         Assert.True(code.HasValue, $"the game still runs 10 s after its window was asked to close\n{game.Log}");
         Assert.Equal(0, code.Value);
         Assert.Contains("runtime shut down", game.Log);
+    }
+
+    [Fact]
+    public void TheTitlesQuitButtonEndsTheGameAndTheNextStartOpensTheWindowAsItWasLeft()
+    {
+        string config = Path.Combine(Path.GetTempPath(), "bsp-e2e-config-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(config);
+        var kept = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config };
+        try
+        {
+            using (GameProcess first = StartWindow(1000, 600, out WindowGeometry window, "IndexScene", kept))
+            {
+                // Past the cover, which lets clicks through anyway.
+                Thread.Sleep(3000);
+                ClickCanvas(window, s_quitButton);
+                int? code = first.WaitForExit(s_eventTimeout);
+                Assert.True(code.HasValue, $"the game still runs after its quit button\n{first.Log}");
+                Assert.Equal(0, code.Value);
+                Assert.Contains("game: quit asked for", first.Log);
+            }
+
+            using GameProcess second = GameProcess.Start(["--scene", "IndexScene"], environment: kept);
+            Assert.True(second.WaitForLog("window: first frame drawn", s_startTimeout), $"the game drew no frame\n{second.Output}");
+            WindowGeometry again = Screen.FindWindow(second.Id, s_eventTimeout) ?? throw new Xunit.Sdk.XunitException($"no window\n{second.Output}");
+            Assert.Equal((1000, 600), (again.Width, again.Height));
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
     }
 
     [Theory]

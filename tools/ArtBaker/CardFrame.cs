@@ -74,14 +74,15 @@ internal static class CardFrame
             canvas.DrawRoundRect(f, 35, 35, heavy);
         }
 
+        // The badge is what a child reads first: large enough to tell at arm's length in a small window.
         PaintInBox(canvas, entry.Paint, PictureArea);
         if (good)
         {
-            SmileBadge(canvas, 212, 44, 34);
+            SmileBadge(canvas, 200, 58, 50);
         }
         else
         {
-            FrownBadge(canvas, 212, 44, 36);
+            FrownBadge(canvas, 198, 60, 54);
         }
     }
 

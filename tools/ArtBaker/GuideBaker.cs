@@ -4,8 +4,8 @@ namespace ArtBaker;
 
 /// <summary>
 /// The board's signs for a child playing alone: the hand that shows where to tap, the soft ring
-/// of a tap the board cannot take, the outline of the card a push would reach, and the grey
-/// stones a lost score drops.
+/// of a tap the board cannot take, the outline of the card a push would reach, the glow of a good
+/// card still waiting for its hit, and the grey stones a lost score drops.
 /// </summary>
 internal sealed class GuideBaker
 {
@@ -21,6 +21,7 @@ internal sealed class GuideBaker
         BakeHand();
         BakeRing();
         BakeAimOutline();
+        BakeWaitingGlow();
         BakeStone();
     }
 
@@ -52,29 +53,45 @@ internal sealed class GuideBaker
         _out.Save(s, "board/tap_ring.png");
     }
 
-    /// <summary>On the card's own canvas, so it sits exactly over a face-down card at the card's scale.</summary>
+    /// <summary>
+    /// On the card's own canvas, so it sits exactly over a face-down card at the card's scale. A bold
+    /// frame, dark outside and bright inside, that reads against any card even in a small window.
+    /// </summary>
     private void BakeAimOutline()
     {
         using var s = PngOut.NewSurface(CardFrame.Size, CardFrame.Size);
         var c = s.Canvas;
         var r = CardFrame.Card;
-        r.Inflate(-2, -2);
-        using (var glow = Ink.Stroke(Ink.Hex("#FFE14D").WithAlpha(220), 30))
+        r.Inflate(-4, -4);
+        using (var outer = Ink.Stroke(Ink.Hex("#B34700"), 26))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
-            c.DrawRoundRect(r, 38, 38, glow);
+            c.DrawRoundRect(r, 36, 36, outer);
         }
 
-        using (var line = Ink.Stroke(Ink.Hex("#FFF4B0"), 20))
-        {
-            c.DrawRoundRect(r, 38, 38, line);
-        }
-
-        using var edge = Ink.Stroke(Ink.Hex("#E08A00"), 5);
-        var inner = r;
-        inner.Inflate(-11, -11);
-        c.DrawRoundRect(inner, 30, 30, edge);
+        using var bright = Ink.Stroke(Ink.Hex("#FFD21F"), 14);
+        c.DrawRoundRect(r, 36, 36, bright);
         _out.Save(s, "board/aim_outline.png");
+    }
+
+    /// <summary>
+    /// A bright green glow round a good card that is turned up but not yet in the puzzle, drawn a
+    /// little larger than the card so that it shines outside the card's own warm rim.
+    /// </summary>
+    private void BakeWaitingGlow()
+    {
+        using var s = PngOut.NewSurface(CardFrame.Size, CardFrame.Size);
+        var c = s.Canvas;
+        var r = CardFrame.Card;
+        r.Inflate(-10, -10);
+        using (var glow = Ink.Stroke(Ink.Hex("#34D058"), 22))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+            c.DrawRoundRect(r, 34, 34, glow);
+        }
+
+        using var line = Ink.Stroke(Ink.Hex("#F4FFF0"), 5);
+        c.DrawRoundRect(r, 34, 34, line);
+        _out.Save(s, "board/waiting_glow.png");
     }
 
     private void BakeStone()

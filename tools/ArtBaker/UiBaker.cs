@@ -34,7 +34,13 @@ internal sealed class UiBaker
             BakeLevel(level);
         }
 
-        BakeTimeButton();
+        foreach (int minutes in new[] { 3, 4, 5 })
+        {
+            BakeTimeButton(minutes);
+        }
+
+        BakeHighlightRing();
+        BakePictureFrame();
         BakePanels();
         BakePanelFill();
         for (int kind = 1; kind <= 6; kind++)
@@ -244,7 +250,11 @@ internal sealed class UiBaker
         _out.Save(s, $"ui/level_{level}.png");
     }
 
-    private void BakeTimeButton()
+    /// <summary>
+    /// One clock per time limit: the red wedge and the hand reach 3, 4 or 5 on the dial, so the
+    /// longer limit shows the larger slice and the three buttons tell apart before the text is read.
+    /// </summary>
+    private void BakeTimeButton(int minutes)
     {
         using var s = PngOut.NewSurface(260, 200);
         var c = s.Canvas;
@@ -252,24 +262,66 @@ internal sealed class UiBaker
 
         // The clock stays in the top half; the game writes the minutes below it.
         Ink.Circle(c, 130, 70, 46, Ink.Hex("#FFFFFF"), 5);
+        float sweep = minutes * 30f;
+        using (var wedge = Ink.Fill(Ink.Hex("#FFB3AE")))
+        {
+            c.DrawArc(new SKRect(92, 32, 168, 108), -90f, sweep, true, wedge);
+        }
+
         using (var tick = Ink.Stroke(Ink.Outline, 4))
         {
-            for (int i = 0; i < 12; i += 3)
+            for (int i = 0; i < 12; i++)
             {
                 double a = i * Math.PI / 6;
-                c.DrawLine(130 + (float)Math.Cos(a) * 36, 70 + (float)Math.Sin(a) * 36,
+                float inner = i % 3 == 0 ? 34 : 38;
+                c.DrawLine(130 + (float)Math.Cos(a) * inner, 70 + (float)Math.Sin(a) * inner,
                     130 + (float)Math.Cos(a) * 42, 70 + (float)Math.Sin(a) * 42, tick);
             }
         }
 
+        double end = (sweep - 90f) * Math.PI / 180;
         using (var hand = Ink.Stroke(Ink.Hex("#E2403A"), 6))
         {
             c.DrawLine(130, 70, 130, 40, hand);
-            c.DrawLine(130, 70, 152, 80, hand);
+            c.DrawLine(130, 70, 130 + (float)Math.Cos(end) * 34, 70 + (float)Math.Sin(end) * 34, hand);
         }
 
         Ink.Circle(c, 130, 70, 5, Ink.Hex("#E2403A"), 2);
-        _out.Save(s, "ui/time_button.png");
+        _out.Save(s, $"ui/time_button_{minutes}.png");
+    }
+
+    /// <summary>
+    /// A rounded gold rim with nothing inside, laid over a story picture that is a little smaller
+    /// than it: the rim hides the picture's square corners, so nothing pokes past the round frame.
+    /// </summary>
+    private void BakePictureFrame()
+    {
+        const int W = 748, H = 478, Rim = 18;
+        using var s = PngOut.NewSurface(W, H);
+        var c = s.Canvas;
+        var outer = new SKRect(1, 1, W - 1, H - 1);
+        var inner = new SKRect(Rim, Rim, W - Rim, H - Rim);
+        using var band = new SKPath { FillType = SKPathFillType.EvenOdd };
+        band.AddRoundRect(outer, 40, 40);
+        band.AddRoundRect(inner, 22, 22);
+        using (var fill = Ink.Vertical(0, H, Ink.Hex("#F6C965"), Ink.Hex("#E7A53A")))
+        {
+            c.DrawPath(band, fill);
+        }
+
+        using var line = Ink.Stroke(Ink.Hex("#C4842A"), 2.5f);
+        c.DrawRoundRect(outer, 40, 40, line);
+        c.DrawRoundRect(inner, 22, 22, line);
+        _out.Save(s, "ui/picture_frame.png");
+    }
+
+    /// <summary>A white ring, each quarter the corner of the keyboard's highlight round a rounded button.</summary>
+    private void BakeHighlightRing()
+    {
+        using var s = PngOut.NewSurface(256, 256);
+        using var ring = Ink.Stroke(SKColors.White, 14);
+        s.Canvas.DrawCircle(128, 128, 121, ring);
+        _out.Save(s, "ui/highlight_ring.png");
     }
 
     private static void Panel(SKCanvas c, int w, int h, SKColor top, SKColor bottom, SKColor rim)

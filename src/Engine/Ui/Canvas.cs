@@ -9,4 +9,7 @@ namespace Engine.Ui;
 public sealed class Canvas : Component
 {
     public int Order { get; set; }
+
+    /// <summary>Only marks what lies below (the keyboard's highlight): never hides a control from the keys.</summary>
+    public bool MarksOnly { get; set; }
 }

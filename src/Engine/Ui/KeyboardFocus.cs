@@ -115,7 +115,7 @@ internal sealed class KeyboardFocus
         bool above = false;
         for (int i = 0; i < canvases.Count; i++)
         {
-            if (above && Covers(canvases[i].Node, at))
+            if (above && !canvases[i].MarksOnly && Covers(canvases[i].Node, at))
             {
                 return true;
             }

@@ -251,6 +251,18 @@ internal sealed class UiInput
         }
     }
 
+    /// <summary>Gives a field the keyboard, as a tap on it would.</summary>
+    public void Focus(TextField field)
+    {
+        if (Focused != field)
+        {
+            Focused?.Blur();
+        }
+
+        Focused = field;
+        field.Focus();
+    }
+
     /// <summary>The focused field that takes text now, if any.</summary>
     public TextField? Typing() => Focused is { } f && f.IsFocused && f.Interactable && f.Node.ActiveInTree ? f : null;
 

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Engine.Behaviours;
 using Engine.Scenes;
+using Game.Flow;
 
 namespace Game.Board;
 
 /// <summary>
-/// While the energy bar charges, the card that a push released now would reach is outlined on the
-/// board, and the outline follows the bar. It only shows what the second tap would pick.
+/// Once the second tap is taken, the card that a push released now would reach is outlined on the
+/// board, and the outline follows the bar. It only shows what the second tap would pick: not while
+/// the saint is still lifting the present (a tap then does nothing), nor after the game has ended.
 /// </summary>
 public sealed class AimOutline : Behaviour
 {
@@ -15,7 +17,9 @@ public sealed class AimOutline : Behaviour
 
     protected override void OnFrame()
     {
-        bool aiming = Board.IsAiming && Board.EnergyBarFrame.ActiveSelf && Board.Centres.Count == BoardRules.LatticeCount;
+        GameFlow app = GameFlow.Ins!;
+        bool aiming = Board.IsAiming && Board.IsHeldForSecondTap && Board.EnergyBarFrame.ActiveSelf && Board.Centres.Count == BoardRules.LatticeCount
+            && !app.isEndGame && !app.IsTimedOut;
         if (aiming)
         {
             int row = BoardRules.RowFor(Board.EnergyBar.LocalScale.Y, Board.EnergyBarFullScale.Y);

@@ -47,6 +47,9 @@ public sealed class BoardState
     public bool IsMenuOpen { get; set; }
 
     public float WalkSpeed { get; set; }
+
+    /// <summary>What the walk's speed is multiplied by: 1, or less at the gentler pace.</summary>
+    public float WalkPace { get; init; } = 1f;
     public bool SaintFacesLeft { get; set; } = true;
 
     /// <summary>The column the first tap stopped at (0 to 5).</summary>

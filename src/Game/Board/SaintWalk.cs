@@ -53,7 +53,7 @@ public sealed class SaintWalk : Behaviour
                 s.SetSaintPose(left: true, right: false, stand: false, push: false);
             }
 
-            PlaceSaint(s.Saint.Position.X - s.WalkSpeed * Time.Delta);
+            PlaceSaint(s.Saint.Position.X - s.WalkSpeed * s.WalkPace * Time.Delta);
         }
 
         bool pointerTap = Pointer.WasPressed;
@@ -97,7 +97,7 @@ public sealed class SaintWalk : Behaviour
         s.SetSaintPose(left: false, right: false, stand: false, push: true);
 
         s.Column = BoardRules.NearestColumn(s.Centres, s.Saint.Position.X);
-        PlaceSaint(s.Centres[s.Column].X - s.WalkSpeed * Time.Delta);
+        PlaceSaint(s.Centres[s.Column].X - s.WalkSpeed * s.WalkPace * Time.Delta);
     }
 
     /// <summary>The second tap: the bar's height picks the row, counted from the bottom.</summary>

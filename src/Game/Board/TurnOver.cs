@@ -184,7 +184,7 @@ public sealed class TurnOver : Behaviour
         if (picture is not null)
         {
             Vector3 at = State.Lattices[index].Position;
-            ShownScores.Add(CopyPool.For(Scene!, picture).Take(new Vector3(at.X, at.Y + ScoreRise, 0f)));
+            ShownScores.Add(CopyPool.For(Scene!, picture).Take(InsideBoard(picture, new Vector2(at.X, at.Y + ScoreRise))));
             After(s_scoreSweepDelay, _sweepScores);
             int sum = int.Parse(ScoreText.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) + score;
             ScoreText.Text = _sumTexts.For(sum);
@@ -200,6 +200,22 @@ public sealed class TurnOver : Behaviour
         {
             MusicControl.ins!.playSound(LossSound);
         }
+    }
+
+    /// <summary>
+    /// Where a score picture goes so that all of it stays inside the board's outer cards: a wide
+    /// one such as "-4000" over an edge card moves in rather than spill over the board's frame.
+    /// </summary>
+    private Vector3 InsideBoard(Node score, Vector2 at)
+    {
+        Vector2 half = (score.FindChild("Picture")?.Get<Sprite>()?.Picture?.UnitSize ?? Vector2.Zero) / 2f;
+        List<Vector2> c = State.Centres;
+        float cardHalf = c.Count > 1 ? MathF.Abs(c[1].X - c[0].X) / 2f : 0f;
+        float left = c[0].X - cardHalf + half.X;
+        float right = c[BoardRules.Columns - 1].X + cardHalf - half.X;
+        float top = c[0].Y + cardHalf - half.Y;
+        float x = left <= right ? Math.Clamp(at.X, left, right) : at.X;
+        return new Vector3(x, Math.Min(at.Y, top), 0f);
     }
 
     /// <summary>The no-score picture over a card already taken.</summary>

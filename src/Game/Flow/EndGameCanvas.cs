@@ -8,7 +8,7 @@ namespace Game.Flow;
 
 /// <summary>
 /// The victory screen: level, finishing time and, where the level counts every score, the score;
-/// after an arena game, the way to upload the record.
+/// after an arena game, the way to upload the record; after the others, the way to play on.
 /// </summary>
 public sealed class EndGameCanvas : Behaviour
 {
@@ -18,6 +18,19 @@ public sealed class EndGameCanvas : Behaviour
     public required Button reloadGameBtn;
     public required Button uploadRecordBtn;
     public required Node UploadRecordCanvas;
+
+    /// <summary>"再玩一次" and "下一關", for the levels that upload nothing.</summary>
+    public Button? playAgainBtn;
+
+    public Button? nextLevelBtn;
+
+    /// <summary>The upload screen's name field, which has the keyboard as soon as the screen opens.</summary>
+    public TextField? nameField;
+
+    /// <summary>Played at the gentler pace: the arena's time is not a race's, so it is not uploaded.</summary>
+    public bool gentlePace;
+
+    public Label? gentlePaceNote;
 
     protected override void OnFirstFrame()
     {
@@ -37,13 +50,17 @@ public sealed class EndGameCanvas : Behaviour
         tLevel.Text = app.tLevel;
         tScore.Node.SetActive(false);
         uploadRecordBtn.Node.SetActive(false);
+        bool playsOn = app.DefaultLevel is >= 1 and <= 3;
+        playAgainBtn?.Node.SetActive(playsOn);
+        nextLevelBtn?.Node.SetActive(playsOn);
+        gentlePaceNote?.Node.SetActive(gentlePace && app.DefaultLevel == 4);
         switch (app.DefaultLevel)
         {
             case 4:
                 tScore.Text = ScoreCounter.Ins!.tScoreNum.Text;
                 tFinishTime.Text = GameTimer.Ins!.tTimer.Text;
                 tScore.Node.SetActive(true);
-                uploadRecordBtn.Node.SetActive(true);
+                uploadRecordBtn.Node.SetActive(!gentlePace);
                 break;
             case 3:
                 tScore.Text = ScoreCounter.Ins!.tScoreNum.Text;
@@ -52,5 +69,12 @@ public sealed class EndGameCanvas : Behaviour
         }
     }
 
-    private void showUploadCanvas() => UploadRecordCanvas.SetActive(true);
+    private void showUploadCanvas()
+    {
+        UploadRecordCanvas.SetActive(true);
+        if (nameField is not null)
+        {
+            Runtime.Focus(nameField);
+        }
+    }
 }

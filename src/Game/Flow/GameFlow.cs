@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Behaviours;
@@ -50,7 +51,16 @@ public sealed class GameFlow : Behaviour
 
     public string tLevel = "初級";
 
+    /// <summary>How much longer than chosen a count-down lasts: 1, or more at the gentler pace.</summary>
+    public float CountDownScale { get; init; } = 1f;
+
+    /// <summary>The minutes of this game's count-down as chosen (or fixed by its level); none while it counts up.</summary>
+    public int? ChosenMinutes { get; private set; }
+
     private bool _timedOut;
+
+    /// <summary>The count-down reached 00:00; unlike a win, the document's flags do not say so.</summary>
+    public bool IsTimedOut => _timedOut;
 
     protected override void OnCreated()
     {
@@ -115,7 +125,20 @@ public sealed class GameFlow : Behaviour
 
     public void setTime(int time)
     {
-        GameTimer.Ins!.openTimer(0, time, 0);
+        ChosenMinutes = time;
+        if (CountDownScale == 1f)
+        {
+            GameTimer.Ins!.openTimer(0, time, 0);
+        }
+        else
+        {
+            var length = TimeSpan.FromSeconds(Math.Round(time * 60 * CountDownScale));
+            GameTimer.Ins!.openTimer(0, (int)length.TotalMinutes, length.Seconds);
+
+            // The timer's start text shows whole minutes; a longer count-down shows its true start.
+            GameTimer.Ins.tTimer.Text = length.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
+        }
+
         isRecordScore = true;
         isStractScore = false;
         Score.SetActive(true);

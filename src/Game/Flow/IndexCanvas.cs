@@ -29,6 +29,7 @@ public sealed class IndexCanvas : Behaviour
     public required Node ChallengeRecordCanvas;
     public required Node NotNotworkCanvas;
     public required MusicControl musicControlScript;
+    public required Button quitButton;
 
     protected override void OnFirstFrame()
     {
@@ -43,8 +44,9 @@ public sealed class IndexCanvas : Behaviour
         LeaderboardButton.AddClickHandler(action_LeaderboardButton);
         PreviousBtnInLeaderBoardPages.AddClickHandler(return_IndexCanvas);
         PreviousBtnInPrecriptionPages.AddClickHandler(return_IndexCanvas);
+        quitButton.AddClickHandler(Runtime.AskToQuit);
         action_gameDescriptionButton();
-        musicControlScript.SoundSwitch = true;
+        musicControlScript.SoundSwitch = SoundChoice.IsOn(Preferences);
     }
 
     private void action_startGameButton()

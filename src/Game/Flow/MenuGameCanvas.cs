@@ -10,8 +10,8 @@ namespace Game.Flow;
 /// <summary>The in-game menu: back to the game, sound off and on, or home to the title.</summary>
 public sealed class MenuGameCanvas : Behaviour
 {
-    private const string SoundOnText = "聲音 開";
-    private const string SoundOffText = "聲音 關";
+    public const string SoundOnText = "聲音 開";
+    public const string SoundOffText = "聲音 關";
 
     public required Button returnGameButton;
     public required Button controlMusicBtn;
@@ -51,5 +51,7 @@ public sealed class MenuGameCanvas : Behaviour
             player.SoundSwitch = true;
             music.Play();
         }
+
+        SoundChoice.Keep(Preferences, player.SoundSwitch);
     }
 }

@@ -6,34 +6,37 @@ using Game.Support;
 namespace Game.Flow;
 
 /// <summary>
-/// "再玩一次" on the game-over screen: the same level again, with the same time for level 2, by way of
-/// the loading scene as from the title, without the six taps through the title and the choices.
+/// "再玩一次" and "下一關" on an ending: the same level again with the time it was played at, or the
+/// next level of the same story, by way of the loading scene as from the title, without the taps
+/// through the title and the choices.
 /// </summary>
 public sealed class PlayAgain : Behaviour
 {
+    private const int LastLevel = 4;
+
     public required Button playAgainBtn;
 
-    /// <summary>The time screen's buttons with their minutes, so the same time can be asked for again.</summary>
-    public (Button Button, int Minutes)[] timeButtons = [];
+    public Button? nextLevelBtn;
 
     public required NextGame nextGame;
 
-    private int _minutes = LevelRequest.TimedLevelMinutes;
-
-    protected override void OnCreated()
+    protected override void OnFirstFrame()
     {
-        // The time is chosen long before this screen shows, so listening starts with the scene.
-        foreach ((Button button, int minutes) in timeButtons)
-        {
-            button.AddClickHandler(() => _minutes = minutes);
-        }
+        playAgainBtn.AddClickHandler(Again);
+        nextLevelBtn?.AddClickHandler(NextLevel);
     }
-
-    protected override void OnFirstFrame() => playAgainBtn.AddClickHandler(Again);
 
     private void Again()
     {
-        nextGame.Ask(GameFlow.Ins!.DefaultLevel, _minutes);
+        GameFlow app = GameFlow.Ins!;
+        nextGame.Ask(app.DefaultLevel, app.ChosenMinutes);
+        Scenes.LoadAtEndOfFrame((int)GameScene.LoadingScene);
+    }
+
+    private void NextLevel()
+    {
+        // A new level chooses its own time: level 2 opens the time screen.
+        nextGame.Ask(Math.Min(GameFlow.Ins!.DefaultLevel + 1, LastLevel), minutes: null);
         Scenes.LoadAtEndOfFrame((int)GameScene.LoadingScene);
     }
 }

@@ -6,13 +6,15 @@ using Engine.Ui;
 using Game.Content;
 using Game.Scenes;
 using Game.Sound;
+using Game.Support;
 
 namespace Game.Flow;
 
 /// <summary>
 /// The parents' story page behind the title's "故事" button: the six stories with a picture each.
 /// A choice is kept in the preferences and the title opens again on that story, so the next game
-/// plays it; the story still never changes while a game runs.
+/// plays it; the story still never changes while a game runs. The page also turns the gentler pace
+/// on and off, kept the same way, for the games that follow.
 /// </summary>
 public sealed class StoryPicker : Behaviour
 {
@@ -35,6 +37,11 @@ public sealed class StoryPicker : Behaviour
 
     public required MusicControl player;
 
+    public required Button paceButton;
+    public required Label paceText;
+
+    public static string PaceText(bool gentle) => gentle ? "慢慢玩：開" : "慢慢玩：關";
+
     /// <summary>The saved story, if there is a valid one.</summary>
     public static int? Saved(IPreferences preferences)
     {
@@ -46,6 +53,7 @@ public sealed class StoryPicker : Behaviour
     {
         openButton.AddClickHandler(Open);
         backButton.AddClickHandler(Close);
+        paceButton.AddClickHandler(TogglePace);
         for (int i = 0; i < storyButtons.Length; i++)
         {
             int story = i + 1;
@@ -63,6 +71,15 @@ public sealed class StoryPicker : Behaviour
     {
         page.SetActive(false);
         player.playSound(ClickSound);
+    }
+
+    private void TogglePace()
+    {
+        player.playSound(ClickSound);
+        bool gentle = !GentlePace.IsOn(Preferences);
+        GentlePace.Keep(Preferences, gentle);
+        paceText.Text = PaceText(gentle);
+        Log.Write($"title: gentler pace {(gentle ? "on" : "off")}");
     }
 
     private void Choose(int story)

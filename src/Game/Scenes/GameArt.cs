@@ -46,6 +46,7 @@ public static class GameArt
 
     /// <summary>On a card's own canvas: at a card's pixels per unit and scale it sits exactly over the card.</summary>
     public const string AimOutline = "art/board/aim_outline.png";
+    public const string WaitingGlow = "art/board/waiting_glow.png";
     public const string IndexBackground = "art/ui/bg_index.png";
     public const string LoadingBackground = "art/ui/bg_loading.png";
     public const string Button = "art/ui/button.png";
@@ -55,7 +56,11 @@ public static class GameArt
     /// <summary>A panel's face in white, laid under the panel at its size and tinted: a backing that keeps inside the frame.</summary>
     public const string PanelFill = "art/ui/panel_fill.png";
     public const string BackButton = "art/ui/back_button.png";
-    public const string TimeButton = "art/ui/time_button.png";
+    public const string HighlightRing = "art/ui/highlight_ring.png";
+    public const string PictureFrame = "art/ui/picture_frame.png";
+
+    /// <summary>The time screen's button for a limit of 3, 4 or 5 minutes: its clock shows the number.</summary>
+    public static string TimeButton(int minutes) => $"art/ui/time_button_{minutes}.png";
     /// <summary>The victory panel at the board's side of the screen, so the finished puzzle shows whole.</summary>
     public const string VictorySide = "art/ui/victory_side.png";
     public const string GameOver = "art/ui/gameover.png";

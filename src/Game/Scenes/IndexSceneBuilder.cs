@@ -36,7 +36,7 @@ public static class IndexSceneBuilder
     public static IReadOnlyList<string> AssetPaths(StoryKind kind) =>
     [
         GameArt.IndexBackground, GameArt.RecordsBackground, GameArt.Cover(kind), GameArt.PuzzleFull(kind), GameArt.Panel,
-        GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown, GameArt.PanelFill,
+        GameArt.Button, GameArt.BackButton, GameArt.TimerBackground, GameArt.Crown, GameArt.PanelFill, GameArt.HighlightRing, GameArt.PictureFrame,
         .. NetworkFailureBuilder.AssetPaths(),
         .. SoundPlayerBuilder.Paths(GameArt.TitleSceneSounds, GameArt.MusicTitle),
         .. Enumerable.Range(1, 6).Select(story => GameArt.StoryPicture((StoryKind)story)),
@@ -46,11 +46,11 @@ public static class IndexSceneBuilder
     public static void Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor)
     {
         Node root = scene.CreateNode("IndexCanvas");
-        (Node index, Button start, Button description, Button records, Button stories) = IndexPage(scene, root, kind);
+        (Node index, Button start, Button description, Button records, Button stories, Button quit) = IndexPage(scene, root, kind);
         (Node descriptionPage, Label descriptionText, Button descriptionBack) = DescriptionPage(scene, root, kind);
         (Node network, Button closeNetwork) = NetworkFailureBuilder.Build(scene, NetworkOrder, root);
         (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint);
-        (Node storyPage, Button storyBack, Button[] storyButtons) = StoryPage(scene, root, kind);
+        (Node storyPage, Button storyBack, Button[] storyButtons, Button pace) = StoryPage(scene, root, kind);
         Node cover = FrontCover(scene, root, kind);
 
         MusicControl player = SoundPlayerBuilder.AddPlayer(scene, GameArt.TitleSceneSounds);
@@ -63,6 +63,8 @@ public static class IndexSceneBuilder
             current = kind,
             scenesFor = scenesFor,
             player = player,
+            paceButton = pace,
+            paceText = pace.Node.FindChild("GentlePaceButtonText")!.Require<Label>(),
         });
         root.Add(new IndexCanvas
         {
@@ -77,6 +79,7 @@ public static class IndexSceneBuilder
             ChallengeRecordCanvas = recordsPage,
             NotNotworkCanvas = network,
             musicControlScript = player,
+            quitButton = quit,
         });
 
         scene.CreateNode("Setup").Add(new Setup(kind) { DescriptionText_OnIndexScene = descriptionText });
@@ -84,7 +87,7 @@ public static class IndexSceneBuilder
         SoundPlayerBuilder.AddMusic(scene, GameArt.MusicTitle);
     }
 
-    private static (Node Page, Button Start, Button Description, Button Records, Button Stories) IndexPage(Scene scene, Node root, StoryKind kind)
+    private static (Node Page, Button Start, Button Description, Button Records, Button Stories, Button Quit) IndexPage(Scene scene, Node root, StoryKind kind)
     {
         Node page = Screen(scene, "indexCanvas", IndexOrder, root);
         Backdrop(scene, page, "IndexBackground", GameArt.IndexBackground, Rgba.White);
@@ -92,6 +95,7 @@ public static class IndexSceneBuilder
 
         Node frame = Image(scene, page, "StoryFrame", GameArt.Panel, StoryPictureSize + new Vector2(28f, 28f), TopLeft, new Vector2(36f, 116f));
         Image(scene, frame, "StoryPicture", GameArt.PuzzleFull(kind), StoryPictureSize, Centre, Vector2.Zero);
+        Image(scene, frame, "StoryPictureRim", GameArt.PictureFrame, StoryPictureSize + new Vector2(28f, 28f), Centre, Vector2.Zero);
         Text(scene, page, "StoryName", kind.ToString(), 48f, new Vector2(StoryPictureSize.X, 80f), TopLeft, new Vector2(50f, 604f), Brown);
 
         // A column of three big buttons on the right, where the description page never covers them.
@@ -104,13 +108,16 @@ public static class IndexSceneBuilder
 
         // Smaller, in the corner above the big three, where the description page never covers it: the parents' way to another story.
         Button stories = PictureButton(scene, page, "StoryPickerButton", GameArt.Button, new Vector2(200f, 72f), new Vector2(1f, 0f), new Vector2(-40f, 40f), "故事", 34f);
-        return (page, start, description, records, stories);
+
+        // Small and last, under the big three: a desktop game's way out besides the window's close box.
+        Button quit = PictureButton(scene, page, "QuitButton", GameArt.Button, new Vector2(200f, 64f), new Vector2(1f, 0f), new Vector2(-40f, 636f), "離開", 32f);
+        return (page, start, description, records, stories, quit);
     }
 
     private static readonly Vector2 StoryThumbnail = new(300f, 188f);
 
     /// <summary>The six stories, three in a row, each its picture with its name; the one playing now in a gold frame.</summary>
-    private static (Node Page, Button Back, Button[] Stories) StoryPage(Scene scene, Node root, StoryKind kind)
+    private static (Node Page, Button Back, Button[] Stories, Button Pace) StoryPage(Scene scene, Node root, StoryKind kind)
     {
         Node page = Screen(scene, "StoryPickerCanvas", StoriesOrder, root);
         Backdrop(scene, page, "StoriesBackground", GameArt.IndexBackground, Rgba.White);
@@ -135,8 +142,12 @@ public static class IndexSceneBuilder
             FitText(scene, name, 326f, 52f, 30f, 22f);
         }
 
+        // The parents' other choice, in the corner opposite the way back: slower for a younger child.
+        Button pace = PictureButton(scene, page, "GentlePaceButton", GameArt.Button, new Vector2(250f, 72f), new Vector2(1f, 0f), new Vector2(-24f, 16f),
+            StoryPicker.PaceText(GentlePace.IsOn(scene.Runtime.Preferences)), 32f);
+
         page.SetActive(false);
-        return (page, back, buttons);
+        return (page, back, buttons, pace);
     }
 
     /// <summary>The story's description over the story's picture, with a back button above it.</summary>

@@ -19,7 +19,7 @@ public static class LoadingSceneBuilder
     private static readonly Vector2 BarSize = new(800f, 60f);
 
     public static IReadOnlyList<string> AssetPaths(StoryKind kind) =>
-        [GameArt.LoadingBackground, GameArt.Panel, GameArt.PuzzleFull(kind), GameArt.LoadingBarFrame, GameArt.LoadingBarFill, GameArt.Present(0)];
+        [GameArt.LoadingBackground, GameArt.Panel, GameArt.PictureFrame, GameArt.PuzzleFull(kind), GameArt.LoadingBarFrame, GameArt.LoadingBarFill, GameArt.Present(0)];
 
     public static void Build(Scene scene, StoryKind kind)
     {
@@ -29,6 +29,9 @@ public static class LoadingSceneBuilder
 
         Node frame = Image(scene, canvas, "StoryFrame", GameArt.Panel, PictureSize + new Vector2(24f, 24f), TopCentre, new Vector2(0f, 56f));
         Image(scene, frame, "StoryPicture", GameArt.PuzzleFull(kind), PictureSize, Centre, Vector2.Zero);
+
+        // Over the picture: its rim hides the picture's square corners inside the round frame.
+        Image(scene, frame, "StoryPictureRim", GameArt.PictureFrame, PictureSize + new Vector2(24f, 24f), Centre, Vector2.Zero);
         Text(scene, canvas, "LoadingText", "故事準備中，請稍等一下…", 40f, new Vector2(900f, 60f), TopCentre, new Vector2(0f, 500f), Rgba.White, outline: true);
 
         Node barFrame = Image(scene, canvas, "LoadingBarFrame", GameArt.LoadingBarFrame, BarSize, TopCentre, new Vector2(0f, 590f));

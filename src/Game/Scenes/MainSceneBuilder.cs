@@ -64,6 +64,7 @@ public static class MainSceneBuilder
             GameArt.Hand,
             GameArt.TapRing,
             GameArt.AimOutline,
+            GameArt.WaitingGlow,
             GameArt.PuzzleFaded(kind),
             GameArt.PuzzleCut(kind),
         };
@@ -102,6 +103,8 @@ public static class MainSceneBuilder
     {
         scene.Runtime.Layers.Set(BackgroundLayer, SortingLayers.Default, FrontLayer, CoinLayer);
         AssetCache assets = scene.Runtime.Assets;
+        bool gentle = GentlePace.IsOn(scene.Runtime.Preferences);
+        float movePace = gentle ? GentlePace.MoveFactor : 1f;
 
         Node background = scene.CreateNode("PlayBackground");
         background.LocalPosition = new Vector3(0f, 0f, 100f);
@@ -139,10 +142,11 @@ public static class MainSceneBuilder
         pushPresentPos.LocalPosition = new Vector3(0f, 1.75f, 0f);
 
         (Node mainEnergyBar, Node energyBar) = EnergyBar(scene, game, assets);
+        energyBar.Require<AnimationMachine>().Speed = movePace;
         Node blink = BlinkOverlay(scene, game, assets);
         nextGame ??= new NextGame();
-        (int Level, int Minutes)? start = nextGame.Take() ?? (startLevel is { } asked ? (asked, LevelRequest.TimedLevelMinutes) : null);
-        PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint, nextGame);
+        (int Level, int? Minutes)? start = nextGame.Take() ?? (startLevel is { } asked ? (asked, LevelRequest.TimedLevelMinutes) : null);
+        PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint, nextGame, gentle);
         PuzzlePieces(scene, puzzle, assets, kind);
 
         var presentSprites = new Picture[3];
@@ -151,9 +155,10 @@ public static class MainSceneBuilder
             presentSprites[i] = assets.Picture(GameArt.Present(i), GameArt.PresentPixelsPerUnit);
         }
 
-        BoardState board = BoardParts(scene, game, assets, screens, setupNode, (topLeft, bottomRight), saint, presentGame3, pushPresentPos, mainEnergyBar, energyBar, blink, puzzle.Require<PuzzleProgress>(), presentSprites);
+        BoardState board = BoardParts(scene, game, assets, screens, setupNode, (topLeft, bottomRight), saint, presentGame3, pushPresentPos, mainEnergyBar, energyBar, blink, puzzle.Require<PuzzleProgress>(), presentSprites, movePace);
         AimOutlineNode(scene, game, assets, board);
-        scene.CreateNode("VictoryRest", game).Add(new VictoryRest { Board = board });
+        WaitingCardsNode(scene, game, assets, board);
+        scene.CreateNode("VictoryRest", game).Add(new VictoryRest { Board = board, menuButton = screens.Main.FindChild(NodeNames.MenuButton)!.Require<Sprite>() });
         Guide(scene, game, screens.Main, assets, board);
 
         SoundPlayerBuilder.AddPlayer(scene, GameArt.PlaySceneSounds);
@@ -178,6 +183,7 @@ public static class MainSceneBuilder
             EndGameCanvas = screens.EndGame,
             GameOverCanvas = screens.GameOver,
             UploadRecordCanvas = screens.Upload,
+            CountDownScale = gentle ? GentlePace.CountDownFactor : 1f,
         });
 
         if (start is { } next)
@@ -187,7 +193,7 @@ public static class MainSceneBuilder
     }
 
     /// <summary>The board's parts on one object, in the order the templates were always made.</summary>
-    private static BoardState BoardParts(Scene scene, Node game, AssetCache assets, PlayScreens screens, Node setupNode, (Node TopLeft, Node BottomRight) corners, Node saint, Node heldPresent, Node launchPoint, Node energyBarFrame, Node energyBar, Node blink, PuzzleProgress puzzle, Picture[] presentPictures)
+    private static BoardState BoardParts(Scene scene, Node game, AssetCache assets, PlayScreens screens, Node setupNode, (Node TopLeft, Node BottomRight) corners, Node saint, Node heldPresent, Node launchPoint, Node energyBarFrame, Node energyBar, Node blink, PuzzleProgress puzzle, Picture[] presentPictures, float walkPace)
     {
         Node lattices = scene.CreateNode(NodeNames.Board, game);
         Node latticeTemplate = LatticeTemplate(assets);
@@ -210,6 +216,7 @@ public static class MainSceneBuilder
             EnergyBarFrame = energyBarFrame,
             EnergyBar = energyBar,
             EnergyBarAnimation = energyBar.Require<AnimationMachine>(),
+            WalkPace = walkPace,
         };
         var deal = new BoardDeal
         {
@@ -395,14 +402,17 @@ public static class MainSceneBuilder
         return scores;
     }
 
-    /// <summary>Coins that jump out of a turned card and fall away; the effect ends with its last coin.</summary>
-    private static Node CoinTemplate(AssetCache assets) => Burst("Coins", assets.Picture(GameArt.Coin, GameArt.CoinPixelsPerUnit), speed: 2.6f, gravity: -7f, 0.42f, 0.25f);
+    /// <summary>
+    /// Coins that hop out of a turned card and fall away; the effect ends with its last coin. Small
+    /// and short, so a whole row's worth never hides the board or the saint.
+    /// </summary>
+    private static Node CoinTemplate(AssetCache assets) => Burst("Coins", assets.Picture(GameArt.Coin, GameArt.CoinPixelsPerUnit), speed: 1.6f, gravity: -5f, 0.3f, 0.15f, lifetime: 0.6f);
 
     /// <summary>Grey stones that tip out of a card with a loss and fall away: the loss's own picture, not coins.</summary>
     private static Node StoneTemplate(AssetCache assets) => Burst("Stones", assets.Picture(GameArt.Stone, GameArt.CoinPixelsPerUnit), speed: 0.9f, gravity: -9f, 0.4f, 0.32f);
 
     /// <summary>Four pieces out of a card at once, gone within a second.</summary>
-    private static Node Burst(string name, Picture picture, float speed, float gravity, float startScale, float endScale)
+    private static Node Burst(string name, Picture picture, float speed, float gravity, float startScale, float endScale, float lifetime = 0.9f)
     {
         var template = new Node(name);
         template.Add(new Sprite { Layer = CoinLayer });
@@ -411,7 +421,7 @@ public static class MainSceneBuilder
             Picture = picture,
             Burst = 4,
             Duration = 0.1f,
-            Lifetime = 0.9f,
+            Lifetime = lifetime,
             Speed = speed,
             Gravity = gravity,
             StartScale = startScale,
@@ -435,10 +445,13 @@ public static class MainSceneBuilder
     }
 
     /// <summary>The glowing outline over the card the bar aims at, above the cards and below the present.</summary>
+    // The card's face-down scale: the outlines are drawn on the card's own canvas.
+    private const float AimOutlineScale = 0.3f;
+
     private static void AimOutlineNode(Scene scene, Node game, AssetCache assets, BoardState board)
     {
         Node outline = scene.CreateNode("AimOutline", game);
-        outline.LocalScale = new Vector3(0.3f);
+        outline.LocalScale = new Vector3(AimOutlineScale);
         outline.Add(new Sprite { Picture = assets.Picture(GameArt.AimOutline, GameArt.CardPixelsPerUnit), Order = 3 });
         var pulse = new AnimationClip("Pulse", 0.8f, loop: true)
             .With(new ColorTrack([0f, 0.4f, 0.8f], [Rgba.White, Rgba.White.WithAlpha(0.6f), Rgba.White]));
@@ -449,23 +462,37 @@ public static class MainSceneBuilder
         scene.CreateNode("Aim", game).Add(new AimOutline { Board = board, outline = outline });
     }
 
+    // A little larger than the card: the glow shines round it, past the card's own warm rim.
+    private const float WaitingGlowScale = AimOutlineScale * 1.14f;
+
+    // Under a waiting card, the finger just below its bottom edge.
+    private static readonly Vector2 HandUnderCard = new(0.25f, -1.45f);
+
+    /// <summary>The glow of each good card turned up but not yet hit, and the hand that points at one.</summary>
+    private static void WaitingCardsNode(Scene scene, Node game, AssetCache assets, BoardState board)
+    {
+        Picture picture = assets.Picture(GameArt.WaitingGlow, GameArt.CardPixelsPerUnit);
+        var glows = new Node[BoardRules.LatticeCount];
+        for (int i = 0; i < glows.Length; i++)
+        {
+            Node glow = scene.CreateNode($"WaitingGlow{i}", game);
+            glow.LocalScale = new Vector3(WaitingGlowScale);
+            glow.Add(new Sprite { Picture = picture, Order = 3 });
+            glow.SetActive(false);
+            glows[i] = glow;
+        }
+
+        Node hand = TappingHand(scene, game, assets, "WaitingHand");
+        scene.CreateNode("WaitingCards", game).Add(new WaitingCards { Board = board, glows = glows, hand = hand, handOffset = HandUnderCard, BaseScale = WaitingGlowScale });
+    }
+
     // Beside the saint, below the board: where a child's finger should go.
     private static readonly Vector2 HandBesideSaint = new(1.25f, 1.1f);
 
     /// <summary>The hand that taps beside the saint, and its one line on a plate under the puzzle.</summary>
     private static void Guide(Scene scene, Node game, Node main, AssetCache assets, BoardState board)
     {
-        Node hand = scene.CreateNode("GuideHand", game);
-        Node finger = scene.CreateNode("Finger", hand);
-        finger.Add(new Sprite { Picture = assets.Picture(GameArt.Hand, GameArt.HandPixelsPerUnit), Layer = FrontLayer, Order = 5 });
-        var tap = new AnimationClip("Tap", 1f, loop: true)
-            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.3f, 0.45f, 0.6f, 1f], [Vector3.One, Vector3.One, new Vector3(0.85f), Vector3.One, Vector3.One]) { Target = "Finger" })
-            .With(new TransformTrack(TransformProperty.Position, [0f, 0.3f, 0.45f, 0.6f, 1f],
-                [Vector3.Zero, new Vector3(0f, 0.25f, 0f), new Vector3(0f, 0.35f, 0f), new Vector3(0f, 0.25f, 0f), Vector3.Zero]) { Target = "Finger" });
-        var graph = new AnimationGraph("Tap");
-        graph.State("Tap", tap);
-        hand.Add(new AnimationMachine { Graph = graph });
-        hand.SetActive(false);
+        Node hand = TappingHand(scene, game, assets, "GuideHand");
 
         Node plate = UiParts.Image(scene, main, "GuidePlate", GameArt.TimerBackground, new Vector2(600f, 64f), new Vector2(0f, 1f), new Vector2(150f, -22f));
         Label line = UiParts.Text(scene, plate, "GuideText", "", 32f, new Vector2(600f, 64f), UiParts.Centre, Vector2.Zero, UiParts.Brown);
@@ -480,6 +507,23 @@ public static class MainSceneBuilder
             firstTapText = "點一下，讓聖誕老公公停下來",
             secondTapText = "再點一下，把禮物丟上去！",
         });
+    }
+
+    /// <summary>A hand whose finger taps, hidden until a guide places and shows it.</summary>
+    private static Node TappingHand(Scene scene, Node game, AssetCache assets, string name)
+    {
+        Node hand = scene.CreateNode(name, game);
+        Node finger = scene.CreateNode("Finger", hand);
+        finger.Add(new Sprite { Picture = assets.Picture(GameArt.Hand, GameArt.HandPixelsPerUnit), Layer = FrontLayer, Order = 5 });
+        var tap = new AnimationClip("Tap", 1f, loop: true)
+            .With(new TransformTrack(TransformProperty.Scale, [0f, 0.3f, 0.45f, 0.6f, 1f], [Vector3.One, Vector3.One, new Vector3(0.85f), Vector3.One, Vector3.One]) { Target = "Finger" })
+            .With(new TransformTrack(TransformProperty.Position, [0f, 0.3f, 0.45f, 0.6f, 1f],
+                [Vector3.Zero, new Vector3(0f, 0.25f, 0f), new Vector3(0f, 0.35f, 0f), new Vector3(0f, 0.25f, 0f), Vector3.Zero]) { Target = "Finger" });
+        var graph = new AnimationGraph("Tap");
+        graph.State("Tap", tap);
+        hand.Add(new AnimationMachine { Graph = graph });
+        hand.SetActive(false);
+        return hand;
     }
 
     /// <summary>The present in flight, leaving small fading copies of itself along its path.</summary>

@@ -14,4 +14,5 @@ public static class NodeNames
     public const string GameOverBanner = "GameOverUI";
     public const string UploadScreen = "UploadRecordCanvas";
     public const string Music = "BgMusic";
+    public const string MenuButton = "MenuButton";
 }

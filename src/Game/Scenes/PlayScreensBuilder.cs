@@ -9,6 +9,7 @@ using Game.Board;
 using Game.Content;
 using Game.Flow;
 using Game.Leaderboard;
+using Game.Sound;
 using Game.Support;
 using Game.Timing;
 using static Game.Scenes.UiParts;
@@ -51,12 +52,12 @@ internal static class PlayScreensBuilder
     public static IEnumerable<string> AssetPaths() =>
     [
         .. NetworkFailureBuilder.AssetPaths(),
-        GameArt.DescriptionBackground, GameArt.Panel, GameArt.PanelFill, GameArt.Button, GameArt.BackButton, GameArt.TimeButton,
+        GameArt.DescriptionBackground, GameArt.Panel, GameArt.PanelFill, GameArt.Button, GameArt.BackButton, GameArt.HighlightRing, GameArt.TimeButton(3), GameArt.TimeButton(4), GameArt.TimeButton(5),
         GameArt.TimerBackground, GameArt.TimerHurry, GameArt.MenuButton, GameArt.VictorySide, GameArt.GameOver, GameArt.Upload, GameArt.Coin,
         GameArt.Level(1), GameArt.Level(2), GameArt.Level(3), GameArt.Level(4),
     ];
 
-    public static PlayScreens Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, NextGame nextGame)
+    public static PlayScreens Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, NextGame nextGame, bool gentlePace = false)
     {
         (Node main, Label levelLabel, Label timer, Node score, Label scoreText) = MainScreen(scene);
         Node menu = MenuScreen(scene);
@@ -64,11 +65,11 @@ internal static class PlayScreensBuilder
         GameOverBanner(scene, main);
         Node description = DescriptionScreen(scene, kind);
         Node selectLevel = LevelScreen(scene, levelLabel, description);
-        (Node selectTime, Button[] timeButtons) = TimeScreen(scene);
+        Node selectTime = TimeScreen(scene);
         Node upload = UploadScreen(scene, leaderboardEndpoint);
         NetworkFailureBuilder.Build(scene, NetworkOrder);
-        Node endGame = VictoryScreen(scene, upload);
-        Node gameOver = GameOverScreen(scene, nextGame, timeButtons);
+        Node endGame = VictoryScreen(scene, upload, nextGame, gentlePace);
+        Node gameOver = GameOverScreen(scene, nextGame);
         KeyboardHighlight(scene);
         return new PlayScreens(description, selectLevel, selectTime, main, menu, score, scoreText, levelLabel, timer, endGame, gameOver, upload);
     }
@@ -91,7 +92,7 @@ internal static class PlayScreensBuilder
 
         CollectedCount(scene, main);
 
-        Node menu = scene.CreateNode("MenuButton", main);
+        Node menu = scene.CreateNode(NodeNames.MenuButton, main);
         menu.LocalPosition = MenuButtonPosition;
         menu.Add(new Sprite { Picture = scene.Runtime.Assets.Picture(GameArt.MenuButton, MenuButtonPixelsPerUnit), Layer = MainSceneBuilder.FrontLayer });
         menu.Add(new BoxCollider { Size = new Vector2(1.4f, 1.4f) });
@@ -121,7 +122,7 @@ internal static class PlayScreensBuilder
         Text(scene, panel, "MenuTitle", "選單", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 56f), Orange);
         Button back = PanelButton(scene, panel, "returnGameButton", "回到遊戲", 160f);
         back.IsDefault = true;
-        Button sound = PanelButton(scene, panel, "controlMusicBtn", "聲音 開", 270f);
+        Button sound = PanelButton(scene, panel, "controlMusicBtn", SoundChoice.IsOn(scene.Runtime.Preferences) ? MenuGameCanvas.SoundOnText : MenuGameCanvas.SoundOffText, 270f);
         Button home = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 380f);
         screen.Add(new MenuGameCanvas
         {
@@ -231,7 +232,7 @@ internal static class PlayScreensBuilder
         return screen;
     }
 
-    private static (Node Screen, Button[] Buttons) TimeScreen(Scene scene)
+    private static Node TimeScreen(Scene scene)
     {
         Node screen = Screen(scene, "SelectTimeCanvas", ChoiceOrder);
         Backdrop(scene, screen, "TimeBackground", GameArt.DescriptionBackground, Rgba.White);
@@ -241,7 +242,7 @@ internal static class PlayScreensBuilder
         var buttons = new Button[3];
         for (int i = 0; i < buttons.Length; i++)
         {
-            buttons[i] = PictureButton(scene, screen, $"Time{i + 3}Btn", GameArt.TimeButton, new Vector2(260f, 200f), Centre,
+            buttons[i] = PictureButton(scene, screen, $"Time{i + 3}Btn", GameArt.TimeButton(i + 3), new Vector2(260f, 200f), Centre,
                 new Vector2(-320f + 320f * i, 60f), $"{i + 3} 分鐘", 40f, captionHeight: 72f);
         }
 
@@ -249,14 +250,16 @@ internal static class PlayScreensBuilder
         buttons[0].IsDefault = true;
         screen.Add(new SelectTimeCanvas { threeMinute = buttons[0], fourMinute = buttons[1], fiveMinute = buttons[2], BackButton = back });
         screen.SetActive(false);
-        return (screen, buttons);
+        return screen;
     }
 
     // The board's half of the screen: the finished puzzle on the left stays in full view.
     private static readonly Vector2 VictoryPanelSize = new(560f, 600f);
     private static readonly Vector2 VictoryPanelOffset = new(-30f, 20f);
+    private static readonly Vector2 VictoryPairButton = new(220f, 96f);
+    private const float VictoryPairGap = 118f;
 
-    private static Node VictoryScreen(Scene scene, Node upload)
+    private static Node VictoryScreen(Scene scene, Node upload, NextGame nextGame, bool gentlePace)
     {
         Node screen = Screen(scene, "EndGameCanvas", EndingOrder);
         Backdrop(scene, screen, "KeepOff", null, Rgba.Black.WithAlpha(0f));
@@ -269,9 +272,17 @@ internal static class PlayScreensBuilder
         Label time = Row(scene, panel, "tFinishTime", "時間", 1);
         Label score = Row(scene, panel, "tScore", "分數", 2);
 
+        // The arena's way on is its upload; the other levels go on playing, the next level first.
         Button uploadBtn = PanelButton(scene, panel, "uploadRecordBtn", "上傳紀錄", 350f);
+        Button again = PictureButton(scene, panel, "playAgainBtn", GameArt.Button, VictoryPairButton, TopCentre, new Vector2(-VictoryPairGap, 350f), "再玩一次", 36f);
+        Button next = PictureButton(scene, panel, "nextLevelBtn", GameArt.Button, VictoryPairButton, TopCentre, new Vector2(VictoryPairGap, 350f), "下一關", 36f);
         Button reload = PanelButton(scene, panel, "reloadGameBtn", "回到首頁", 462f);
+
+        // The arena at the gentler pace is no race: said where the upload would be.
+        Label gentleNote = Text(scene, panel, "GentlePaceNote", "慢慢玩的時間\n不列入排行榜", 30f, new Vector2(460f, 96f), TopCentre, new Vector2(0f, 350f), Brown, style: FontStyle.Regular);
+        gentleNote.Node.SetActive(false);
         uploadBtn.IsDefault = true;
+        next.IsDefault = true;
         screen.Add(new EndGameCanvas
         {
             tLevel = level,
@@ -280,7 +291,13 @@ internal static class PlayScreensBuilder
             reloadGameBtn = reload,
             uploadRecordBtn = uploadBtn,
             UploadRecordCanvas = upload,
+            playAgainBtn = again,
+            nextLevelBtn = next,
+            nameField = upload.Require<LeaderboardClient>().NameInputField,
+            gentlePace = gentlePace,
+            gentlePaceNote = gentleNote,
         });
+        screen.Add(new PlayAgain { playAgainBtn = again, nextLevelBtn = next, nextGame = nextGame });
         screen.SetActive(false);
         return screen;
     }
@@ -305,7 +322,7 @@ internal static class PlayScreensBuilder
         return (value, label);
     }
 
-    private static Node GameOverScreen(Scene scene, NextGame nextGame, Button[] timeButtons)
+    private static Node GameOverScreen(Scene scene, NextGame nextGame)
     {
         (Node screen, Node panel) = DimmedPanel(scene, "GAMEOVERCanvas", EndingOrder, GameArt.GameOver);
         Text(scene, panel, "GameOverTitle", "時間到了！", 56f, new Vector2(800f, 76f), TopCentre, new Vector2(0f, 140f), Blue);
@@ -317,12 +334,7 @@ internal static class PlayScreensBuilder
         Button reload = PictureButton(scene, panel, "reloadGameBtn", GameArt.Button, PanelButtonSize, TopCentre, new Vector2(170f, 430f), "回到首頁", 36f);
         again.IsDefault = true;
         screen.Add(new GameOverCanvas { reloadGameBtn = reload, tLevel = level });
-        screen.Add(new PlayAgain
-        {
-            playAgainBtn = again,
-            timeButtons = [(timeButtons[0], 3), (timeButtons[1], 4), (timeButtons[2], 5)],
-            nextGame = nextGame,
-        });
+        screen.Add(new PlayAgain { playAgainBtn = again, nextGame = nextGame });
         screen.SetActive(false);
         return screen;
     }

@@ -17,7 +17,7 @@ internal static class SoundPlayerBuilder
             clips[n] = scene.Runtime.Assets.Sound(GameArt.Sound(n));
         }
 
-        return node.Add(new MusicControl { audioclip_sound = clips });
+        return node.Add(new MusicControl { audioclip_sound = clips, SoundSwitch = SoundChoice.IsOn(scene.Runtime.Preferences) });
     }
 
     public static SoundSource AddMusic(Scene scene, string path) =>
@@ -25,7 +25,8 @@ internal static class SoundPlayerBuilder
         {
             Clip = scene.Runtime.Assets.Sound(path),
             Loop = true,
-            PlayWhenShown = true,
+            // Sound turned off at a parent's last visit stays off; the menu starts the music again.
+            PlayWhenShown = SoundChoice.IsOn(scene.Runtime.Preferences),
         });
 
     public static IEnumerable<string> Paths(IReadOnlyList<int> numbers, string music) =>

@@ -100,6 +100,11 @@ internal static class UiParts
     {
         Node node = Image(scene, parent, name, picture, size, anchor, offset);
         Button button = node.Add(new Button());
+        if (CornerRoundness(picture) is { } round)
+        {
+            node.Add(new HighlightCorners { RadiusOfHeight = round });
+        }
+
         if (caption is not null)
         {
             float height = captionHeight > 0f ? captionHeight : size.Y;
@@ -126,7 +131,9 @@ internal static class UiParts
     public static void KeyboardHighlight(Scene scene)
     {
         Node screen = Screen(scene, "KeyboardHighlight", HighlightOrder);
+        screen.Require<Canvas>().MarksOnly = true;
         var sides = new UiRect[4];
+        var corners = new UiRect[4];
         for (int i = 0; i < sides.Length; i++)
         {
             Node side = scene.CreateNode($"HighlightSide{i}", screen);
@@ -135,19 +142,40 @@ internal static class UiParts
             side.SetActive(false);
         }
 
-        var pulse = new AnimationClip("Pulse", 1f, loop: true);
-        for (int i = 0; i < sides.Length; i++)
+        // The ring's four quarters, in the corners' order: top left, top right, bottom left, bottom right.
+        Texture ring = scene.Runtime.Assets.Texture(GameArt.HighlightRing);
+        float half = ring.Width / 2f;
+        for (int i = 0; i < corners.Length; i++)
         {
-            pulse.With(new ColorTrack([0f, 0.5f, 1f], [HighlightGold, HighlightGold.WithAlpha(0.55f), HighlightGold]) { Target = $"HighlightSide{i}" });
+            Node corner = scene.CreateNode($"HighlightCorner{i}", screen);
+            corners[i] = corner.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft });
+            var quarter = new Picture(ring, region: new RectF(i % 2 * half, i / 2 * half, half, half), name: $"{GameArt.HighlightRing}#{i}");
+            corner.Add(new UiImage { Picture = quarter, Color = HighlightGold });
+            corner.SetActive(false);
+        }
+
+        var pulse = new AnimationClip("Pulse", 1f, loop: true);
+        foreach (string part in sides.Concat(corners).Select(p => p.Node.Name))
+        {
+            pulse.With(new ColorTrack([0f, 0.5f, 1f], [HighlightGold, HighlightGold.WithAlpha(0.55f), HighlightGold]) { Target = part });
         }
 
         var graph = new AnimationGraph("Pulse");
         graph.State("Pulse", pulse);
         screen.Add(new AnimationMachine { Graph = graph });
-        screen.Add(new KeyboardHighlight { sides = sides });
+        screen.Add(new KeyboardHighlight { sides = sides, corners = corners });
     }
 
     private const int HighlightOrder = 100;
+
+    /// <summary>How round each button picture's corners are, as a share of its height, as the art draws them.</summary>
+    private static float? CornerRoundness(string picture) => picture switch
+    {
+        GameArt.Button => 0.5f,
+        GameArt.BackButton => 0.3f,
+        _ when picture == GameArt.TimeButton(3) || picture == GameArt.TimeButton(4) || picture == GameArt.TimeButton(5) => 0.22f,
+        _ => null,
+    };
     private static readonly Rgba HighlightGold = Rgba.FromBytes(0xFF, 0xC8, 0x2E);
 
     public static Button PanelButton(Scene scene, Node panel, string name, string caption, float top) =>

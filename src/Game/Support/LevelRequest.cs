@@ -7,8 +7,7 @@ namespace Game.Support;
 /// <summary>
 /// Starts the play scene straight into a game of the given level, as the level buttons would: the
 /// request goes to the flow controller on the first frame; once the controller has applied it, the
-/// main screen names the level, and level 2 takes its time (the time screen's shortest choice
-/// unless told).
+/// main screen names the level, and level 2 takes its time, or opens the time screen without one.
 /// </summary>
 public sealed class LevelRequest : Behaviour
 {
@@ -19,7 +18,7 @@ public sealed class LevelRequest : Behaviour
 
     public int Level { get; init; }
 
-    public int Minutes { get; init; } = TimedLevelMinutes;
+    public int? Minutes { get; init; } = TimedLevelMinutes;
 
     /// <summary>The main screen's level name, which the level screen sets when a button is pressed.</summary>
     public required Label tLevelInMainCanvas { get; init; }
@@ -42,9 +41,9 @@ public sealed class LevelRequest : Behaviour
         }
 
         tLevelInMainCanvas.Text = app.tLevel;
-        if (Level == TimedLevel)
+        if (Level == TimedLevel && Minutes is { } minutes)
         {
-            app.setTime(Minutes);
+            app.setTime(minutes);
         }
 
         Enabled = false;

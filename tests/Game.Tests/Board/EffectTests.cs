@@ -251,4 +251,30 @@ public class EffectTests
         Assert.Equal(4, effects.Count);
         Assert.All(effects, e => Assert.Equal(expected, e));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(30)]
+    [InlineData(35)]
+    [InlineData(14)]
+    public void A_wide_score_over_an_edge_card_stays_inside_the_board(int index)
+    {
+        var (host, _) = PlayScene.Playing(3, level: 4);
+        host.Step();
+        BoardController board = BoardController.Current!;
+        board.TurnOver.ShowScore(-4000, index);
+        host.RunFor(0.3f);
+
+        List<Vector2> c = board.State.Centres;
+        float cardHalf = (c[1].X - c[0].X) / 2f;
+        Node shown = Assert.Single(board.TurnOver.ShownScores);
+        Sprite picture = shown.FindChild("Picture")!.Require<Sprite>();
+        Vector2 half = picture.Picture!.UnitSize / 2f;
+        Vector3 at = shown.Position;
+        Assert.InRange(at.X - half.X, c[0].X - cardHalf - 0.001f, float.MaxValue);
+        Assert.InRange(at.X + half.X, float.MinValue, c[5].X + cardHalf + 0.001f);
+        Assert.InRange(at.Y + half.Y, float.MinValue, c[0].Y + cardHalf + 0.001f);
+        Assert.InRange(at.X, c[index % 6].X - 1.2f * cardHalf, c[index % 6].X + 1.2f * cardHalf);
+    }
 }

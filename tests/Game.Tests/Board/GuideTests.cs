@@ -4,6 +4,7 @@ using Engine.Testing;
 using Engine.Scenes;
 using Engine.Ui;
 using Game.Board;
+using Game.Flow;
 using Game.Tests.Support;
 
 namespace Game.Tests.Board;
@@ -72,6 +73,112 @@ public class GuideTests
         host.Step();
         Assert.False(outline.ActiveInTree);
         Assert.Equal(board.State.Centres[board.State.Target - 1], new Vector2(outlined.X, outlined.Y));
+    }
+
+    [Fact]
+    public void Neither_the_outline_nor_the_second_tap_line_shows_while_a_second_tap_would_be_refused()
+    {
+        var (host, scene) = PlayScene.Playing(3, level: 1);
+        BoardController board = BoardDriver.Board;
+        Node outline = scene.FindAny("AimOutline")!;
+        Assert.True(host.RunUntil(() => board.State.FirstTapOpen && board.State.IsWalking, 5f));
+        new BoardDriver(host).TapOnBoard();
+        Assert.True(board.State.IsAiming);
+
+        int refusedFrames = 0;
+        while (!board.State.IsHeldForSecondTap && refusedFrames < 600)
+        {
+            Assert.False(outline.ActiveInTree, $"outlined {refusedFrames} frames after the first tap, while a second tap does nothing");
+            Assert.NotEqual("再點一下，把禮物丟上去！", GuideLine(scene));
+            host.Step();
+            refusedFrames++;
+        }
+
+        Assert.True(refusedFrames > 1, "the push held still at once: nothing was tested");
+        host.Step();
+        Assert.True(outline.ActiveInTree);
+        Assert.Equal("再點一下，把禮物丟上去！", GuideLine(scene));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void When_a_game_ends_with_a_push_readied_its_outline_and_bar_go_and_the_menu_button_greys(bool won)
+    {
+        var (host, scene) = PlayScene.Playing(3, level: won ? 1 : 3);
+        BoardController board = BoardDriver.Board;
+        Node outline = scene.FindAny("AimOutline")!;
+        new BoardDriver(host).ReadyAt(2);
+        host.Step();
+        Assert.True(outline.ActiveInTree && board.State.EnergyBarFrame.ActiveSelf);
+        Sprite menu = scene.FindAny("MenuButton")!.Require<Sprite>();
+        Rgba live = menu.Color;
+
+        if (won)
+        {
+            GameFlow.Ins!.EndGame();
+        }
+        else
+        {
+            GameFlow.Ins!.GameOver_timeOut();
+        }
+
+        host.Steps(2);
+        Assert.False(outline.ActiveInTree);
+        Assert.False(board.State.EnergyBarFrame.ActiveSelf);
+        Assert.NotEqual(live, menu.Color);
+    }
+
+    [Fact]
+    public void A_good_card_turned_as_a_neighbour_glows_until_hit_and_after_ten_idle_seconds_the_hand_points_at_it()
+    {
+        var (host, scene) = PlayScene.Playing(3, level: 1);
+        var driver = new BoardDriver(host);
+        BoardState s = BoardDriver.Board.State;
+        WaitingCards waiting = scene.FindAny("WaitingCards")!.Require<WaitingCards>();
+        host.Step();
+        Assert.DoesNotContain(waiting.glows, g => g.ActiveSelf);
+
+        // Turn cards over until a good one is left face up beside a target.
+        int card = -1;
+        for (int turn = 0; turn < 36 && card < 0; turn++)
+        {
+            int target = Enumerable.Range(0, 36).First(i => s.Lattices[i].ActiveSelf && s.Lattices[i].Require<Sprite>().Picture != s.Dealt[i].sprite);
+            driver.PlayTurnAt(target);
+            card = Enumerable.Range(0, 36).FirstOrDefault(i => s.Dealt[i].score > 0 && s.Lattices[i].ActiveSelf && s.Lattices[i].Require<Sprite>().Picture == s.Dealt[i].sprite, -1);
+        }
+
+        Assert.True(card >= 0, "no good card was ever left face up");
+        host.Step();
+        for (int i = 0; i < 36; i++)
+        {
+            Assert.Equal(waiting.IsWaiting(i), waiting.glows[i].ActiveSelf);
+        }
+
+        Node glow = waiting.glows[card];
+        Assert.True(glow.ActiveSelf);
+        Assert.Equal(s.Centres[card], new Vector2(glow.Position.X, glow.Position.Y));
+        var alphas = new HashSet<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            alphas.Add(MathF.Round(glow.Require<Sprite>().Color.A, 1));
+        }
+
+        Assert.True(alphas.Count >= 4, $"the glow does not pulse: {string.Join(", ", alphas)}");
+
+        // The last tap was the push's second, when its flight's clock started.
+        Node hand = scene.FindAny("WaitingHand")!;
+        Assert.True(host.RunUntil(() => hand.ActiveSelf, 12f));
+        Assert.InRange(host.Now - s.FlightStart, 10f, 10.05f);
+        int pointed = Enumerable.Range(0, 36).Where(waiting.IsWaiting).MinBy(i => MathF.Abs(s.Centres[i].X - s.Saint.Position.X));
+        Assert.InRange(hand.Position.X - s.Centres[pointed].X, -0.5f, 0.5f);
+        Assert.True(hand.Position.Y < s.Centres[pointed].Y);
+
+        driver.PlayTurnAt(card);
+        host.Step();
+        Assert.False(glow.ActiveSelf);
+        Assert.False(hand.ActiveSelf);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Engine.Testing;
+using Engine.Drawing;
 using Engine.Input;
+using Engine.Ui;
 using Game.Board;
 using Game.Flow;
 using Game.Tests.Support;
@@ -54,6 +56,8 @@ public class KeyboardOnlyTests
 
         Assert.True(new BoardDriver(host, keyboard: true).PlayToVictory(), $"no victory; the puzzle reads {PuzzleProgress.Ins!.tCollectNum.Text}");
         host.RunFor(5.1f);
+        Assert.Equal("nextLevelBtn", Highlighted(host));
+        Press(host, Key.Down);
         Assert.Equal("reloadGameBtn", Highlighted(host));
         Press(host, Key.Enter);
         Assert.Equal("IndexScene", host.Runtime.Scenes.ActiveName);
@@ -84,5 +88,28 @@ public class KeyboardOnlyTests
         Assert.Equal("reloadGameBtn", Highlighted(host));
         Press(host, Key.Enter);
         Assert.Equal("IndexScene", host.Runtime.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void The_first_tab_on_the_title_lands_on_the_start_and_its_frame_rounds_with_the_button()
+    {
+        HeadlessHost host = Title();
+        Press(host, Key.Tab);
+        Assert.Equal("startGameButton", Highlighted(host));
+        host.Step();
+
+        Engine.Scenes.Scene scene = host.Scene!;
+        RectF button = scene.FindAny("startGameButton")!.Require<UiRect>().CanvasRect;
+        RectF[] corners = Enumerable.Range(0, 4).Select(i => scene.FindAny($"HighlightCorner{i}")!).Where(n => n.ActiveSelf).Select(n => n.Require<UiRect>().CanvasRect).ToArray();
+        Assert.Equal(4, corners.Length);
+
+        // A pill's frame: each corner a quarter ring as deep as half the frame, so no square corner pokes out.
+        foreach (RectF corner in corners)
+        {
+            Assert.InRange(corner.Height, button.Height / 2f, button.Height / 2f + 20f);
+        }
+
+        RectF top = scene.FindAny("HighlightSide0")!.Require<UiRect>().CanvasRect;
+        Assert.True(top.X > button.X + button.Height / 2f - 20f, $"the top side starts at {top.X}, square past the round end at {button.X}");
     }
 }

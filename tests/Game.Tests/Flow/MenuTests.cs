@@ -90,6 +90,46 @@ public class MenuTests
     }
 
     [Fact]
+    public void Sound_turned_off_in_the_menu_stays_off_at_the_next_start_until_turned_on_again()
+    {
+        var kept = new MemoryPreferences();
+        HeadlessHost host = PlayScene.Host(3, preferences: kept);
+        Scene scene = host.Open("MainScene");
+        host.Step();
+        GameFlow.Ins!.setLevel(1);
+        host.Step();
+        TapMenuButton(host);
+        host.TapUi(MenuButton(scene, "controlMusicBtn").Node);
+        host.Step();
+        Assert.False(MusicControl.ins!.SoundSwitch);
+
+        // The next start, on the same preferences: the title and the play scene are both silent.
+        HeadlessHost next = PlayScene.Host(3, preferences: kept);
+        next.Open("IndexScene");
+        next.Step();
+        Assert.False(MusicControl.ins!.SoundSwitch);
+        Assert.DoesNotContain(next.Audio.Voices, v => v.IsPlaying);
+        Assert.Equal(0, kept.GetInt("A6_Sound", -1));
+
+        Scene play = next.Open("MainScene");
+        next.Step();
+        GameFlow.Ins!.setLevel(1);
+        next.Step();
+        Assert.False(MusicControl.ins!.SoundSwitch);
+        Assert.DoesNotContain(next.Audio.Voices, v => v.Clip.Name == "music_play" && v.IsPlaying);
+        TapMenuButton(next);
+        Button sound = MenuButton(play, "controlMusicBtn");
+        Assert.Equal("聲音 關", sound.Node.FindInTree("controlMusicBtnText")!.Require<Label>().Text);
+
+        next.TapUi(sound.Node);
+        next.Step();
+        Assert.Equal("聲音 開", sound.Node.FindInTree("controlMusicBtnText")!.Require<Label>().Text);
+        Assert.True(MusicControl.ins!.SoundSwitch);
+        Assert.Contains(next.Audio.Voices, v => v.Clip.Name == "music_play" && v.IsPlaying);
+        Assert.Equal(1, kept.GetInt(SoundChoice.Key));
+    }
+
+    [Fact]
     public void The_home_button_goes_back_to_the_title()
     {
         var (host, scene) = PlayScene.Playing(3, level: 1);

@@ -37,6 +37,35 @@ public class TitleTests
         Assert.Equal("-++-", Pages(title));
     }
 
+    [Fact]
+    public void The_titles_quit_button_asks_the_host_to_end_the_game_once_by_mouse_and_by_keys()
+    {
+        var (host, scene, title) = Open();
+        int asked = 0;
+        host.Runtime.QuitAsked += () => asked++;
+        host.RunFor(3.1f);
+        Node quit = scene.FindAny("QuitButton")!;
+        Assert.Equal("離開", quit.FindChild("QuitButtonText")!.Require<Label>().Text);
+
+        host.TapUi(quit);
+        host.Step();
+        Assert.Equal(1, asked);
+
+        // Last in the keys' reading order: Tab from the start button walks down to it.
+        host.Key(Engine.Input.Key.Tab);
+        host.Step();
+        for (int i = 0; i < 10 && host.Runtime.HighlightedButton?.Node.Name != "QuitButton"; i++)
+        {
+            host.Key(Engine.Input.Key.Tab);
+            host.Step();
+        }
+
+        host.Key(Engine.Input.Key.Enter);
+        host.Step();
+        Assert.Equal(2, asked);
+        Assert.Equal("IndexScene", host.Runtime.Scenes.ActiveName);
+    }
+
     [Theory]
     [InlineData("startGameButton", "LoadingScene", "")]
     [InlineData("LeaderboardButton", "IndexScene", "+--+")]

@@ -1,6 +1,7 @@
 using Engine.Testing;
 using Engine.Loading;
 using Engine.Scenes;
+using Engine.Storage;
 using Game.Flow;
 using Game.Leaderboard;
 using Game.Scenes;
@@ -13,9 +14,9 @@ public static class PlayScene
     /// <summary>A leaderboard server on another computer, which no request reaches without a network.</summary>
     public static IRecordService ServerElsewhere => new HttpRecordService("192.168.1.20");
 
-    public static HeadlessHost Host(int story, int seed = 12345, IRecordService? records = null)
+    public static HeadlessHost Host(int story, int seed = 12345, IRecordService? records = null, IPreferences? preferences = null)
     {
-        var host = new HeadlessHost(seed, assetsRoot: HeadlessAssets.FindRepositoryAssets());
+        var host = new HeadlessHost(seed, assetsRoot: HeadlessAssets.FindRepositoryAssets(), preferences: preferences);
         foreach (SceneDefinition def in GameScenes.For(story, records))
         {
             host.Runtime.Scenes.Add(def);
