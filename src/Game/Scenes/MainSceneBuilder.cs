@@ -267,16 +267,8 @@ public static class MainSceneBuilder
     /// <summary>One hidden piece per positive picture, each in its place on the faded puzzle picture.</summary>
     private static void PuzzlePieces(Scene scene, Node puzzle, AssetCache assets, StoryKind kind)
     {
-        if (!JsonReader.TryRead(assets.Text(GameArt.PuzzleCut(kind)), PuzzleCutJson.Default.PuzzleCut, out PuzzleCut? cut))
-        {
-            throw new InvalidOperationException($"{GameArt.PuzzleCut(kind)} cannot be read.");
-        }
-
         int count = TaskCatalogue.PositiveCount(kind);
-        if (cut.pieces.Count != count)
-        {
-            throw new InvalidOperationException($"{GameArt.PuzzleCut(kind)} has {cut.pieces.Count} pieces; the story has {count} good pictures.");
-        }
+        PuzzleCut cut = ReadPuzzleCut(assets.Text(GameArt.PuzzleCut(kind)), GameArt.PuzzleCut(kind), count);
 
         // Drops into place with a little bounce, so a child sees where the new piece went.
         var pop = new AnimationClip("Pop", 0.6f)
@@ -297,6 +289,22 @@ public static class MainSceneBuilder
         }
 
         puzzle.Add(new PuzzleProgress { Puzzles = pieces });
+    }
+
+    /// <summary>The puzzle's cut as the art tool wrote it, for a story of <paramref name="count"/> good pictures.</summary>
+    internal static PuzzleCut ReadPuzzleCut(string json, string name, int count)
+    {
+        if (!JsonReader.TryRead(json, PuzzleCutJson.Default.PuzzleCut, out PuzzleCut? cut))
+        {
+            throw new InvalidOperationException($"{name} cannot be read.");
+        }
+
+        if (cut.pieces.Count != count)
+        {
+            throw new InvalidOperationException($"{name} has {cut.pieces.Count} pieces; the story has {count} good pictures.");
+        }
+
+        return cut;
     }
 
     /// <summary>A golden frame around the puzzle that flares up whenever a good picture turns up.</summary>
