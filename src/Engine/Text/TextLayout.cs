@@ -91,11 +91,14 @@ public static class TextLayout
             int i = lineStart;
             for (; i < paragraph.Length; i++)
             {
-                if (metrics.Width(paragraph.AsSpan(lineStart, i - lineStart + 1), size, style) > maxWidth + SnapTolerance && i > lineStart)
+                // A pair of UTF-16 halves is measured and kept whole: a font may refuse its first half alone.
+                int end = i + 1 < paragraph.Length && char.IsHighSurrogate(paragraph[i]) && char.IsLowSurrogate(paragraph[i + 1]) ? i + 2 : i + 1;
+                if (metrics.Width(paragraph.AsSpan(lineStart, end - lineStart), size, style) > maxWidth + SnapTolerance && i > lineStart)
                 {
                     break;
                 }
 
+                i = end - 1;
                 if (IsBreakAfter(paragraph, i))
                 {
                     lastBreak = i + 1;

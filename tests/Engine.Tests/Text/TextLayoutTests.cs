@@ -125,6 +125,18 @@ public class TextLayoutTests
         Assert.Equal(expected, TextLayout.CutToFit(line, width, 10f, FontStyle.Regular, new PairsOnly()));
     }
 
+    // Found by the fuzzer (tests/Fuzz/TextLayout): wrapping measured a line's beginning up to half an emoji.
+    [Theory]
+    [InlineData("Noah😀😀😀", 20f, "Noah|😀|😀|😀")]
+    [InlineData("😀😀😀", 5f, "😀|😀|😀")]
+    [InlineData("a😀b", 12f, "a|😀|b")]
+    public void Wrapping_keeps_each_pair_of_UTF_16_halves_on_one_line(string text, float width, string expected)
+    {
+        var lines = new List<string>();
+        TextLayout.BreakLines(text, width, wrap: true, 10f, FontStyle.Regular, new PairsOnly(), lines);
+        Assert.Equal(expected, string.Join('|', lines));
+    }
+
     /// <summary>The test font, refusing half a pair of UTF-16 halves as the desktop's font does.</summary>
     private sealed class PairsOnly : IFontMetrics
     {
