@@ -299,9 +299,21 @@ public static class MainSceneBuilder
             throw new InvalidOperationException($"{name} cannot be read.");
         }
 
-        if (cut.pieces.Count != count)
+        if (cut.pieces is null || cut.pieces.Count != count)
         {
-            throw new InvalidOperationException($"{name} has {cut.pieces.Count} pieces; the story has {count} good pictures.");
+            throw new InvalidOperationException($"{name} has {cut.pieces?.Count ?? 0} pieces; the story has {count} good pictures.");
+        }
+
+        // Each piece takes the place its number names: a number twice or out of range would leave a place empty.
+        var seen = new bool[count];
+        foreach (PuzzleCutPiece? piece in cut.pieces)
+        {
+            if (piece is null || piece.index < 1 || piece.index > count || seen[piece.index - 1])
+            {
+                throw new InvalidOperationException($"{name} does not number its pieces 1 to {count}, each once.");
+            }
+
+            seen[piece.index - 1] = true;
         }
 
         return cut;
