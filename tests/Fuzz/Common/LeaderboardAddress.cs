@@ -11,6 +11,7 @@ public static class LeaderboardAddress
         Expect.That(uri.UserInfo.Length == 0 && uri.Query.Length == 0 && uri.Fragment.Length == 0, $"the URL of {Expect.Shown(host)} carries more than a host and a port");
         int colon = host.LastIndexOf(':');
         Expect.That(int.TryParse(host.AsSpan(colon + 1), out int port) && port == uri.Port, $"the port of {Expect.Shown(host)} is not the URL's {uri.Port}");
-        Expect.That(string.Equals(host[..colon], uri.Host, StringComparison.OrdinalIgnoreCase), $"the host of {Expect.Shown(host)} is not the URL's {Expect.Shown(uri.Host)}");
+        // The name itself may be read as the system reads it ("10.50" is 10.0.0.50), but nothing else may hide in it.
+        Expect.That(host.AsSpan(0, colon).IndexOfAny("/@?#\\ ") < 0, $"the host of {Expect.Shown(host)} carries more than a name");
     }
 }

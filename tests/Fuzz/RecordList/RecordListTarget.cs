@@ -22,7 +22,12 @@ public static class RecordListTarget
 
         // What the game took, a plain JSON reader must see the same way.
         using JsonDocument document = JsonDocument.Parse(body);
-        JsonElement list = document.RootElement.GetProperty("records");
+        if (!document.RootElement.TryGetProperty("records", out JsonElement list))
+        {
+            Expect.Equal(0, read.records.Count, "records read from an answer without a list");
+            return;
+        }
+
         for (int i = 0; i < read.records.Count; i++)
         {
             Record? record = read.records[i];

@@ -120,17 +120,19 @@ public static class ServerRequestTarget
         }
     }
 
+    // The standard decoding, bytes first and text after, as browsers and PHP read a form.
     private static Dictionary<string, List<string>> PlainDecoding(ReadOnlySpan<byte> body)
     {
         var fields = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        foreach (string pair in Encoding.UTF8.GetString(body).Split('&'))
+        foreach (Range range in body.Split((byte)'&'))
         {
-            if (pair.Length == 0)
+            ReadOnlySpan<byte> pair = body[range];
+            if (pair.IsEmpty)
             {
                 continue;
             }
 
-            int equals = pair.IndexOf('=');
+            int equals = pair.IndexOf((byte)'=');
             string name = Decode(equals < 0 ? pair : pair[..equals]);
             string value = equals < 0 ? "" : Decode(pair[(equals + 1)..]);
             if (!fields.TryGetValue(name, out List<string>? values))
@@ -144,7 +146,8 @@ public static class ServerRequestTarget
         return fields;
     }
 
-    private static string Decode(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
+    private static string Decode(ReadOnlySpan<byte> text) =>
+        Encoding.UTF8.GetString(System.Net.WebUtility.UrlDecodeToBytes(text.ToArray(), 0, text.Length) ?? []);
 
     private static HashSet<string> Refusals()
     {

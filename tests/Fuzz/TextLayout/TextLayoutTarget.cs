@@ -27,7 +27,8 @@ public static class TextLayoutTarget
         string text = FuzzInput.Utf8(input);
 
         Engine.Text.TextLayout.BreakLines(text, width, wrap: true, size, style, s_fonts, s_lines);
-        string expected = text.Replace("\r\n", "\n").Replace("\n", "").Replace(" ", "");
+        // A CR ending a paragraph goes with its break, as Windows' line ends do.
+        string expected = string.Concat(text.Split('\n').Select(p => p.EndsWith('\r') ? p[..^1] : p)).Replace(" ", "");
         Expect.Equal(expected, string.Concat(s_lines).Replace(" ", ""), "the text, its breaks and spaces aside, across the lines");
         for (int i = 0; i < s_lines.Count; i++)
         {
