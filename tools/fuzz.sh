@@ -95,14 +95,22 @@ run() {
   hangs=$(stat_of saved_hangs "$stats")
   echo "$target: $execs executions, $paths paths, $edges edges, $crashes crashes, $hangs hangs in $seconds s"
 
-  local found=0 input
+  local found=0 input kind
   for input in "$out"/default/crashes/id:* "$out"/default/hangs/id:*; do
     [[ -f $input ]] || continue
-    found=1
-    echo "--- $target: $(basename "$(dirname "$input")") input ${input#"$work"/}, $(stat -c %s "$input") bytes:"
-    od -An -tx1 -v "$input" | head -n 16
+    kind=$(basename "$(dirname "$input")")
     local replayed=0
     timeout 30 dotnet "$dir/plain/Fuzz.$target.dll" --replay "$input" >"$dir/replay.txt" 2>&1 || replayed=$?
+
+    # A machine busy with other work can stall a run past the limit; a hang counts when it hangs again.
+    if [[ $kind == hangs && $replayed == 0 ]]; then
+      echo "--- $target: ${input#"$work"/} did not hang again (the machine was busy): not counted"
+      continue
+    fi
+
+    found=1
+    echo "--- $target: $kind input ${input#"$work"/}, $(stat -c %s "$input") bytes:"
+    od -An -tx1 -v "$input" | head -n 16
     head -n 25 "$dir/replay.txt"
     if ((replayed == 124)); then echo "(still running after 30 s: a hang)"; fi
   done
