@@ -80,8 +80,10 @@ public static class TextLayout
         int lineStart = 0;
         while (lineStart < paragraph.Length)
         {
-            // Most lines fit: one measure of the rest rather than one of each of its beginnings.
-            if (metrics.Width(paragraph.AsSpan(lineStart), size, style) <= maxWidth + SnapTolerance)
+            // Most paragraphs fit on one line: one measure of the whole rather than one of each of its
+            // beginnings. Only once: measuring the rest before every line costs the square of a long
+            // paragraph's length, and the lines after the first find their end as they grow.
+            if (lineStart == 0 && metrics.Width(paragraph, size, style) <= maxWidth + SnapTolerance)
             {
                 lines.Add(paragraph.Substring(lineStart));
                 return;
