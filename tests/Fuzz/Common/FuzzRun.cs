@@ -11,8 +11,14 @@ public static class FuzzRun
     /// <summary>afl-fuzz's own largest input; anything longer is cut here, as afl-fuzz would.</summary>
     public const int MaxInputBytes = 1 << 20;
 
-    /// <summary>What one input may allocate: far above what any real file or answer costs, far below a machine's memory.</summary>
+    /// <summary>
+    /// What one input may allocate: a base far above what any real file or answer costs, and a
+    /// little more for each of its bytes, so a long input may cost in proportion to its length but
+    /// never the square of it.
+    /// </summary>
     public const long MaxAllocatedBytes = 64L << 20;
+
+    public const long MaxAllocatedBytesPerInputByte = 4096;
 
     public static int Main(string[] args, FuzzTarget target)
     {
@@ -38,7 +44,8 @@ public static class FuzzRun
         long before = GC.GetAllocatedBytesForCurrentThread();
         target(input);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Expect.That(allocated <= MaxAllocatedBytes, $"one input of {input.Length} bytes allocated {allocated} bytes, over {MaxAllocatedBytes}");
+        long cap = MaxAllocatedBytes + MaxAllocatedBytesPerInputByte * input.Length;
+        Expect.That(allocated <= cap, $"one input of {input.Length} bytes allocated {allocated} bytes, over {cap}");
     }
 
     private static int Replay(ReadOnlySpan<string> files, FuzzTarget target)
