@@ -91,6 +91,12 @@ public static class DesktopSettingsFile
             error = $"{path} line {e.LineNumber + 1}: {Reason(e.Message)}";
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // Valid JSON that is no text: a \u escape of half a surrogate pair, in a key or a value.
+            error = $"{path} holds a \\u escape that is half a character";
+            return false;
+        }
     }
 
     // The reader's message without its own "Path: … | LineNumber: …" tail, which the line number replaces.

@@ -86,7 +86,8 @@ public static class LeaderboardHost
             return false;
         }
 
-        if (port is not null && (!int.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number is < 1 or > 65535))
+        // Digits only: number parsing alone would also take NULs after them, which then reach the URL.
+        if (port is not null && (!port.All(char.IsAsciiDigit) || !int.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number is < 1 or > 65535))
         {
             error = $"'{port}' is not a port from 1 to 65535";
             return false;

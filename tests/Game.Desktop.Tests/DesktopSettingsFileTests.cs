@@ -25,6 +25,10 @@ public sealed class DesktopSettingsFileTests
         { """{"leaderboard": 5080}""", "number" },
         { """{"leaderboard": "a", "Leaderboard": "b"}""", "twice" },
         { """["192.168.1.20"]""", "no settings object" },
+
+        // Found by the settings fuzz target: valid JSON that is no text once threw past the refusal.
+        { """{"leaderboard":"http://l:5C80\uddd0"}""", "half a character" },
+        { """{"\ud800": "a"}""", "half a character" },
     };
 
     [Theory]

@@ -35,6 +35,12 @@ public sealed class LeaderboardHostTests
         { "[::1]x", "not a port" },
         { "bad host:5080", "not a host name" },
         { "host/path", "not a host name" },
+
+        // Found by the settings fuzz target: number parsing skips NULs after the digits, and the
+        // NUL then went into every request's URL, which could not be made.
+        { "localhost:5080\0", "not a port" },
+        { "http://192.168.1.20:5080\0\0", "not a port" },
+        { "[::1]:5080\0", "not a port" },
     };
 
     [Theory]

@@ -8,9 +8,10 @@ namespace Engine.Assets;
 /// </summary>
 public readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerSample, int DataBytes)
 {
-    public float LengthSeconds => BytesPerSecond == 0 ? 0f : (float)DataBytes / BytesPerSecond;
+    public float LengthSeconds => BytesPerSecond == 0 ? 0f : (float)(DataBytes / BytesPerSecond);
 
-    private int BytesPerSecond => SampleRate * Channels * (BitsPerSample / 8);
+    // In doubles: a damaged header's rate times its channels overflows an int.
+    private double BytesPerSecond => (double)SampleRate * Channels * (BitsPerSample / 8);
 
     public static WavInfo Parse(ReadOnlySpan<byte> file, string nameForErrors) =>
         Read(file, out WavInfo info) switch
@@ -35,7 +36,9 @@ public readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerS
         while (at + 8 <= file.Length)
         {
             ReadOnlySpan<byte> id = file.Slice(at, 4);
-            int size = BinaryPrimitives.ReadInt32LittleEndian(file[(at + 4)..]);
+
+            // Unsigned, as the format has it: a streamed file's data chunk says 0xFFFFFFFF, "to the end".
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(file[(at + 4)..]);
             int body = at + 8;
             if (id.SequenceEqual("fmt "u8) && body + 16 <= file.Length)
             {
@@ -45,17 +48,23 @@ public readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerS
             }
             else if (id.SequenceEqual("data"u8))
             {
-                if (channels == 0)
+                if (channels <= 0 || rate <= 0 || bits <= 0)
                 {
                     break;
                 }
 
-                info = new WavInfo(channels, rate, bits, Math.Min(size, file.Length - body));
+                info = new WavInfo(channels, rate, bits, (int)Math.Min(size, file.Length - body));
                 return null;
             }
 
-            // Chunks are padded to an even size.
-            at = body + size + (size & 1);
+            // Chunks are padded to an even size; one said to run past the end leaves nothing after it.
+            long next = body + size + (size & 1);
+            if (next > file.Length)
+            {
+                break;
+            }
+
+            at = (int)next;
         }
 
         return "has no format or data chunk";

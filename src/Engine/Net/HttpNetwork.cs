@@ -136,7 +136,7 @@ public sealed class HttpNetwork : INetwork, IDisposable
     }
 
     /// <summary>The whole body, or null as soon as it is known to be over <paramref name="maxBytes"/>.</summary>
-    private static async Task<byte[]?> ReadCappedAsync(HttpContent content, int maxBytes, CancellationToken cancellationToken)
+    internal static async Task<byte[]?> ReadCappedAsync(HttpContent content, int maxBytes, CancellationToken cancellationToken)
     {
         if (content.Headers.ContentLength > maxBytes)
         {
@@ -174,7 +174,7 @@ public sealed class HttpNetwork : INetwork, IDisposable
         contentHeaders.TryAddWithoutValidation(name, value);
     }
 
-    private static string DecodeBody(byte[] bytes)
+    internal static string DecodeBody(byte[] bytes)
     {
         // A PHP script saved with a BOM would otherwise turn "0" into "\uFEFF0".
         ReadOnlySpan<byte> span = bytes;

@@ -109,6 +109,12 @@ public sealed class FilePreferences : PreferenceStore
             builder.Append(EscapeKey(pair.Key)).Append('=').Append(pair.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
 
+        // The reader drops one byte-order mark; a first key that begins with one keeps it behind a real one.
+        if (builder.Length > 0 && builder[0] == '\uFEFF')
+        {
+            builder.Insert(0, '\uFEFF');
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);

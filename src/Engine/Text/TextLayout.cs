@@ -80,8 +80,10 @@ public static class TextLayout
         int lineStart = 0;
         while (lineStart < paragraph.Length)
         {
-            // Most lines fit: one measure of the rest rather than one of each of its beginnings.
-            if (metrics.Width(paragraph.AsSpan(lineStart), size, style) <= maxWidth + SnapTolerance)
+            // Most paragraphs fit on one line: one measure of the whole rather than one of each of its
+            // beginnings. Only once: measuring the rest before every line costs the square of a long
+            // paragraph's length, and the lines after the first find their end as they grow.
+            if (lineStart == 0 && metrics.Width(paragraph, size, style) <= maxWidth + SnapTolerance)
             {
                 lines.Add(paragraph.Substring(lineStart));
                 return;
@@ -91,11 +93,14 @@ public static class TextLayout
             int i = lineStart;
             for (; i < paragraph.Length; i++)
             {
-                if (metrics.Width(paragraph.AsSpan(lineStart, i - lineStart + 1), size, style) > maxWidth + SnapTolerance && i > lineStart)
+                // A pair of UTF-16 halves is measured and kept whole: a font may refuse its first half alone.
+                int end = i + 1 < paragraph.Length && char.IsHighSurrogate(paragraph[i]) && char.IsLowSurrogate(paragraph[i + 1]) ? i + 2 : i + 1;
+                if (metrics.Width(paragraph.AsSpan(lineStart, end - lineStart), size, style) > maxWidth + SnapTolerance && i > lineStart)
                 {
                     break;
                 }
 
+                i = end - 1;
                 if (IsBreakAfter(paragraph, i))
                 {
                     lastBreak = i + 1;

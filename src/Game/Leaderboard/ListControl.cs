@@ -96,7 +96,7 @@ public sealed class ListControl : Behaviour
 
         // An answer that is not the list leaves the page empty rather than half built, and says so:
         // it must not read as a list nobody has uploaded to.
-        if (!JsonReader.TryRead(body, RecordsJson.Default.Records, out Records? read) || read.records is null)
+        if (ReadAnswer(body) is not { } read)
         {
             Log.Write("records: the answer is not a list of records");
             loadedrecords = new Records();
@@ -106,12 +106,23 @@ public sealed class ListControl : Behaviour
             yield break;
         }
 
+        ShowRecords(read);
+    }
+
+    /// <summary>The records of a list answer, at most <see cref="LeaderboardRequest.MaxRecords"/>; null when it is not a list.</summary>
+    internal static Records? ReadAnswer(string body)
+    {
+        if (!JsonReader.TryRead(body, RecordsJson.Default.Records, out Records? read) || read.records is null)
+        {
+            return null;
+        }
+
         if (read.records.Count > LeaderboardRequest.MaxRecords)
         {
             read.records.RemoveRange(LeaderboardRequest.MaxRecords, read.records.Count - LeaderboardRequest.MaxRecords);
         }
 
-        ShowRecords(read);
+        return read;
     }
 
     /// <summary>Lists records read from an answer: rows for as many as the panel shows, however many there are.</summary>

@@ -275,16 +275,8 @@ public static class MainSceneBuilder
     /// <summary>One hidden piece per positive picture, each in its place on the faded puzzle picture.</summary>
     private static void PuzzlePieces(Scene scene, Node puzzle, AssetCache assets, StoryKind kind)
     {
-        if (!JsonReader.TryRead(assets.Text(GameArt.PuzzleCut(kind)), PuzzleCutJson.Default.PuzzleCut, out PuzzleCut? cut))
-        {
-            throw new InvalidOperationException($"{GameArt.PuzzleCut(kind)} cannot be read.");
-        }
-
         int count = TaskCatalogue.PositiveCount(kind);
-        if (cut.pieces.Count != count)
-        {
-            throw new InvalidOperationException($"{GameArt.PuzzleCut(kind)} has {cut.pieces.Count} pieces; the story has {count} good pictures.");
-        }
+        PuzzleCut cut = ReadPuzzleCut(assets.Text(GameArt.PuzzleCut(kind)), GameArt.PuzzleCut(kind), count);
 
         // Drops into place with a little bounce, so a child sees where the new piece went.
         var pop = new AnimationClip("Pop", 0.6f)
@@ -305,6 +297,34 @@ public static class MainSceneBuilder
         }
 
         puzzle.Add(new PuzzleProgress { Puzzles = pieces });
+    }
+
+    /// <summary>The puzzle's cut as the art tool wrote it, for a story of <paramref name="count"/> good pictures.</summary>
+    internal static PuzzleCut ReadPuzzleCut(string json, string name, int count)
+    {
+        if (!JsonReader.TryRead(json, PuzzleCutJson.Default.PuzzleCut, out PuzzleCut? cut))
+        {
+            throw new InvalidOperationException($"{name} cannot be read.");
+        }
+
+        if (cut.pieces is null || cut.pieces.Count != count)
+        {
+            throw new InvalidOperationException($"{name} has {cut.pieces?.Count ?? 0} pieces; the story has {count} good pictures.");
+        }
+
+        // Each piece takes the place its number names: a number twice or out of range would leave a place empty.
+        var seen = new bool[count];
+        foreach (PuzzleCutPiece? piece in cut.pieces)
+        {
+            if (piece is null || piece.index < 1 || piece.index > count || seen[piece.index - 1])
+            {
+                throw new InvalidOperationException($"{name} does not number its pieces 1 to {count}, each once.");
+            }
+
+            seen[piece.index - 1] = true;
+        }
+
+        return cut;
     }
 
     /// <summary>A golden frame around the puzzle that flares up whenever a good picture turns up.</summary>

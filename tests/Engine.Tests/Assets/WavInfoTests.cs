@@ -60,7 +60,49 @@ public class WavInfoTests
         { "not RIFF", Encoding.ASCII.GetBytes("OggS and then some bytes") },
         { "data before any format", Wave(("data", new byte[16]), Format(1, 8000, 16)) },
         { "no data chunk", Wave(Format(1, 8000, 16)) },
+
+        // Found by the fuzzer (tests/Fuzz/Wav), each once an exception or a nonsense format.
+        { "a format chunk said to be 4 GB long", Convert.FromHexString("524946462400000057415645666D7420100000FF00") },
+        { "a chunk of 0xDFFF0010 bytes", Convert.FromHexString("524946462400000057415645666D74201000FFDF01DD010044AC000088580100020010006461746100000000") },
+        { "a chunk running past the end", Convert.FromHexString("5249464624000600574156456A6D8858010044AC64006461746180000000") },
+        { "a format of 0x80FFAC44 Hz", Convert.FromHexString("524946462400000057415645666D7420100000000100010044ACFF80885801000300100064617461F9FF0080") },
+        { "a format of -8959 channels", Convert.FromHexString("52494646240C000057415645666D742010000000010001DD43AC000088580100020010006461746100000001000000000000") },
     };
+
+    // A negative size once stepped back onto the same chunk for ever.
+    public static TheoryData<string, byte[]> Endless => new()
+    {
+        { "a format chunk of size -8", Convert.FromHexString("524946462400000057415645666D7420F8FFFFFF0100010044AC00008858010001FFFE006461746100000000") },
+        { "a chunk of size -9, padded to -8", Convert.FromHexString("5249464624A5000057415645662E7420F7FFFFFF1000020040006400885810000200E2FF646174F000000000") },
+    };
+
+    [Theory(Timeout = 10_000)]
+    [MemberData(nameof(Endless))]
+    public async Task A_size_that_points_back_ends_the_reading(string why, byte[] file)
+    {
+        bool read = await Task.Run(() => WavInfo.TryParse(file, out _), TestContext.Current.CancellationToken);
+        Assert.False(read, why);
+    }
+
+    [Fact]
+    public void A_streamed_data_chunk_of_unknown_size_runs_to_the_end()
+    {
+        byte[] file = Wave(Format(1, 8000, 16), ("data", new byte[800]));
+        BitConverter.GetBytes(uint.MaxValue).CopyTo(file, file.Length - 804);
+        Assert.True(WavInfo.TryParse(file, out WavInfo info));
+        Assert.Equal(800, info.DataBytes);
+        Assert.Equal(0.05f, info.LengthSeconds, 4);
+    }
+
+    [Fact]
+    public void A_data_size_past_the_end_counts_only_what_is_there()
+    {
+        // Found by the fuzzer: a data chunk of size 0xFFFFFFEE once gave -18 bytes of data.
+        byte[] file = Convert.FromHexString("524946462400000057415645666D7420100000001F00010044AC00008858010002E0100064617461EEFFFFFF");
+        Assert.True(WavInfo.TryParse(file, out WavInfo info));
+        Assert.Equal(0, info.DataBytes);
+        Assert.True(info.LengthSeconds >= 0f);
+    }
 
     [Theory]
     [MemberData(nameof(Unreadable))]

@@ -19,6 +19,10 @@ public sealed class FilePreferencesTests
     [InlineData("100%", 10)]
     [InlineData("%3D", 11)]
     [InlineData(" spaced ", 12)]
+
+    // Found by the fuzzer (tests/Fuzz/Preferences): a first key beginning with U+FEFF came back without it.
+    [InlineData("\uFEFF", 13)]
+    [InlineData("\uFEFFa%3Db=5", 14)]
     public void AValueWrittenIsReadByTheNextInstance(string key, int value)
     {
         using var folder = new TempFolder();

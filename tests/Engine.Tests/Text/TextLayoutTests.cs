@@ -125,6 +125,45 @@ public class TextLayoutTests
         Assert.Equal(expected, TextLayout.CutToFit(line, width, 10f, FontStyle.Regular, new PairsOnly()));
     }
 
+    // Found by the fuzzer (tests/Fuzz/TextLayout): wrapping measured a line's beginning up to half an emoji.
+    [Theory]
+    [InlineData("Noah😀😀😀", 20f, "Noah|😀|😀|😀")]
+    [InlineData("😀😀😀", 5f, "😀|😀|😀")]
+    [InlineData("a😀b", 12f, "a|😀|b")]
+    public void Wrapping_keeps_each_pair_of_UTF_16_halves_on_one_line(string text, float width, string expected)
+    {
+        var lines = new List<string>();
+        TextLayout.BreakLines(text, width, wrap: true, 10f, FontStyle.Regular, new PairsOnly(), lines);
+        Assert.Equal(expected, string.Join('|', lines));
+    }
+
+    // Found by the fuzzer (tests/Fuzz/TextLayout): a long paragraph was measured whole again before
+    // each of its lines, 800 MB of garbage for 28 KB of text.
+    [Fact]
+    public void Wrapping_a_long_paragraph_measures_in_proportion_to_its_length()
+    {
+        string paragraph = string.Concat(Enumerable.Repeat("abcd ", 4000)).TrimEnd();
+        var font = new CountingFont();
+        var lines = new List<string>();
+        TextLayout.BreakLines(paragraph, 50f, wrap: true, 10f, FontStyle.Regular, font, lines);
+        Assert.Equal(2000, lines.Count);
+        Assert.All(lines, line => Assert.Equal("abcd abcd", line));
+        Assert.InRange(font.Measured, paragraph.Length, 100L * paragraph.Length);
+    }
+
+    private sealed class CountingFont : IFontMetrics
+    {
+        public long Measured { get; private set; }
+
+        public float Width(ReadOnlySpan<char> text, float size, FontStyle style)
+        {
+            Measured += text.Length;
+            return Fonts.Width(text, size, style);
+        }
+
+        public float LineHeight(float size, FontStyle style) => Fonts.LineHeight(size, style);
+    }
+
     /// <summary>The test font, refusing half a pair of UTF-16 halves as the desktop's font does.</summary>
     private sealed class PairsOnly : IFontMetrics
     {

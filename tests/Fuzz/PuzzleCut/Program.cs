@@ -1,0 +1,6 @@
+namespace Fuzz.PuzzleCut;
+
+public static class Program
+{
+    public static int Main(string[] args) => FuzzRun.Main(args, PuzzleCutTarget.Run);
+}

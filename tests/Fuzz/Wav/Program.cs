@@ -1,0 +1,6 @@
+namespace Fuzz.Wav;
+
+public static class Program
+{
+    public static int Main(string[] args) => FuzzRun.Main(args, WavTarget.Run);
+}
