@@ -6,8 +6,8 @@ cd "$(dirname "$0")"
 results=TestResults
 rm -rf "$results"
 # A test still running after the hang timeout ends its test host and fails, named: longer than the
-# longest wait any test has (building the packages, up to 10 minutes) on a loaded machine.
-hang_timeout=15m
+# longest wait any test has (building the packages again elsewhere, up to 15 minutes) on a loaded machine.
+hang_timeout=20m
 dotnet test BibleStoryPuzzle.slnx --logger "trx" --logger "console;verbosity=normal" --results-directory "$results" \
   --blame-hang-timeout "$hang_timeout" --blame-hang-dump-type none
 status=$?
