@@ -5,7 +5,11 @@ set -uo pipefail
 cd "$(dirname "$0")"
 results=TestResults
 rm -rf "$results"
-dotnet test BibleStoryPuzzle.slnx --logger "trx" --logger "console;verbosity=normal" --results-directory "$results"
+# A test still running after the hang timeout ends its test host and fails, named: longer than the
+# longest wait any test has (building the packages again elsewhere, up to 15 minutes) on a loaded machine.
+hang_timeout=20m
+dotnet test BibleStoryPuzzle.slnx --logger "trx" --logger "console;verbosity=normal" --results-directory "$results" \
+  --blame-hang-timeout "$hang_timeout" --blame-hang-dump-type none
 status=$?
 
 shopt -s nullglob

@@ -32,12 +32,17 @@ public sealed unsafe class SdlEventWatch : IDisposable
     // Text events hold at most this many bytes of UTF-8, ended by a zero.
     private const int TextBytes = 32;
 
+    // Where SDL_TextEditingExtEvent's text pointer sits, after type, timestamp and windowID, aligned.
+    private static readonly int ExtendedTextAt = IntPtr.Size == 8 ? 16 : 12;
+
     private readonly ConcurrentQueue<SdlInput> _events = new();
     private readonly EventFilter _filter;
     private readonly IntPtr _filterPointer;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _delete;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _free;
     private long _finger = long.MinValue;
+    private volatile bool _droppingText;
+    private int _droppedText;
     private bool _disposed;
 
     private SdlEventWatch(IntPtr library, string libraryPath)
@@ -82,6 +87,23 @@ public sealed unsafe class SdlEventWatch : IDisposable
     }
 
     public bool TryDequeue(out SdlInput e) => _events.TryDequeue(out e);
+
+    /// <summary>Runs <paramref name="pump"/> with the text and compositions it brings left out; returns how many were.</summary>
+    public int DropTextDuring(Action pump)
+    {
+        Interlocked.Exchange(ref _droppedText, 0);
+        _droppingText = true;
+        try
+        {
+            pump();
+        }
+        finally
+        {
+            _droppingText = false;
+        }
+
+        return Interlocked.Exchange(ref _droppedText, 0);
+    }
 
     public void Dispose()
     {
@@ -212,6 +234,22 @@ public sealed unsafe class SdlEventWatch : IDisposable
                     break;
                 }
 
+                case TextInput or TextEditing when _droppingText:
+                    Interlocked.Increment(ref _droppedText);
+                    break;
+
+                case TextEditingExt when _droppingText:
+                {
+                    IntPtr pointer = Marshal.ReadIntPtr(e, ExtendedTextAt);
+                    if (pointer != IntPtr.Zero)
+                    {
+                        _free(pointer);
+                    }
+
+                    Interlocked.Increment(ref _droppedText);
+                    break;
+                }
+
                 case TextInput:
                     // SDL_TextInputEvent: type, timestamp, windowID, text[32].
                     Add(KeyboardEvent.Typed(Utf8(e + 12, TextBytes)));
@@ -229,10 +267,9 @@ public sealed unsafe class SdlEventWatch : IDisposable
                 {
                     // SDL_TextEditingExtEvent: type, timestamp, windowID, char* text, start, length;
                     // the text is the application's to free, and no one else reads this event.
-                    int at = IntPtr.Size == 8 ? 16 : 12;
-                    IntPtr pointer = Marshal.ReadIntPtr(e, at);
+                    IntPtr pointer = Marshal.ReadIntPtr(e, ExtendedTextAt);
                     string text = Marshal.PtrToStringUTF8(pointer) ?? "";
-                    int start = Marshal.ReadInt32(e, at + IntPtr.Size);
+                    int start = Marshal.ReadInt32(e, ExtendedTextAt + IntPtr.Size);
                     if (pointer != IntPtr.Zero)
                     {
                         _free(pointer);

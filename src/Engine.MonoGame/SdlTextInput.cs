@@ -16,6 +16,8 @@ public sealed unsafe class SdlTextInput
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _clipboard;
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _selection;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _free;
+    private readonly delegate* unmanaged[Cdecl]<void> _pump;
+    private readonly delegate* unmanaged[Cdecl]<void> _clearComposition;
 
     private SdlTextInput(IntPtr library)
     {
@@ -25,6 +27,12 @@ public sealed unsafe class SdlTextInput
         _setRect = (delegate* unmanaged[Cdecl]<SdlRect*, void>)NativeLibrary.GetExport(library, "SDL_SetTextInputRect");
         _clipboard = (delegate* unmanaged[Cdecl]<IntPtr>)NativeLibrary.GetExport(library, "SDL_GetClipboardText");
         _free = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(library, "SDL_free");
+        _pump = (delegate* unmanaged[Cdecl]<void>)NativeLibrary.GetExport(library, "SDL_PumpEvents");
+
+        // Since SDL 2.0.22; it does something only where the input method can be told (Windows).
+        _clearComposition = NativeLibrary.TryGetExport(library, "SDL_ClearComposition", out IntPtr clear)
+            ? (delegate* unmanaged[Cdecl]<void>)clear
+            : null;
 
         // Since SDL 2.26; without it the middle button pastes the clipboard.
         _selection = NativeLibrary.TryGetExport(library, "SDL_GetPrimarySelectionText", out IntPtr selection)
@@ -53,7 +61,7 @@ public sealed unsafe class SdlTextInput
     /// <summary>The text input calls of the library the event watch joined; null when one is missing.</summary>
     public static SdlTextInput? For(IntPtr library)
     {
-        foreach (string name in new[] { "SDL_StartTextInput", "SDL_StopTextInput", "SDL_IsTextInputActive", "SDL_SetTextInputRect", "SDL_GetClipboardText", "SDL_free", "SDL_SetHint" })
+        foreach (string name in new[] { "SDL_StartTextInput", "SDL_StopTextInput", "SDL_IsTextInputActive", "SDL_SetTextInputRect", "SDL_GetClipboardText", "SDL_free", "SDL_SetHint", "SDL_PumpEvents" })
         {
             if (!NativeLibrary.TryGetExport(library, name, out _))
             {
@@ -66,7 +74,22 @@ public sealed unsafe class SdlTextInput
 
     public void Start() => _start();
 
-    public void Stop() => _stop();
+    /// <summary>
+    /// Text input off. The engine has already taken what was being composed into the field, so the
+    /// input method is told to drop its copy rather than commit it again.
+    /// </summary>
+    public void Stop()
+    {
+        if (_clearComposition != null)
+        {
+            _clearComposition();
+        }
+
+        _stop();
+    }
+
+    /// <summary>Reads what the window system and the input method sent, as SDL does before each frame.</summary>
+    public void Pump() => _pump();
 
     /// <summary>Where the typed text goes, in window points: the input method opens its candidates below it.</summary>
     public void SetArea(int x, int y, int width, int height)

@@ -11,13 +11,18 @@ namespace Engine.MonoGame;
 /// </summary>
 public sealed class TextInputControl
 {
+    // Enough reads of the bus for what an input method sends in answer to a reset.
+    private const int MaxLeftoverReads = 3;
+
     private readonly SdlTextInput _sdl;
+    private readonly SdlEventWatch _watch;
     private readonly ILog _log;
     private (int X, int Y, int W, int H)? _area;
 
-    public TextInputControl(SdlTextInput sdl, ILog log)
+    public TextInputControl(SdlTextInput sdl, SdlEventWatch watch, ILog log)
     {
         _sdl = sdl;
+        _watch = watch;
         _log = log;
     }
 
@@ -44,6 +49,7 @@ public sealed class TextInputControl
         if (!_sdl.IsActive)
         {
             _sdl.Start();
+            DropLeftovers();
         }
 
         if (area != _area)
@@ -51,6 +57,30 @@ public sealed class TextInputControl
             _sdl.SetArea(area.Item1, area.Item2, area.Item3, area.Item4);
             _log.Write($"input: text input on, the field at {area.Item1},{area.Item2} {area.Item3} x {area.Item4} in the window");
             _area = area;
+        }
+    }
+
+    /// <summary>
+    /// IBus answers the reset that stopping text input sends by committing what was being composed,
+    /// which the field took already; SDL reads that answer only once text input is on again, as the
+    /// field's first text. Read it now, before any key of the child's can reach the input method.
+    /// </summary>
+    private void DropLeftovers()
+    {
+        int dropped = 0;
+        for (int i = 0; i < MaxLeftoverReads; i++)
+        {
+            int now = _watch.DropTextDuring(_sdl.Pump);
+            dropped += now;
+            if (now == 0)
+            {
+                break;
+            }
+        }
+
+        if (dropped > 0)
+        {
+            _log.Write($"input: dropped {dropped} text events the input method sent while text input was off");
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class WindowInput : IDisposable
             return;
         }
 
-        _follower = new TextInputControl(_text, log);
+        _follower = new TextInputControl(_text, _watch, log);
     }
 
     /// <summary>Raised for F11.</summary>

@@ -120,6 +120,11 @@ public static class Program
 
     private static int Run(CommandLine options, Func<IReadOnlyList<SceneDefinition>> scenes, StderrLog log, FilePreferences preferences)
     {
+        if (NativeLibraryCheck.Missing(NativeLibraryCheck.Packaged) is { Count: > 0 } missing)
+        {
+            return StartupFailure.MissingFile(string.Join(", ", missing.Select(m => m.File)), AppContext.BaseDirectory, string.Join("\n", missing.Select(m => m.Reason))).Report(log);
+        }
+
         (int width, int height, bool fullscreen) = WindowChoice.ToOpen(options, preferences);
 
         // All but the window is made on workers while SDL starts and opens it.

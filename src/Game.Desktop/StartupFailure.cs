@@ -44,12 +44,7 @@ public sealed partial record StartupFailure(int ExitCode, string Heading, string
         {
             if (MissingLibrary(e) is { } library)
             {
-                return new StartupFailure(
-                    MissingFilesExitCode,
-                    MissingFilesHeading,
-                    "請把下載的壓縮檔整個解壓縮到一個資料夾，再開啟資料夾裡的 BibleStoryPuzzle。"
-                    + "程式要和它旁邊的檔案放在一起，不能單獨搬走，也不能直接在壓縮檔裡開啟。",
-                    $"{library} could not be loaded from {programFolder} ({e.Message})");
+                return MissingFile(library, programFolder, e.Message);
             }
 
             if (e is NoSuitableGraphicsDeviceException)
@@ -63,12 +58,32 @@ public sealed partial record StartupFailure(int ExitCode, string Heading, string
         return new StartupFailure(UnexpectedExitCode, UnexpectedHeading, "請再開一次遊戲；如果又發生，請把記錄檔交給幫你安裝遊戲的人。", Messages(exception));
     }
 
+    /// <summary>A native library of the package that does not load; the loader's reason goes to the log.</summary>
+    public static StartupFailure MissingFile(string library, string programFolder, string reason) =>
+        new(
+            MissingFilesExitCode,
+            MissingFilesHeading,
+            "請把下載的壓縮檔整個解壓縮到一個資料夾，再開啟資料夾裡的 BibleStoryPuzzle。"
+            + "程式要和它旁邊的檔案放在一起，不能單獨搬走，也不能直接在壓縮檔裡開啟。",
+            $"{library} could not be loaded from {programFolder}")
+        {
+            Detail = reason,
+        };
+
+    /// <summary>What the log gets besides the technical line.</summary>
+    public string? Detail { get; init; }
+
     /// <summary>Says it everywhere it can be seen, the log with the whole exception; returns the exit code.</summary>
     public int Report(StderrLog log, Exception? exception = null)
     {
         string where = log.FilePath is null ? "" : $"記錄檔：{Path.GetFullPath(log.FilePath)}";
         log.Write($"startup: {Heading}");
         log.Write($"startup: {Technical}");
+        if (Detail is not null)
+        {
+            log.Write($"startup: {Detail}");
+        }
+
         if (exception is not null && ExitCode == UnexpectedExitCode)
         {
             log.Write($"startup: {exception}");

@@ -81,6 +81,10 @@ public sealed class GameProcess : IDisposable
     public bool WaitForLog(string text, TimeSpan timeout) =>
         _process.WaitUntil(() => Log.Contains(text, StringComparison.Ordinal), timeout, s_poll);
 
+    /// <summary>Waits until the log holds at least <paramref name="count"/> lines containing the text.</summary>
+    public bool WaitForLog(string text, int count, TimeSpan timeout) =>
+        _process.WaitUntil(() => Log.Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal)) >= count, timeout, s_poll);
+
     /// <summary>The exit code, or null if the game is still running after the timeout.</summary>
     public int? WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
 

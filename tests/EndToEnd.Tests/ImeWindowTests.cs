@@ -17,6 +17,7 @@ public sealed class ImeWindowTests : IClassFixture<ImeSession>
     private static readonly (float X, float Y) s_nameField = (710f, 396f);
     private static readonly (float X, float Y, float W, float H) s_nameFieldArea = (500f, 354f, 420f, 84f);
     private static readonly (float X, float Y) s_uploadButton = (470f, 578f);
+    private static readonly (float X, float Y) s_besideTheField = (710f, 500f);
 
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan s_eventTimeout = TimeSpan.FromSeconds(10);
@@ -56,6 +57,24 @@ public sealed class ImeWindowTests : IClassFixture<ImeSession>
         TypeSlowly(XiaoMing);
         Thread.Sleep(300);
         win.Click(s_uploadButton);
+        Assert.Equal(["小明"], win.StoredNames());
+    }
+
+    [Fact]
+    public void ANameComposedWhenTheChildTapsAwayAndBackIsTakenOnce()
+    {
+        using Win win = Won();
+        TypeSlowly(XiaoMing);
+        Thread.Sleep(300);
+        win.Click(s_besideTheField);
+        Assert.True(win.Game.WaitForLog("input: text input off", 2, s_eventTimeout), $"tapping beside the field kept text input on\n{win.Game.Log}");
+        Thread.Sleep(300);
+        win.Click(s_nameField);
+        Assert.True(win.Game.WaitForLog("input: text input on", 2, s_eventTimeout), $"the name field did not take text again\n{win.Game.Log}");
+
+        // What the input method still held would come now, as the bus is read again.
+        Thread.Sleep(600);
+        Screen.Key("Return");
         Assert.Equal(["小明"], win.StoredNames());
     }
 

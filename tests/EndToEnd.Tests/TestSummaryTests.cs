@@ -10,6 +10,8 @@ public sealed class TestSummaryTests
     [InlineData("1 passed, 3 failed, 1 skipped", "failures.trx")]
     [InlineData("1 passed, 1 failed, 0 skipped", "unknown-outcome.trx")]
     [InlineData("4 passed, 3 failed, 3 skipped", "window-tests-skipped.trx", "failures.trx")]
+    [InlineData("2 passed, 1 failed, 0 skipped", "aborted-run.trx")]
+    [InlineData("1 passed, 1 failed, 0 skipped", "aborted-no-record.trx")]
     public void TheSummaryCountsEachTestByItsOwnOutcome(string expected, params string[] files)
     {
         string[] args = [Path.Combine(Scripts, "trx-summary.sh"), .. files.Select(f => Path.Combine(Scripts, "fixtures", f))];

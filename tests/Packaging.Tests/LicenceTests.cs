@@ -80,6 +80,36 @@ public sealed class LicenceTests(PackageSet packages)
         Assert.Contains("https://github.com/MonoGame/MonoGame.Library.OpenAL", text);
     }
 
+    /// <summary>
+    /// Code of others that SDL2 2.32 compiles into its library, by a symbol of it that the Linux
+    /// and macOS builds keep (the Windows one keeps none), and a line of its notice.
+    /// </summary>
+    public static TheoryData<string, string, string, bool> BuiltIntoSdl() => new()
+    {
+        { "HIDAPI", "PLATFORM_hid_enumerate", "Copyright (c) 2010, Alan Ott, Signal 11 Software", true },
+        { "yuv2rgb", "yuv420_rgb565_std", "Copyright (c) 2016, Adrien Descamps", true },
+        { "fdlibm", "SDL_uclibc_atan2", "Developed at SunPro, a Sun Microsystems, Inc. business.", true },
+        { "the X11 EDID parser", "decode_edid", "Copyright 2007 Red Hat, Inc.", false },
+        { "the X11 key symbol table", "SDL_KeySymToUcs4", "Copyright (C) 2003-2006,2008 Jamey Sharp, Josh Triplett", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuiltIntoSdl))]
+    public void What_SDL_has_built_in_comes_with_its_own_notice_in_every_game_package(string component, string symbol, string notice, bool everywhere)
+    {
+        foreach (string rid in PackageLayout.Rids)
+        {
+            Package package = packages.For(rid);
+            string sdl = Path.Combine(package.ProgramFolder, package.Layout.NativeLibraries[0]);
+            byte[] binary = File.ReadAllBytes(sdl);
+            bool built = package.Layout.IsWindows ? everywhere : binary.AsSpan().IndexOf(System.Text.Encoding.ASCII.GetBytes(symbol)) >= 0;
+            Assert.True(built == (everywhere || package.Layout.IsLinux), $"{component} ({symbol}) is {(built ? "" : "not ")}in {package.Name}'s {Path.GetFileName(sdl)}: the table is out of date");
+
+            string text = File.ReadAllText(Path.Combine(package.Licences, "MonoGame.Library.SDL.txt"));
+            Assert.True(!built || text.Contains(notice, StringComparison.Ordinal), $"{package.Name}'s SDL licence lacks the notice of {component}, which its {Path.GetFileName(sdl)} has built in");
+        }
+    }
+
     [Fact]
     public void The_project_has_an_MIT_licence_of_its_own()
     {

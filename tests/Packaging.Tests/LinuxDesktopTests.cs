@@ -47,9 +47,11 @@ public sealed class LinuxDesktopTests(PackageSet packages)
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Removing_from_the_menu_takes_the_entry_and_icon_and_the_game_data_only_when_asked(bool allData)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Removing_from_the_menu_takes_the_entry_and_icon_the_folders_it_made_and_the_game_data_only_when_asked(bool allData, bool anotherAppsEntryFirst)
     {
         Package package = packages.For("linux-x64");
         string scratch = Directory.CreateTempSubdirectory("bsp-unmenu-").FullName;
@@ -58,6 +60,17 @@ public sealed class LinuxDesktopTests(PackageSet packages)
             string folder = InstallCopy(package, Path.Combine(scratch, "game"));
             string data = Path.Combine(scratch, "data");
             string config = Path.Combine(scratch, "config");
+            string otherEntry = Path.Combine(data, "applications", "other.desktop");
+            if (anotherAppsEntryFirst)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(otherEntry)!);
+                File.WriteAllText(otherEntry, "[Desktop Entry]\n");
+            }
+
+            string[] foldersBefore = FoldersUnder(data);
+
+            // Added again, as after moving the game's folder: the folders the first run made are still its own.
+            RunScript(folder, MenuScript, [], data, config);
             RunScript(folder, MenuScript, [], data, config);
             string records = Path.Combine(data, Program.AppName, "leaderboard.db");
             string settings = Path.Combine(config, Program.AppName, "preferences.txt");
@@ -74,12 +87,21 @@ public sealed class LinuxDesktopTests(PackageSet packages)
             Assert.Equal(!allData, File.Exists(records));
             Assert.Equal(!allData, File.Exists(settings));
             Assert.True(File.Exists(Path.Combine(folder, package.Layout.Executable)), "the game's own folder was touched");
+            Assert.Equal(anotherAppsEntryFirst, File.Exists(otherEntry));
+            string[] gameData = allData ? [] : [Program.AppName];
+            Assert.Equal(foldersBefore.Concat(gameData).Order(StringComparer.Ordinal), FoldersUnder(data));
         }
         finally
         {
             Directory.Delete(scratch, recursive: true);
         }
     }
+
+    /// <summary>The folders under a folder, by their paths relative to it; none when it is not there.</summary>
+    private static string[] FoldersUnder(string root) =>
+        Directory.Exists(root)
+            ? Directory.EnumerateDirectories(root, "*", SearchOption.AllDirectories).Select(d => Path.GetRelativePath(root, d)).Order(StringComparer.Ordinal).ToArray()
+            : [];
 
     /// <summary>The scripts and icon copied into a folder of its own, with the executable linked in.</summary>
     private static string InstallCopy(Package package, string folder)

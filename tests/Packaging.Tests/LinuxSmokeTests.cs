@@ -45,9 +45,9 @@ public sealed class LinuxSmokeTests(PackageSet packages)
 
             Assert.True(game.WaitForOutput("window: first frame drawn", s_firstFrameTimeout), $"no first frame:\n{game.Output}");
 
-            // SQLite's library loads with the game's own leaderboard, when it is first needed.
+            // Every native library is loaded from the package before the window opens.
             string[] ownFiles = new[] { package.Layout.Executable }
-                .Concat(package.Layout.NativeLibraries.Where(n => !n.Contains("sqlite", StringComparison.Ordinal)))
+                .Concat(package.Layout.NativeLibraries)
                 .Select(own => Path.Combine(package.ProgramFolder, own))
                 .ToArray();
             IReadOnlyList<string> mapped = game.MappedFilesOnce(ownFiles, s_firstFrameTimeout);

@@ -12,15 +12,21 @@ public sealed class StartupFailureTests(PackageSet packages)
     private static readonly TimeSpan s_exitTimeout = TimeSpan.FromSeconds(60);
 
 
-    public static TheoryData<string, int, string, string> Failures() => new()
+    // Stands for every file of the package but the executable.
+    private const string AllButTheExecutable = "*";
+
+    /// <summary>How the start fails, the package's file left out of the copy that is started (null: none), and what it must say.</summary>
+    public static TheoryData<string, string?, int, string, string> Failures() => new()
     {
-        { "the executable alone, away from its libraries", StartupFailure.MissingFilesExitCode, StartupFailure.MissingFilesHeading, "libSDL2-2.0.so.0 could not be loaded" },
-        { "a screen without OpenGL", StartupFailure.NoGraphicsExitCode, StartupFailure.NoGraphicsHeading, "NoSuitableGraphicsDeviceException" },
+        { "the executable alone, away from its libraries", AllButTheExecutable, StartupFailure.MissingFilesExitCode, StartupFailure.MissingFilesHeading, "libSDL2-2.0.so.0, libopenal.so, libe_sqlite3.so could not be loaded" },
+        { "SQLite left out of the package", "libe_sqlite3.so", StartupFailure.MissingFilesExitCode, StartupFailure.MissingFilesHeading, "libe_sqlite3.so could not be loaded" },
+        { "OpenAL left out of the package", "libopenal.so", StartupFailure.MissingFilesExitCode, StartupFailure.MissingFilesHeading, "libopenal.so could not be loaded" },
+        { "a screen without OpenGL", null, StartupFailure.NoGraphicsExitCode, StartupFailure.NoGraphicsHeading, "NoSuitableGraphicsDeviceException" },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void The_linux_package_says_why_it_cannot_start_and_ends_with_its_code(string how, int exitCode, string heading, string technical)
+    public void The_linux_package_says_why_it_cannot_start_and_ends_with_its_code(string how, string? leftOut, int exitCode, string heading, string technical)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -44,11 +50,20 @@ public sealed class StartupFailureTests(PackageSet packages)
             File.SetUnixFileMode(Path.Combine(tools, "zenity"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
 
             string program = package.Executable;
-            if (!noOpenGl)
+            if (leftOut is not null)
             {
-                string alone = Directory.CreateDirectory(Path.Combine(scratch, "遊戲 alone")).FullName;
-                program = Path.Combine(alone, package.Layout.Executable);
+                // The executable copied, so that it looks beside the copy; the rest linked.
+                string copy = Directory.CreateDirectory(Path.Combine(scratch, "遊戲 copy")).FullName;
+                program = Path.Combine(copy, package.Layout.Executable);
                 File.Copy(package.Executable, program);
+                foreach (string entry in Directory.GetFileSystemEntries(package.Folder))
+                {
+                    string name = Path.GetFileName(entry);
+                    if (leftOut != AllButTheExecutable && name != leftOut && name != package.Layout.Executable)
+                    {
+                        File.CreateSymbolicLink(Path.Combine(copy, name), entry);
+                    }
+                }
             }
 
             using VirtualScreen? screen = noOpenGl ? VirtualScreen.Start("-extension", "GLX") : null;

@@ -49,7 +49,7 @@ public sealed class WineSmokeTests(PackageSet packages)
                 }
 
                 Assert.True(exit == Game.Desktop.StartupFailure.MissingFilesExitCode, $"exit code {exit?.ToString() ?? "none"} after the message box\n{lone.Output}");
-                Assert.Contains("SDL2.dll could not be loaded", Read(log));
+                Assert.Contains("SDL2.dll, openal.dll, e_sqlite3.dll could not be loaded", Read(log));
             }
             finally
             {

@@ -14,6 +14,26 @@ for trx in "$@"; do
       *) other=$((other + 1)) ;;
     esac
   done < <(grep -o '<UnitTestResult [^>]*>' "$trx" | sed -n 's/.* outcome="\([A-Za-z]*\)".*/\1/p')
+
+  # A run whose test host was ended (a test past the hang timeout, or a crash) has no result for the
+  # test it was running: each test the blame collector saw start and not finish counts as failed,
+  # named on stderr, or one failure for the run when there is no such record.
+  if grep -q 'test run was aborted' "$trx"; then
+    unfinished=0
+    for href in $(grep -o '<A href="[^"]*Sequence_[^"]*\.xml"' "$trx" | sed 's/.*href="\([^"]*\)"/\1/' || true); do
+      sequence=$(find "$(dirname "$trx")" -name "$(basename "$href")" -print -quit)
+      [[ -n $sequence ]] || continue
+      while read -r name; do
+        echo "did not finish: $name" >&2
+        unfinished=$((unfinished + 1))
+      done < <(grep -o '<Test [^>]*Completed="False"[^>]*>' "$sequence" | sed -n 's/.* DisplayName="\([^"]*\)".*/\1/p' | sed 's/&quot;/"/g')
+    done
+    if ((unfinished == 0)); then
+      echo "$(basename "$trx"): the test run was aborted" >&2
+      unfinished=1
+    fi
+    failed=$((failed + unfinished))
+  fi
 done
 
 # An outcome this script does not know is not hidden among the passes.

@@ -16,9 +16,19 @@ esac
 # for the quoting and then once more as a desktop-file string, and % is doubled.
 quoted=$(printf '%s' "$exe" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g' -e 's/%/%%/g')
 
-mkdir -p "$data/applications" "$data/icons/hicolor/256x256/apps"
-cp "$here/bible-story-puzzle.png" "$data/icons/hicolor/256x256/apps/bible-story-puzzle.png"
+# The entry keeps the folders this script made, so that remove-from-menu.sh takes them away too
+# and leaves the rest; an entry written before keeps what its first run made.
 entry="$data/applications/bible-story-puzzle.desktop"
+made=""
+if [ -f "$entry" ]; then made=$(sed -n 's/^X-BibleStoryPuzzle-MadeFolders=//p' "$entry"); fi
+mkdir -p "$data"
+for dir in applications icons icons/hicolor icons/hicolor/256x256 icons/hicolor/256x256/apps; do
+    if [ ! -d "$data/$dir" ]; then
+        mkdir "$data/$dir"
+        made="$made$dir;"
+    fi
+done
+cp "$here/bible-story-puzzle.png" "$data/icons/hicolor/256x256/apps/bible-story-puzzle.png"
 cat > "$entry" <<ENTRY
 [Desktop Entry]
 Type=Application
@@ -32,5 +42,6 @@ Icon=bible-story-puzzle
 Terminal=false
 Categories=Game;KidsGame;LogicGame;
 StartupWMClass=BibleStoryPuzzle
+X-BibleStoryPuzzle-MadeFolders=$made
 ENTRY
 echo "Added to the menu: $entry"

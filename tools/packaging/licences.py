@@ -45,7 +45,25 @@ Its source code, as the LGPL asks:
   OpenAL Soft {upstream}: https://github.com/kcat/openal-soft/tree/{upstream}
   the scripts that built this binary: {repository} at commit {commit}
 """
+LINUX_SDL = {"libSDL2-2.0.so.0"}
+ANY_SDL = LINUX_SDL | {"SDL2.dll", "libSDL2-2.0.0.dylib"}
+
+# Code of other projects that SDL2 compiles into its library, beyond its own zlib text: what each
+# platform's build holds (traced by its symbols: hid_*, yuv420_*, SDL_uclibc_*, decode_edid,
+# KeySymToUcs4; the Windows build imports no C library, so it carries SDL's own maths), with the
+# notice SDL's source gives it.
+SDL_BUILT_IN = [
+    ("HIDAPI (src/hidapi), for game controllers; HIDAPI may be used under the GPL 3.0, a BSD-style "
+     "licence or its original licence, and is used here under the BSD-style one", "hidapi.txt", ANY_SDL),
+    ("yuv2rgb (src/video/yuv2rgb), for YUV pictures, under the BSD 3-clause licence", "yuv2rgb.txt", ANY_SDL),
+    ("the maths functions of src/libm, from Sun Microsystems' fdlibm", "libm.txt", ANY_SDL),
+    ("the EDID parser of the X11 video driver (src/video/x11/edid-parse.c)", "edid-parse.txt", LINUX_SDL),
+    ("the X11 key symbol table (src/events/imKStoUCS.c)", "imKStoUCS.txt", LINUX_SDL),
+]
+
 SPECIAL = {
+    "MonoGame.Library.SDL": {"built_in": SDL_BUILT_IN, "audited": "2.32.10.2",
+                             "summary": "zlib, with the notices of the code of others built into it"},
     "MonoGame.Library.OpenAL": {"expression": "LGPL-2.0-or-later", "summary": "LGPL-2.0-or-later, parts BSD-3-Clause", "note": OPENAL_NOTE},
     "SQLitePCLRaw.lib.e_sqlite3": {
         "note": "Its native library, e_sqlite3, is SQLite, which is in the public domain "
@@ -119,6 +137,8 @@ def package_text(roots, name, version, files):
     folder = package_folder(roots, name, version)
     meta = package_manifest(folder)
     special = SPECIAL.get(name, {})
+    if special.get("audited", version) != version:
+        fail(f"{name} {version}: see what this version builds in and update SDL_BUILT_IN (it is for {special['audited']})")
     expression = special.get("expression") or (meta.get("license") if meta.get("licenseType") == "expression" else None)
     licence_file = meta.get("license") if meta.get("licenseType") == "file" else None
     if expression is None and licence_file is None:
@@ -145,6 +165,11 @@ def package_text(roots, name, version, files):
         if not os.path.isfile(path):
             fail(f"{name} {version} names {licence_file}, which it does not hold")
         parts.append(read(path))
+    for what, text, binaries in special.get("built_in", []):
+        if binaries & set(files):
+            heading = f"Built into {', '.join(sorted(binaries & set(files)))}: {what}. Its notice:"
+            parts.append(textwrap.fill(heading, 98, break_on_hyphens=False) + "\n")
+            parts.append(read(os.path.join(TEXTS, "sdl2", text)))
     summary = special.get("summary") or expression or f"as in its {licence_file}"
     return summary, "\n".join(parts).rstrip() + "\n"
 
