@@ -10,7 +10,7 @@ namespace Engine.MonoGame;
 
 /// <summary>
 /// The game's fonts through FontStashSharp: the bundled Traditional Chinese faces first, then
-/// any single-face CJK fonts of the system, so that a character missing from the subset (a name a
+/// the system's CJK fonts (one face of a collection), so that a character missing from the subset (a name a
 /// player types) still shows. The system's fonts are large, so they are read only once a text
 /// needs a character the bundled faces lack. Glyphs are rasterised at the size they take on screen, so text stays
 /// sharp at any window size; measuring is in canvas pixels at the canvas size.
@@ -25,23 +25,25 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     // What a character no face has is drawn as: the box readers know, not a blank that hides it.
     private const int MissingGlyph = '\u25A1';
 
-    // Single-face files only: the rasteriser cannot open .ttc collections.
-    private static readonly string[] s_systemFallbacks =
+    // Windows 10 and 11 ship their Chinese faces as collections; one face of each is read.
+    private static readonly FontFace[] s_systemFallbacks =
     [
-        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
-        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttf",
-        "/usr/share/fonts/truetype/arphic/uming.ttf",
-        "/usr/share/fonts/opentype/noto/NotoSansTC-Regular.otf",
-        "/Library/Fonts/Arial Unicode.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
-        @"C:\Windows\Fonts\msjh.ttf",
-        @"C:\Windows\Fonts\mingliub.ttf",
+        new("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", 3),
+        new("/usr/share/fonts/opentype/noto/NotoSansTC-Regular.otf"),
+        new("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf"),
+        new("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"),
+        new("/usr/share/fonts/truetype/arphic/uming.ttc"),
+        new("/Library/Fonts/Arial Unicode.ttf"),
+        new("/System/Library/Fonts/Supplemental/Arial Unicode.ttf"),
+        new(@"C:\Windows\Fonts\msjh.ttc"),
+        new(@"C:\Windows\Fonts\mingliub.ttc"),
+        new(@"C:\Windows\Fonts\msjh.ttf"),
     ];
 
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
     private readonly ILog _log;
-    private readonly List<string> _fallbackPaths;
+    private readonly List<FontFace> _fallbacks;
     private readonly HashSet<string> _covered = new(StringComparer.Ordinal);
     private readonly StbTrueTypeSharp.StbTrueType.stbtt_fontinfo? _bundled;
     private bool _fallbacksRead;
@@ -51,13 +53,13 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     private readonly KeptFontSources _regularFaces = new();
     private readonly KeptFontSources _boldFaces = new();
 
-    public FontStashFonts(string regularPath, string? boldPath, IEnumerable<string> fallbackPaths, ILog log)
-        : this(File.ReadAllBytes(regularPath), boldPath is not null && File.Exists(boldPath) ? File.ReadAllBytes(boldPath) : null, Path.GetFileName(regularPath), fallbackPaths, log)
+    public FontStashFonts(string regularPath, string? boldPath, IEnumerable<FontFace> fallbacks, ILog log)
+        : this(File.ReadAllBytes(regularPath), boldPath is not null && File.Exists(boldPath) ? File.ReadAllBytes(boldPath) : null, Path.GetFileName(regularPath), fallbacks, log)
     {
     }
 
     /// <summary>Faces already in memory, such as one the executable carries; without a bold face the regular one serves.</summary>
-    public FontStashFonts(byte[] regular, byte[]? bold, string name, IEnumerable<string> fallbackPaths, ILog log)
+    public FontStashFonts(byte[] regular, byte[]? bold, string name, IEnumerable<FontFace> fallbacks, ILog log)
     {
         // FontStashSharp's own atlas size: it opens another atlas when one is full.
         var settings = new FontSystemSettings
@@ -72,10 +74,10 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         _log = log;
         _regular.AddFont(regular);
         _bold.AddFont(bold ?? regular);
-        _fallbackPaths = fallbackPaths.ToList();
-        _fallbacksRead = _fallbackPaths.Count == 0;
+        _fallbacks = fallbacks.ToList();
+        _fallbacksRead = _fallbacks.Count == 0;
         _bundled = _fallbacksRead ? null : StbTrueTypeSharp.StbTrueType.CreateFont(regular, 0);
-        log.Write($"fonts: {name}" + (_fallbackPaths.Count > 0 ? $", fallbacks {string.Join(", ", _fallbackPaths.Select(Path.GetFileName))} read when a character needs them" : ", no system fallback"));
+        log.Write($"fonts: {name}" + (_fallbacks.Count > 0 ? $", fallbacks {string.Join(", ", _fallbacks)} read when a character needs them" : ", no system fallback"));
     }
 
     /// <summary>The bundled faces, as paths under the assets folder.</summary>
@@ -90,7 +92,7 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
             throw new FileNotFoundException($"Font not found: no file at {regular}", regular);
         }
 
-        return new FontStashFonts(regular, Path.Combine(fontFolder, BoldFile), s_systemFallbacks.Where(File.Exists), log);
+        return new FontStashFonts(regular, Path.Combine(fontFolder, BoldFile), s_systemFallbacks.Where(f => File.Exists(f.Path)), log);
     }
 
     public float Width(ReadOnlySpan<char> text, float size, FontStyle style)
@@ -248,18 +250,18 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         _fallbacksRead = true;
         _covered.Clear();
         var used = new List<string>();
-        foreach (string fallback in _fallbackPaths)
+        foreach (FontFace fallback in _fallbacks)
         {
             try
             {
-                byte[] bytes = File.ReadAllBytes(fallback);
+                byte[] bytes = FontCollection.Face(File.ReadAllBytes(fallback.Path), fallback.Index);
                 _regular.AddFont(bytes);
                 _bold.AddFont(bytes);
-                used.Add(Path.GetFileName(fallback));
+                used.Add(fallback.ToString());
             }
             catch (Exception e)
             {
-                _log.Write($"fonts: fallback {fallback} skipped ({e.Message})");
+                _log.Write($"fonts: fallback {fallback.Path} skipped ({e.Message})");
             }
         }
 
