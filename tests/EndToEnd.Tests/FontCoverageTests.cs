@@ -53,12 +53,76 @@ public class FontCoverageTests
         Assert.True(missing.Count == 0, $"{missing.Count} missing: {string.Concat(missing.Take(40))}");
     }
 
-    [Fact]
-    public void A_combining_mark_takes_no_room_of_its_own_so_it_stacks_on_its_letter()
+    [Theory]
+    [InlineData("e\u0301", "e")]
+    [InlineData("e\u030A", "e")]
+    [InlineData("n\u0303a\u0308", "na")]
+    [InlineData("u\u0308\u0304", "u")]
+    public void A_combining_mark_takes_no_room_of_its_own_so_it_stacks_on_its_letter(string marked, string letters)
     {
-        using var fonts = new FontStashFonts(Path.Combine(Fonts, FontStashFonts.RegularFile), null, [], new CapturedLog());
+        using FontStashFonts fonts = FontStashFonts.Load(Fonts, new CapturedLog());
 
-        Assert.Equal(fonts.Width("e", 32f, FontStyle.Regular), fonts.Width("e\u0301", 32f, FontStyle.Regular), 0.5f);
+        foreach (FontStyle style in new[] { FontStyle.Regular, FontStyle.Bold })
+        {
+            Assert.Equal(fonts.Width(letters, 32f, style), fonts.Width(marked, 32f, style), 0.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData("😀", 1)]
+    [InlineData("👨\u200D👩\u200D👧", 1)]
+    [InlineData("👍🏽", 1)]
+    [InlineData("❤\uFE0F", 1)]
+    [InlineData("🇹🇼", 1)]
+    [InlineData("1\uFE0F\u20E3", 1)]
+    [InlineData("😀\u200D😀", 2)]
+    [InlineData("小😀明😀", 2)]
+    public void An_emoji_takes_the_room_of_one_picture_however_many_code_points_make_it(string text, int emoji)
+    {
+        using FontStashFonts fonts = FontStashFonts.Load(Fonts, new CapturedLog());
+        string letters = new(text.Where(c => c < 0x2000 || (c >= 0x4E00 && c < 0xA000)).Where(char.IsLetter).ToArray());
+        float one = fonts.Width("😀", 32f, FontStyle.Regular);
+        float hanzi = fonts.Width("口", 32f, FontStyle.Regular);
+
+        Assert.InRange(one, hanzi, hanzi * 1.2f);
+        Assert.Equal(fonts.Width(letters, 32f, FontStyle.Regular) + (emoji * one), fonts.Width(text, 32f, FontStyle.Regular), 0.5f);
+    }
+
+    [Theory]
+    [InlineData("😀", 2)]
+    [InlineData("👨\u200D👩\u200D👧", 8)]
+    [InlineData("👍🏽", 4)]
+    [InlineData("❤\uFE0F", 2)]
+    [InlineData("🇹🇼", 4)]
+    [InlineData("1\uFE0F\u20E3", 3)]
+    [InlineData("😀\u200D😀", 2)]
+    [InlineData("\u00A9", 0)]
+    [InlineData("\u00A9\uFE0F", 2)]
+    [InlineData("1", 0)]
+    [InlineData("\u2600\uFE0E", 0)]
+    [InlineData("小", 0)]
+    public void A_character_the_fonts_have_is_an_emoji_only_when_a_selector_asks_for_one(string text, int length)
+    {
+        EmojiSheet sheet;
+        using (StreamReader index = File.OpenText(Path.Combine(Fonts, FontStashFonts.EmojiFolder, EmojiSheet.IndexFile)))
+        {
+            sheet = EmojiSheet.Parse(index);
+        }
+
+        Assert.Equal(length, sheet.Match(text, 0, c => c < 0x2000 || c == '小', out int cell));
+        Assert.Equal(length > 0, cell >= 0);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("# cell 32 columns 64\n")]
+    [InlineData("# cell 0 columns 64\n0\t1F600\n")]
+    [InlineData("# cell 32 columns 64\n0\tZZ\n")]
+    [InlineData("# cell 32 columns 64\nx\t1F600\n")]
+    [InlineData("# cell 32 columns 64\n0\t110000\n")]
+    public void A_damaged_emoji_index_is_refused(string index)
+    {
+        Assert.Throws<InvalidDataException>(() => EmojiSheet.Parse(new StringReader(index)));
     }
 
     [Fact]
