@@ -50,14 +50,13 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     private readonly ILog _log;
     private readonly List<FontFace> _fallbacks;
     private readonly HashSet<string> _covered = new(StringComparer.Ordinal);
-    private readonly List<StbTrueTypeSharp.StbTrueType.stbtt_fontinfo> _bundled = new();
+    private int _bundledCount = 1;
     private bool _fallbacksRead;
     private readonly Dictionary<(float Size, FontStyle Style), Dictionary<string, float>> _widths = new();
     private int _cachedWidths;
     private OutlinedTexts? _outlined;
     private readonly KeptFontSources _regularFaces = new();
     private readonly KeptFontSources _boldFaces = new();
-    private readonly StbTrueTypeSharp.StbTrueType.stbtt_fontinfo _regularFace;
     private readonly EmojiSheet? _emoji;
     private readonly string? _emojiPicture;
     private readonly Func<int, bool> _fontHas;
@@ -90,9 +89,9 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         _bold.AddFont(bold ?? regular);
         _fallbacks = fallbacks.ToList();
         _fallbacksRead = _fallbacks.Count == 0;
-        _regularFace = StbTrueTypeSharp.StbTrueType.CreateFont(regular, 0);
-        _bundled.Add(_regularFace);
-        _fontHas = codepoint => StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(_regularFace, codepoint) != 0;
+        // The rasteriser's own faces answer which characters they have: no second copy of a large font.
+        FontStashSharp.Interfaces.IFontSource regularFace = _regularFaces.Sources[0];
+        _fontHas = codepoint => regularFace.GetGlyphId(codepoint) is not null;
         if (emojiFolder is not null)
         {
             using StreamReader index = File.OpenText(Path.Combine(emojiFolder, EmojiSheet.IndexFile));
@@ -127,7 +126,7 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
     {
         _regular.AddFont(regular);
         _bold.AddFont(bold);
-        _bundled.Add(StbTrueTypeSharp.StbTrueType.CreateFont(regular, 0));
+        _bundledCount++;
     }
 
     public float Width(ReadOnlySpan<char> text, float size, FontStyle style)
@@ -446,7 +445,7 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         for (int i = 0; i < text.Length; i++)
         {
             int codepoint = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            if (!char.IsWhiteSpace(text, i) && !char.IsControl(text, i) && !_bundled.Exists(face => StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(face, codepoint) != 0))
+            if (!char.IsWhiteSpace(text, i) && !char.IsControl(text, i) && !Bundled(codepoint))
             {
                 ReadFallbacks(text);
                 return;
@@ -458,6 +457,19 @@ public sealed class FontStashFonts : IFontMetrics, IDisposable
         {
             _covered.Add(text);
         }
+    }
+
+    private bool Bundled(int codepoint)
+    {
+        for (int i = 0; i < _bundledCount; i++)
+        {
+            if (_regularFaces.Sources[i].GetGlyphId(codepoint) is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void ReadFallbacks(string needing)
