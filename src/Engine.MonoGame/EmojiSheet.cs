@@ -37,27 +37,29 @@ public sealed class EmojiSheet
 
     public int Count => _cells.Count;
 
-    /// <summary>Reads the index: a heading "# cell N columns N", then per line a cell and its sequences in hex, tab-separated.</summary>
-    /// <exception cref="InvalidDataException">The index is not one.</exception>
+    /// <summary>
+    /// Reads the index: a heading "# cell N columns N cells N", then per cell in order a line of
+    /// its number and its sequences in hex, tab-separated.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The index is damaged or cut short.</exception>
     public static EmojiSheet Parse(TextReader index)
     {
         string[] heading = (index.ReadLine() ?? "").Split(' ');
-        if (heading.Length != 5 || heading[0] != "#" || heading[1] != "cell" || heading[3] != "columns"
+        if (heading.Length != 7 || heading[0] != "#" || heading[1] != "cell" || heading[3] != "columns" || heading[5] != "cells"
             || !int.TryParse(heading[2], CultureInfo.InvariantCulture, out int cell) || !int.TryParse(heading[4], CultureInfo.InvariantCulture, out int columns)
-            || cell <= 0 || columns <= 0)
+            || !int.TryParse(heading[6], CultureInfo.InvariantCulture, out int count) || cell <= 0 || columns <= 0 || count <= 0)
         {
-            throw new InvalidDataException("the emoji index has no heading");
+            throw new InvalidDataException("the emoji index is damaged: it has no heading");
         }
 
         var cells = new Dictionary<string, int>(StringComparer.Ordinal);
-        int number = 1;
-        for (string? line = index.ReadLine(); line is not null; line = index.ReadLine())
+        int at = 0;
+        for (string? line = index.ReadLine(); line is not null; line = index.ReadLine(), at++)
         {
-            number++;
             string[] fields = line.Split('\t');
-            if (fields.Length < 2 || !int.TryParse(fields[0], CultureInfo.InvariantCulture, out int at) || at < 0)
+            if (fields.Length < 2 || !int.TryParse(fields[0], CultureInfo.InvariantCulture, out int number) || number != at || at >= count)
             {
-                throw new InvalidDataException($"line {number} of the emoji index is not a cell and its sequences");
+                throw new InvalidDataException($"the emoji index is damaged at line {at + 2}");
             }
 
             foreach (string sequence in fields.AsSpan(1))
@@ -67,17 +69,17 @@ public sealed class EmojiSheet
                 {
                     if (!int.TryParse(code, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int codepoint) || !Rune.IsValid(codepoint))
                     {
-                        throw new InvalidDataException($"line {number} of the emoji index has '{code}', not a code point");
+                        throw new InvalidDataException($"the emoji index is damaged at line {at + 2}: '{code}' is no code point");
                     }
 
                     key.Append(char.ConvertFromUtf32(codepoint));
                 }
 
-                cells[key.ToString()] = at;
+                cells[key.ToString()] = number;
             }
         }
 
-        return cells.Count > 0 ? new EmojiSheet(cell, columns, cells) : throw new InvalidDataException("the emoji index lists no emoji");
+        return at == count ? new EmojiSheet(cell, columns, cells) : throw new InvalidDataException($"the emoji index is cut short: {at} of its {count} cells");
     }
 
     /// <summary>Whether a text may hold an emoji at all: most texts do not, and cost one pass.</summary>

@@ -115,11 +115,13 @@ public class FontCoverageTests
 
     [Theory]
     [InlineData("")]
-    [InlineData("# cell 32 columns 64\n")]
-    [InlineData("# cell 0 columns 64\n0\t1F600\n")]
-    [InlineData("# cell 32 columns 64\n0\tZZ\n")]
-    [InlineData("# cell 32 columns 64\nx\t1F600\n")]
-    [InlineData("# cell 32 columns 64\n0\t110000\n")]
+    [InlineData("# cell 32 columns 64 cells 1\n")]
+    [InlineData("# cell 32 columns 64 cells 2\n0\t1F600\n")]
+    [InlineData("# cell 0 columns 64 cells 1\n0\t1F600\n")]
+    [InlineData("# cell 32 columns 64 cells 1\n0\tZZ\n")]
+    [InlineData("# cell 32 columns 64 cells 1\nx\t1F600\n")]
+    [InlineData("# cell 32 columns 64 cells 2\n1\t1F600\n0\t1F601\n")]
+    [InlineData("# cell 32 columns 64 cells 1\n0\t110000\n")]
     public void A_damaged_emoji_index_is_refused(string index)
     {
         Assert.Throws<InvalidDataException>(() => EmojiSheet.Parse(new StringReader(index)));

@@ -230,6 +230,10 @@ public sealed class PlatformPieceTests
         { "sound/music_title.ogg", "overwritten", "damaged" },
         { "fonts/NotoSansTC-Regular-Subset.otf", "cut", "cut short" },
         { "fonts/NotoSansTC-Regular-Subset.otf", "overwritten", "damaged" },
+        { "fonts/emoji/emoji.txt", "cut", "cut short" },
+        { "fonts/emoji/emoji.txt", "overwritten", "damaged" },
+        { "fonts/emoji/emoji.txt", "header", "damaged" },
+        { "fonts/NotoSans-Bold-Marks.ttf", "cut", "cut short" },
     };
 
     [Theory]

@@ -5,7 +5,8 @@ Usage: make-emoji-sheet.py FONT OUT_DIR
 The game's rasteriser draws outlines in one colour only, so the colour emoji are drawn from
 this sheet instead. Each of the font's pictures becomes one square cell; the index lists,
 per cell, every sequence of code points that shows it (a single emoji from the cmap, or a
-ZWJ, skin-tone, keycap or flag sequence from the ligatures), U+FE0F left out. Re-running on
+ZWJ, skin-tone, keycap or flag sequence from the ligatures), U+FE0F left out; the heading
+gives the count, so that an index cut short is told from a whole one. Re-running on
 the same font gives the same bytes.
 """
 import io
@@ -43,7 +44,7 @@ def main(font_path, out_dir):
     order = [g for g in font.getGlyphOrder() if g in sequences]
     rows = (len(order) + COLUMNS - 1) // COLUMNS
     sheet = Image.new("RGBA", (COLUMNS * CELL, rows * CELL), (0, 0, 0, 0))
-    lines = [f"# cell {CELL} columns {COLUMNS}"]
+    lines = [f"# cell {CELL} columns {COLUMNS} cells {len(order)}"]
     for index, glyph in enumerate(order):
         picture = Image.open(io.BytesIO(strike[glyph].imageData)).convert("RGBA")
         scale = CELL / max(picture.width, picture.height)
