@@ -22,6 +22,7 @@ internal static class FileCheck
             ".wav" => Wav(file),
             ".ogg" => Ogg(file),
             ".otf" or ".ttf" => Font(file),
+            ".txt" when Path.GetFileName(path) == EmojiSheet.IndexFile => EmojiIndex(file),
             _ => null,
         };
     }
@@ -150,6 +151,19 @@ internal static class FileCheck
     }
 
     /// <summary>An OpenType table directory whose tables lie inside the file with their checksums.</summary>
+    public static string? EmojiIndex(ReadOnlySpan<byte> file)
+    {
+        try
+        {
+            EmojiSheet.Parse(new StringReader(new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(file)));
+            return null;
+        }
+        catch (Exception e) when (e is InvalidDataException or System.Text.DecoderFallbackException)
+        {
+            return e is InvalidDataException ? e.Message : "the emoji index is damaged: not UTF-8";
+        }
+    }
+
     public static string? Font(ReadOnlySpan<byte> file)
     {
         if (file.Length < 12)

@@ -230,6 +230,10 @@ public sealed class PlatformPieceTests
         { "sound/music_title.ogg", "overwritten", "damaged" },
         { "fonts/NotoSansTC-Regular-Subset.otf", "cut", "cut short" },
         { "fonts/NotoSansTC-Regular-Subset.otf", "overwritten", "damaged" },
+        { "fonts/emoji/emoji.txt", "cut", "cut short" },
+        { "fonts/emoji/emoji.txt", "overwritten", "damaged" },
+        { "fonts/emoji/emoji.txt", "header", "damaged" },
+        { "fonts/NotoSans-Bold-Marks.ttf", "cut", "cut short" },
     };
 
     [Theory]
@@ -274,7 +278,7 @@ public sealed class PlatformPieceTests
         // The bundled face stands in for a large system font: what counts is when it is read.
         string fonts = Path.Combine(Assets, "fonts");
         var log = new Engine.Testing.CapturedLog();
-        using var faces = new FontStashFonts(Path.Combine(fonts, FontStashFonts.RegularFile), null, [Path.Combine(fonts, FontStashFonts.BoldFile)], log);
+        using var faces = new FontStashFonts(Path.Combine(fonts, FontStashFonts.RegularFile), null, [new FontFace(Path.Combine(fonts, FontStashFonts.BoldFile))], log);
 
         float covered = faces.Width("諾厄方舟 00:30", 32f, Engine.Text.FontStyle.Regular);
         Assert.True(covered > 0f);

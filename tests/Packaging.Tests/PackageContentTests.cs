@@ -136,7 +136,7 @@ public sealed partial class PackageContentTests(PackageSet packages)
     /// <summary>What the scene tables of all six stories, and the fonts, load from assets/.</summary>
     private static IEnumerable<string> AssetsTheGameReads()
     {
-        var assets = new SortedSet<string>(StringComparer.Ordinal) { $"fonts/{FontStashFonts.RegularFile}", $"fonts/{FontStashFonts.BoldFile}" };
+        var assets = new SortedSet<string>(FontStashFonts.Files, StringComparer.Ordinal);
         for (int story = 1; story <= 6; story++)
         {
             CommandLine options = CommandLine.Parse(["--story", story.ToString()], out string error) ?? throw new InvalidOperationException(error);

@@ -15,8 +15,10 @@ src=/usr/share/fonts/opentype/noto
 face=3   # in the collection: 0 JP, 1 KR, 2 SC, 3 TC, 4 HK
 py=/usr/bin/python3   # Debian's python, which has fontTools
 
+marks_src=/usr/share/fonts/truetype/noto
 need=""
 [ -f "$src/NotoSansCJK-Regular.ttc" ] || need="$need fonts-noto-cjk"
+[ -f "$marks_src/NotoSans-Regular.ttf" ] || need="$need fonts-noto-core"
 command -v pyftsubset >/dev/null 2>&1 || need="$need fonttools"
 if [ -n "$need" ]; then
     apt-get install -y $need
@@ -48,4 +50,17 @@ for weight in Regular Bold; do
         --name-languages='*' \
         --output-file="$out/NotoSansTC-$weight-Subset.otf"
 done
-ls -l "$out"/*.otf
+
+# The CJK face has five combining marks; names carry others (å, ñ, ǖ...). Noto Sans has them,
+# each with no advance, so drawn after its letter it lands on it.
+for weight in Regular Bold; do
+    pyftsubset "$marks_src/NotoSans-$weight.ttf" \
+        --unicodes=U+0300-036F,U+1AB0-1AFF,U+1DC0-1DFF,U+20D0-20FF,U+FE20-FE2F \
+        --notdef-outline \
+        --layout-features='' \
+        --no-hinting \
+        --name-IDs='*' \
+        --name-languages='*' \
+        --output-file="$out/NotoSans-$weight-Marks.ttf"
+done
+ls -l "$out"/*.otf "$out"/*.ttf

@@ -91,6 +91,35 @@ public class TextLayoutTests
         Assert.Equal(expected, Lines($"a{c}aa", 20f, wrap: true));
     }
 
+    [Theory]
+    // A description's line as written starts with "，": the comma joins the line before.
+    [InlineData("一二三\n，四五", 40f, "一二三，|四五")]
+    [InlineData("一二三\n，四五", 30f, "一二|三，|四五")]
+    [InlineData("一二三\n」。四五", 60f, "一二三」。|四五")]
+    [InlineData("一二「\n三四」", 100f, "一二|「三四」")]
+    [InlineData("一二\n，", 100f, "一二|，")]
+    [InlineData("「\n三四", 100f, "「|三四")]
+    [InlineData("一二，三", 20f, "一|二，|三")]
+    [InlineData("一二三「四」", 40f, "一二三|「四」")]
+    [InlineData("一（二）三", 30f, "一|（二）|三")]
+    [InlineData("abc，", 20f, "ab|c，")]
+    public void No_line_starts_with_closing_punctuation_nor_ends_with_opening_punctuation(string text, float maxWidth, string expected)
+    {
+        Assert.Equal(expected, Lines(text, maxWidth, wrap: true));
+    }
+
+    [Theory]
+    [InlineData("一😀😀", 35f, "一😀|😀")]
+    [InlineData("ab\U00020BB7\U00020BB7", 35f, "ab\U00020BB7|\U00020BB7")]
+    [InlineData("abe\u0301", 16f, "ab|e\u0301")]
+    [InlineData("一e\u0301e\u0301e\u0301", 40f, "一|e\u0301e\u0301|e\u0301")]
+    public void A_line_breaks_only_between_whole_characters(string text, float maxWidth, string expected)
+    {
+        var lines = new List<string>();
+        TextLayout.BreakLines(text, maxWidth, true, 10f, FontStyle.Regular, new PairsOnly(), lines);
+        Assert.Equal(expected, string.Join('|', lines));
+    }
+
     [Fact]
     public void Without_wrapping_a_label_is_measured_and_drawn_one_line_per_paragraph()
     {
@@ -120,6 +149,7 @@ public class TextLayoutTests
     [InlineData("一二三", 5f, "…")]
     [InlineData("一😀😀😀😀😀", 45f, "一😀…")]
     [InlineData("一😀😀😀😀😀", 65f, "一😀😀…")]
+    [InlineData("abe\u0301e\u0301", 30f, "ab…")]
     public void A_line_too_wide_is_cut_where_it_still_fits_with_an_ellipsis(string line, float width, string expected)
     {
         Assert.Equal(expected, TextLayout.CutToFit(line, width, 10f, FontStyle.Regular, new PairsOnly()));

@@ -1,3 +1,5 @@
+using Engine.Testing;
+using Engine.Text;
 using Game.Content;
 
 namespace Game.Tests.Content;
@@ -82,5 +84,19 @@ public class DescriptionTests
         setup.GetDescriptionString(StoryKind.天主創造天地);
         Assert.Equal((14, 12), (setup.getPuzzleAddCount(), setup.getPuzzleAbstractCount()));
         Assert.Equal(StoryKind.耶穌誕生在馬槽, setup.取得目前遊戲名稱函數());
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(300f)]
+    [InlineData(620f)]
+    public void No_line_of_a_description_starts_with_closing_punctuation_or_ends_with_opening_punctuation(float width)
+    {
+        var lines = new List<string>();
+        foreach (Story story in Stories.All)
+        {
+            TextLayout.BreakLines(story.Description + GameDescriptions.About, width, width > 0f, 24f, FontStyle.Regular, new FixedWidthFonts(), lines);
+            Assert.All(lines, line => Assert.False(line.Length > 0 && ("，。、；：？！」』）》〉".Contains(line[0]) || "「『（《〈".Contains(line[^1])), line));
+        }
     }
 }
