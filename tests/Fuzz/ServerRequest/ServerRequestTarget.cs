@@ -50,9 +50,9 @@ public static class ServerRequestTarget
 
         string action = plain[FormRequest.Action][0];
         Expect.Equal(request.IsAdd ? "add" : "get", action, "the action taken");
-        // Known and mended apart: number parsing skips NULs after the digits. Drop the trim once that is in.
-        string kindText = plain[FormRequest.GameKindField][0].TrimEnd('\0');
-        Expect.Equal(kindText.TrimStart('0'), request.GameKind.ToString(CultureInfo.InvariantCulture), "the story number read from its text");
+        // A story is its one digit, written alone: no padding, sign or trailing byte.
+        string kindText = plain[FormRequest.GameKindField][0];
+        Expect.Equal(kindText, request.GameKind.ToString(CultureInfo.InvariantCulture), "the story number read from its text");
         Expect.That(request.GameKind is >= GameKinds.First and <= GameKinds.Last, "the story is one of the six");
         if (request.IsAdd)
         {
@@ -62,7 +62,7 @@ public static class ServerRequestTarget
 
     private static void CheckRecord(NewRecord record, Dictionary<string, List<string>> plain)
     {
-        Expect.That(record.Seconds is >= CompletionTime.MinSeconds and <= CompletionTime.MaxSeconds, $"the time {record.Seconds} s is within an hour");
+        Expect.That(record.Seconds is >= CompletionTime.MinSeconds and <= CompletionTime.MaxSeconds, $"the time {record.Seconds} s is within the times taken");
         Expect.Equal(plain[FormRequest.Time][0], CompletionTime.Format(record.Seconds), "the time as written back");
 
         string sent = plain[FormRequest.Name][0];
