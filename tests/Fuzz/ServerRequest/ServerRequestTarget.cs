@@ -158,7 +158,7 @@ public static class ServerRequestTarget
             "the form's text is not valid UTF-8",
             "unknown action; use add or get",
             $"{FormRequest.GameKindField} must be a number from {GameKinds.First} to {GameKinds.Last}",
-            "time must be 00:mm:ss with mm and ss from 00 to 59",
+            "time must be hh:mm:ss, at most 99:59:59, with mm and ss from 00 to 59",
             "time 00:00:00 is no finished game's",
             "name is empty",
             "name holds a control character",
