@@ -1,5 +1,6 @@
 using Desktop.Folders;
 using Leaderboard.Connections;
+using Leaderboard.Pages;
 using Leaderboard.Protocol;
 using Leaderboard.Records;
 using Leaderboard.Storage;
@@ -78,6 +79,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         try
         {
             await app.Services.GetRequiredService<RecordBook>().OpenAsync(cancellationToken);
+            await ClassroomPages.OpenAsync(app.Services, cancellationToken);
             await app.StartAsync(cancellationToken);
             ConnectionGate gate = app.Services.GetRequiredService<ConnectionGate>();
             if (gate.MaxConnections < app.Services.GetRequiredService<IOptions<LeaderboardLimits>>().Value.MaxConnections)
@@ -157,6 +159,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         services.AddSingleton<IRecordStore>(provider => CreateStore(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value));
         services.AddSingleton<RecordBook>();
         services.AddSingleton<AddLimiter>();
+        ClassroomPages.AddServices(services);
     }
 
     /// <summary>The configuration a server started with <paramref name="args"/> would read: appsettings.json, the environment, the arguments.</summary>
@@ -205,6 +208,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
             LeaderboardEndpoint.RefuseAsync(context.HttpContext, Refusal.ForStatus(context.HttpContext.Response.StatusCode), refusals));
 
         LeaderboardEndpoint.Map(app);
+        ClassroomPages.Map(app);
     }
 
     private static Task WriteLine(HttpContext context, int? status, string text)

@@ -22,6 +22,7 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
         CREATE INDEX IF NOT EXISTS records_by_kind_and_time ON records (game_kind, completion_seconds, id);
         ALTER TABLE records ADD COLUMN IF NOT EXISTS win_id text;
         CREATE UNIQUE INDEX IF NOT EXISTS records_by_win_id ON records (win_id);
+        ALTER TABLE records ADD COLUMN IF NOT EXISTS hidden boolean NOT NULL DEFAULT false;
         """;
 
     private readonly NpgsqlDataSource _dataSource;
@@ -109,7 +110,7 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
     {
         await using NpgsqlCommand select = _dataSource.CreateCommand("""
             SELECT id, name, completion_seconds FROM records
-            WHERE game_kind = $1
+            WHERE game_kind = $1 AND NOT hidden
             ORDER BY completion_seconds, id
             LIMIT $2
             """);

@@ -49,6 +49,9 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
     private const string WinIdColumn = "ALTER TABLE records ADD COLUMN win_id TEXT;";
     private const string WinIdIndex = "CREATE UNIQUE INDEX IF NOT EXISTS records_by_win_id ON records (win_id);";
 
+    // A record the teacher hid stays in the table, out of every list; older tables get the column.
+    private const string HiddenColumn = "ALTER TABLE records ADD COLUMN hidden INTEGER NOT NULL DEFAULT 0;";
+
     // As the schema's default writes it, so a copy sorts and reads like the original.
     private const string UploadedAtFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
@@ -110,6 +113,11 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
                 }
 
                 await ExecuteAsync(connection, WinIdIndex, cancellationToken, transaction);
+                if (!await HasColumnAsync(connection, transaction, "hidden", cancellationToken))
+                {
+                    await ExecuteAsync(connection, HiddenColumn, cancellationToken, transaction);
+                }
+
                 await transaction.CommitAsync(cancellationToken);
             }
             else if (await ScalarAsync(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'records';", cancellationToken) is 0L)
@@ -213,7 +221,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         using SqliteCommand select = Connection.CreateCommand();
         select.CommandText = """
             SELECT id, name, completion_seconds FROM records
-            WHERE game_kind = $kind
+            WHERE game_kind = $kind AND hidden = 0
             ORDER BY completion_seconds, id
             LIMIT $count;
             """;
@@ -315,6 +323,15 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         command.Transaction = transaction;
         command.CommandText = "SELECT count(*) FROM pragma_table_info('records') WHERE name = 'win_id';";
         return Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) > 0;
+    }
+
+    private static async Task<bool> HasColumnAsync(SqliteConnection connection, SqliteTransaction transaction, string column, CancellationToken cancellationToken)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT count(*) FROM pragma_table_info('records') WHERE name = $column;";
+        command.Parameters.AddWithValue("$column", column);
+        return Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture) > 0;
     }
 
     private void ThrowIfGone()
