@@ -26,7 +26,8 @@ internal static class Html
         page.Append("<!DOCTYPE html>\n<html lang=\"zh-Hant\">\n<head>\n<meta charset=\"utf-8\">\n")
             .Append("<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">\n")
             .Append("<title>").Append(Text(title)).Append("</title>\n")
-            .Append("<link rel=\"stylesheet\" href=\"/static/pages.css\">\n");
+            .Append("<link rel=\"stylesheet\" href=\"/static/pages.css\">\n")
+            .Append("<link rel=\"icon\" href=\"/static/icon.png\">\n");
         if (script is not null)
         {
             page.Append("<script src=\"/static/").Append(Text(script)).Append("\" defer></script>\n");
