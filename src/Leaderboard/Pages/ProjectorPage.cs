@@ -18,10 +18,13 @@ internal static class ProjectorPage
 
     public static void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapGet("/", (HttpContext context, ClassroomRecords records) => WritePageAsync(context, records, GameKinds.All.ToArray()));
-        routes.MapGet("/story/{kind:int}", (HttpContext context, ClassroomRecords records, int kind) =>
-            GameKinds.IsKnown(kind) ? WritePageAsync(context, records, [kind]) : Html.WriteAsync(context, NotFound(), StatusCodes.Status404NotFound));
-        routes.MapGet(RecordsPath, WriteRecordsAsync);
+        // Plain request delegates: nothing for the trimmer to lose by reflection.
+        routes.MapGet("/", context => WritePageAsync(context, Records(context), GameKinds.All.ToArray()));
+        routes.MapGet("/story/{kind:int}", context =>
+            int.TryParse(context.GetRouteValue("kind") as string, NumberStyles.None, CultureInfo.InvariantCulture, out int kind) && GameKinds.IsKnown(kind)
+                ? WritePageAsync(context, Records(context), [kind])
+                : Html.WriteAsync(context, NotFound(), StatusCodes.Status404NotFound));
+        routes.MapGet(RecordsPath, context => WriteRecordsAsync(context, Records(context), context.RequestServices.GetRequiredService<TimeProvider>()));
     }
 
     private static async Task WritePageAsync(HttpContext context, ClassroomRecords records, int[] kinds)
@@ -100,6 +103,8 @@ internal static class ProjectorPage
         record.Name,
         CompletionTime.Format(record.Seconds)[3..],
         TimeZoneInfo.ConvertTime(record.UploadedAt, zone).ToString("yyyy/MM/dd", CultureInfo.InvariantCulture));
+
+    private static ClassroomRecords Records(HttpContext context) => context.RequestServices.GetRequiredService<ClassroomRecords>();
 
     private static string NotFound() =>
         Html.Page("找不到", "projector", "<main><p class=\"empty\">沒有這個故事。<a href=\"/\">回到排行榜</a></p></main>");

@@ -24,16 +24,16 @@ internal static class StaticFiles
     public static void Map(IEndpointRouteBuilder routes)
     {
         Dictionary<string, StaticFile> files = Load();
-        routes.MapGet("/static/{name}", (HttpContext context, string name) =>
+        routes.MapGet("/static/{name}", context =>
         {
-            if (!files.TryGetValue(name, out StaticFile? file))
+            if (context.GetRouteValue("name") is not string name || !files.TryGetValue(name, out StaticFile? file))
             {
-                return Results.NotFound();
+                return Results.NotFound().ExecuteAsync(context);
             }
 
             Html.SetHeaders(context.Response);
             context.Response.Headers.CacheControl = CacheControl;
-            return Results.Bytes(file.Bytes, file.ContentType, entityTag: new Microsoft.Net.Http.Headers.EntityTagHeaderValue(file.ETag));
+            return Results.Bytes(file.Bytes, file.ContentType, entityTag: new Microsoft.Net.Http.Headers.EntityTagHeaderValue(file.ETag)).ExecuteAsync(context);
         });
     }
 

@@ -109,7 +109,11 @@ internal static class TeacherPage
         });
         app.UseAuthentication();
         app.MapGet(Path, ShowAsync);
-        app.MapPost(Path + "/sign-in", (Func<HttpContext, Task<IResult>>)SignInAsync);
+        app.MapPost(Path + "/sign-in", async context =>
+        {
+            IResult result = await SignInAsync(context);
+            await result.ExecuteAsync(context);
+        });
         MapChange(app, "/sign-out", async (context, _) =>
         {
             await context.SignOutAsync(CookieAuthenticationDefaults.AuthenticationScheme);
@@ -165,8 +169,14 @@ internal static class TeacherPage
 
     private static void MapChange(WebApplication app, string path, Func<HttpContext, IFormCollection, Task<IResult>> change, long? maxBodyBytes = null)
     {
-        Func<HttpContext, Task<IResult>> handler = context => ChangeAsync(context, form => change(context, form), maxBodyBytes);
-        app.MapPost(Path + path, handler);
+        // A plain request delegate: nothing for the trimmer to lose by reflection.
+        app.MapPost(Path + path, context => RunChangeAsync(context, change, maxBodyBytes));
+    }
+
+    private static async Task RunChangeAsync(HttpContext context, Func<HttpContext, IFormCollection, Task<IResult>> change, long? maxBodyBytes)
+    {
+        IResult result = await ChangeAsync(context, form => change(context, form), maxBodyBytes);
+        await result.ExecuteAsync(context);
     }
 
     private static async Task ShowAsync(HttpContext context)
