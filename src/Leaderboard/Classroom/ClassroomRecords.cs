@@ -24,6 +24,9 @@ internal sealed class ClassroomRecords : IAsyncDisposable
     private IClassroomStore? _store;
     private IManagedRecordStore? _managed;
 
+    // Copied on write: every upload reads it when approval is asked for.
+    private volatile HashSet<string> _approved = new(StringComparer.Ordinal);
+
     public ClassroomRecords(RecordBook book, IOptions<LeaderboardOptions> options, TimeProvider time, ILogger<ClassroomRecords> log)
     {
         _book = book;
@@ -34,8 +37,55 @@ internal sealed class ClassroomRecords : IAsyncDisposable
 
     public bool OnPostgreSql => !string.IsNullOrWhiteSpace(_options.PostgreSqlConnectionString);
 
-    /// <summary>Makes the teacher's table where it is missing; the server calls it once the book is open.</summary>
-    public Task OpenAsync(CancellationToken cancellationToken) => UseAsync(_ => Task.FromResult(0), cancellationToken);
+    public bool AsksForApproval => _options.NewNamesWaitForApproval;
+
+    /// <summary>Makes the teacher's tables where they are missing and reads the approved names; the server calls it once the book is open.</summary>
+    public Task OpenAsync(CancellationToken cancellationToken) => UseAsync(async store =>
+    {
+        _approved = new HashSet<string>(await store.ApprovedNamesAsync(cancellationToken), StringComparer.Ordinal);
+        return 0;
+    }, cancellationToken);
+
+    /// <summary>The record as it is to be stored: waiting for approval when that is asked for and its name is new.</summary>
+    public NewRecord AsUploaded(NewRecord record) =>
+        _options.NewNamesWaitForApproval && !_approved.Contains(ScreenName.Of(record.Name))
+            ? record with { AwaitingApproval = true }
+            : record;
+
+    /// <summary>Approves the record's name, as it looks on screen: its records waiting show, and its next ones at once. False when there is no such record.</summary>
+    public async Task<bool> ApproveAsync(int id, IPAddress? client, CancellationToken cancellationToken)
+    {
+        (string Name, int Count)? approved = await UseAsync<(string, int)?>(async store =>
+        {
+            if (await store.FindAsync(id, cancellationToken) is not { } found)
+            {
+                return null;
+            }
+
+            string name = ScreenName.Of(found.Record.Name);
+            await store.AddApprovedNameAsync(name, cancellationToken);
+            _approved = new HashSet<string>(_approved, StringComparer.Ordinal) { name };
+            int count = 0;
+            foreach (ClassroomRecord record in await store.RecordsAsync(null, cancellationToken))
+            {
+                if (record.AwaitingApproval && ScreenName.Of(record.Record.Name) == name)
+                {
+                    await store.SetAwaitingApprovalAsync(record.Record.Id, false, cancellationToken);
+                    count++;
+                }
+            }
+
+            return (found.Record.Name, count);
+        }, cancellationToken);
+        if (approved is not { } done)
+        {
+            return false;
+        }
+
+        await _book.RereadAsync();
+        Changed(client, $"approved the name {LoggedName.Of(done.Name)}: {done.Count} records now show");
+        return true;
+    }
 
     public Task<string?> PasswordHashAsync(CancellationToken cancellationToken) =>
         UseAsync(store => store.PasswordHashAsync(cancellationToken), cancellationToken);
@@ -195,17 +245,28 @@ internal sealed class ClassroomRecords : IAsyncDisposable
         return path;
     }
 
-    // The store's own backup, with the hidden marks carried over (PostgreSQL's copy has none of its own).
+    // The store's own backup, with the marks carried over (PostgreSQL's copy has none of its own)
+    // and without the password hash, which is the live database's alone.
     private async Task WriteBackupAsync(IManagedRecordStore store, string path, CancellationToken cancellationToken)
     {
         await store.BackupAsync(path, cancellationToken);
         IReadOnlyList<ClassroomRecord> records = await Store.RecordsAsync(null, cancellationToken);
         await using var copy = new SqliteClassroomStore(path, prepare: true);
         await copy.OpenAsync(cancellationToken);
-        foreach (ClassroomRecord record in records.Where(r => r.Hidden))
+        foreach (ClassroomRecord record in records)
         {
-            await copy.SetHiddenAsync(record.Record.Id, true, cancellationToken);
+            if (record.Hidden)
+            {
+                await copy.SetHiddenAsync(record.Record.Id, true, cancellationToken);
+            }
+
+            if (record.AwaitingApproval)
+            {
+                await copy.SetAwaitingApprovalAsync(record.Record.Id, true, cancellationToken);
+            }
         }
+
+        await copy.StripForBackupAsync(cancellationToken);
     }
 
     private IClassroomStore Store => _store ?? throw new InvalidOperationException("The classroom store is not open.");

@@ -29,6 +29,17 @@ internal interface IClassroomStore : IAsyncDisposable
     /// <summary>False when there is no record with that id.</summary>
     Task<bool> SetHiddenAsync(int id, bool hidden, CancellationToken cancellationToken);
 
+    /// <summary>False when there is no record with that id.</summary>
+    Task<bool> SetAwaitingApprovalAsync(int id, bool awaiting, CancellationToken cancellationToken);
+
+    /// <summary>The names the teacher has approved, each as it looks on screen.</summary>
+    Task<IReadOnlyList<string>> ApprovedNamesAsync(CancellationToken cancellationToken);
+
+    Task AddApprovedNameAsync(string screenName, CancellationToken cancellationToken);
+
+    /// <summary>Drops what only the live database keeps (the teacher's password hash), for a backup's copy.</summary>
+    Task StripForBackupAsync(CancellationToken cancellationToken);
+
     /// <summary>Every record replaced by <paramref name="records"/>, ids and dates kept, in one transaction.</summary>
     Task ReplaceAllAsync(IReadOnlyList<ClassroomRecord> records, CancellationToken cancellationToken);
 }

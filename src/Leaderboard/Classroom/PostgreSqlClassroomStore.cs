@@ -12,9 +12,10 @@ internal sealed class PostgreSqlClassroomStore : IClassroomStore
             id integer PRIMARY KEY CHECK (id = 1),
             password_hash text NOT NULL
         );
+        CREATE TABLE IF NOT EXISTS approved_names (name text PRIMARY KEY);
         """;
 
-    private const string Columns = "id, game_kind, name, completion_seconds, uploaded_at, hidden";
+    private const string Columns = "id, game_kind, name, completion_seconds, uploaded_at, hidden, awaiting_approval";
 
     private readonly NpgsqlDataSource _dataSource;
     private readonly bool _prepare;
@@ -56,7 +57,7 @@ internal sealed class PostgreSqlClassroomStore : IClassroomStore
 
     public async Task<IReadOnlyList<StoredRecord>> ShownAsync(int gameKind, int count, CancellationToken cancellationToken)
     {
-        await using NpgsqlCommand select = _dataSource.CreateCommand($"SELECT {Columns} FROM records WHERE game_kind = $1 AND NOT hidden ORDER BY completion_seconds, id LIMIT $2");
+        await using NpgsqlCommand select = _dataSource.CreateCommand($"SELECT {Columns} FROM records WHERE game_kind = $1 AND NOT hidden AND NOT awaiting_approval ORDER BY completion_seconds, id LIMIT $2");
         select.Parameters.Add(new NpgsqlParameter<short> { NpgsqlDbType = NpgsqlDbType.Smallint, TypedValue = (short)gameKind });
         select.Parameters.Add(new NpgsqlParameter<int> { NpgsqlDbType = NpgsqlDbType.Integer, TypedValue = count });
         return (await ReadAsync(select, cancellationToken)).Select(r => r.Record).ToList();
@@ -77,21 +78,53 @@ internal sealed class PostgreSqlClassroomStore : IClassroomStore
         return await update.ExecuteNonQueryAsync(cancellationToken) == 1;
     }
 
+    public async Task<bool> SetAwaitingApprovalAsync(int id, bool awaiting, CancellationToken cancellationToken)
+    {
+        await using NpgsqlCommand update = _dataSource.CreateCommand("UPDATE records SET awaiting_approval = $1 WHERE id = $2");
+        update.Parameters.Add(new NpgsqlParameter<bool> { NpgsqlDbType = NpgsqlDbType.Boolean, TypedValue = awaiting });
+        update.Parameters.Add(new NpgsqlParameter<int> { NpgsqlDbType = NpgsqlDbType.Integer, TypedValue = id });
+        return await update.ExecuteNonQueryAsync(cancellationToken) == 1;
+    }
+
+    public async Task<IReadOnlyList<string>> ApprovedNamesAsync(CancellationToken cancellationToken)
+    {
+        await using NpgsqlCommand select = _dataSource.CreateCommand("SELECT name FROM approved_names");
+        var names = new List<string>();
+        await using NpgsqlDataReader reader = await select.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            names.Add(reader.GetString(0));
+        }
+
+        return names;
+    }
+
+    public async Task AddApprovedNameAsync(string screenName, CancellationToken cancellationToken)
+    {
+        await using NpgsqlCommand insert = _dataSource.CreateCommand("INSERT INTO approved_names (name) VALUES ($1) ON CONFLICT (name) DO NOTHING");
+        insert.Parameters.Add(new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = screenName });
+        await insert.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    // A backup of PostgreSQL is a SQLite file; the database itself keeps its password hash.
+    public Task StripForBackupAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
     public async Task ReplaceAllAsync(IReadOnlyList<ClassroomRecord> records, CancellationToken cancellationToken)
     {
         await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(cancellationToken);
         await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(cancellationToken);
         await using var batch = new NpgsqlBatch(connection, transaction);
         batch.BatchCommands.Add(new NpgsqlBatchCommand("DELETE FROM records"));
-        foreach ((StoredRecord record, bool hidden) in records)
+        foreach ((StoredRecord record, bool hidden, bool awaiting) in records)
         {
-            var insert = new NpgsqlBatchCommand("INSERT INTO records (id, game_kind, name, completion_seconds, uploaded_at, hidden) VALUES ($1, $2, $3, $4, $5, $6)");
+            var insert = new NpgsqlBatchCommand("INSERT INTO records (id, game_kind, name, completion_seconds, uploaded_at, hidden, awaiting_approval) VALUES ($1, $2, $3, $4, $5, $6, $7)");
             insert.Parameters.Add(new NpgsqlParameter<int> { NpgsqlDbType = NpgsqlDbType.Integer, TypedValue = record.Id });
             insert.Parameters.Add(new NpgsqlParameter<short> { NpgsqlDbType = NpgsqlDbType.Smallint, TypedValue = (short)record.GameKind });
             insert.Parameters.Add(new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = record.Name });
             insert.Parameters.Add(new NpgsqlParameter<short> { NpgsqlDbType = NpgsqlDbType.Smallint, TypedValue = (short)record.Seconds });
             insert.Parameters.Add(new NpgsqlParameter<DateTime> { NpgsqlDbType = NpgsqlDbType.TimestampTz, TypedValue = record.UploadedAt.UtcDateTime });
             insert.Parameters.Add(new NpgsqlParameter<bool> { NpgsqlDbType = NpgsqlDbType.Boolean, TypedValue = hidden });
+            insert.Parameters.Add(new NpgsqlParameter<bool> { NpgsqlDbType = NpgsqlDbType.Boolean, TypedValue = awaiting });
             batch.BatchCommands.Add(insert);
         }
 
@@ -110,7 +143,7 @@ internal sealed class PostgreSqlClassroomStore : IClassroomStore
         while (await reader.ReadAsync(cancellationToken))
         {
             var at = new DateTimeOffset(reader.GetFieldValue<DateTime>(4), TimeSpan.Zero);
-            records.Add(new ClassroomRecord(new StoredRecord(reader.GetInt32(0), reader.GetInt16(1), reader.GetString(2), reader.GetInt16(3), at), reader.GetBoolean(5)));
+            records.Add(new ClassroomRecord(new StoredRecord(reader.GetInt32(0), reader.GetInt16(1), reader.GetString(2), reader.GetInt16(3), at), reader.GetBoolean(5), reader.GetBoolean(6)));
         }
 
         return records;

@@ -15,6 +15,7 @@ internal sealed class SqliteClassroomStore : IClassroomStore
             id INTEGER PRIMARY KEY CHECK (id = 1),
             password_hash TEXT NOT NULL
         );
+        CREATE TABLE IF NOT EXISTS approved_names (name TEXT PRIMARY KEY);
         """;
 
     // As the records table's default writes it.
@@ -24,6 +25,7 @@ internal sealed class SqliteClassroomStore : IClassroomStore
     private readonly bool _prepare;
     private SqliteConnection? _connection;
     private bool _hasHidden;
+    private bool _hasAwaiting;
 
     /// <param name="prepare">False to read a file without changing it (a backup being restored).</param>
     public SqliteClassroomStore(string path, bool prepare)
@@ -56,6 +58,7 @@ internal sealed class SqliteClassroomStore : IClassroomStore
             }
 
             _hasHidden = await CountAsync(connection, "SELECT count(*) FROM pragma_table_info('records') WHERE name = 'hidden';", cancellationToken) > 0;
+            _hasAwaiting = await CountAsync(connection, "SELECT count(*) FROM pragma_table_info('records') WHERE name = 'awaiting_approval';", cancellationToken) > 0;
             if (_prepare)
             {
                 await ExecuteAsync(connection, TeacherTable, cancellationToken);
@@ -88,7 +91,7 @@ internal sealed class SqliteClassroomStore : IClassroomStore
     public async Task<IReadOnlyList<ClassroomRecord>> RecordsAsync(int? gameKind, CancellationToken cancellationToken)
     {
         using SqliteCommand select = Connection.CreateCommand();
-        select.CommandText = $"SELECT id, game_kind, name, completion_seconds, uploaded_at, {HiddenColumn} FROM records WHERE ($kind IS NULL OR game_kind = $kind) ORDER BY game_kind, completion_seconds, id;";
+        select.CommandText = $"SELECT {Columns} FROM records WHERE ($kind IS NULL OR game_kind = $kind) ORDER BY game_kind, completion_seconds, id;";
         select.Parameters.Add("$kind", SqliteType.Integer).Value = (object?)gameKind ?? DBNull.Value;
         return await ReadAsync(select, cancellationToken);
     }
@@ -96,7 +99,7 @@ internal sealed class SqliteClassroomStore : IClassroomStore
     public async Task<IReadOnlyList<StoredRecord>> ShownAsync(int gameKind, int count, CancellationToken cancellationToken)
     {
         using SqliteCommand select = Connection.CreateCommand();
-        select.CommandText = $"SELECT id, game_kind, name, completion_seconds, uploaded_at, {HiddenColumn} FROM records WHERE game_kind = $kind AND {HiddenColumn} = 0 ORDER BY completion_seconds, id LIMIT $count;";
+        select.CommandText = $"SELECT {Columns} FROM records WHERE game_kind = $kind AND {HiddenColumn} = 0 AND {AwaitingColumn} = 0 ORDER BY completion_seconds, id LIMIT $count;";
         select.Parameters.AddWithValue("$kind", gameKind);
         select.Parameters.AddWithValue("$count", count);
         return (await ReadAsync(select, cancellationToken)).Select(r => r.Record).ToList();
@@ -105,7 +108,7 @@ internal sealed class SqliteClassroomStore : IClassroomStore
     public async Task<ClassroomRecord?> FindAsync(int id, CancellationToken cancellationToken)
     {
         using SqliteCommand select = Connection.CreateCommand();
-        select.CommandText = $"SELECT id, game_kind, name, completion_seconds, uploaded_at, {HiddenColumn} FROM records WHERE id = $id;";
+        select.CommandText = $"SELECT {Columns} FROM records WHERE id = $id;";
         select.Parameters.AddWithValue("$id", id);
         return (await ReadAsync(select, cancellationToken)).SingleOrDefault();
     }
@@ -117,6 +120,44 @@ internal sealed class SqliteClassroomStore : IClassroomStore
         update.Parameters.AddWithValue("$hidden", hidden ? 1 : 0);
         update.Parameters.AddWithValue("$id", id);
         return await update.ExecuteNonQueryAsync(cancellationToken) == 1;
+    }
+
+    public async Task<bool> SetAwaitingApprovalAsync(int id, bool awaiting, CancellationToken cancellationToken)
+    {
+        using SqliteCommand update = Connection.CreateCommand();
+        update.CommandText = "UPDATE records SET awaiting_approval = $awaiting WHERE id = $id;";
+        update.Parameters.AddWithValue("$awaiting", awaiting ? 1 : 0);
+        update.Parameters.AddWithValue("$id", id);
+        return await update.ExecuteNonQueryAsync(cancellationToken) == 1;
+    }
+
+    public async Task<IReadOnlyList<string>> ApprovedNamesAsync(CancellationToken cancellationToken)
+    {
+        using SqliteCommand select = Connection.CreateCommand();
+        select.CommandText = "SELECT name FROM approved_names;";
+        var names = new List<string>();
+        using SqliteDataReader reader = await select.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            names.Add(reader.GetString(0));
+        }
+
+        return names;
+    }
+
+    public async Task AddApprovedNameAsync(string screenName, CancellationToken cancellationToken)
+    {
+        using SqliteCommand insert = Connection.CreateCommand();
+        insert.CommandText = "INSERT INTO approved_names (name) VALUES ($name) ON CONFLICT (name) DO NOTHING;";
+        insert.Parameters.AddWithValue("$name", screenName);
+        await insert.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    public async Task StripForBackupAsync(CancellationToken cancellationToken)
+    {
+        // VACUUM rewrites the file, so the hash is not left in a free page either.
+        await ExecuteAsync(Connection, "DROP TABLE IF EXISTS teacher;", cancellationToken);
+        await ExecuteAsync(Connection, "VACUUM;", cancellationToken);
     }
 
     public async Task ReplaceAllAsync(IReadOnlyList<ClassroomRecord> records, CancellationToken cancellationToken)
@@ -131,14 +172,15 @@ internal sealed class SqliteClassroomStore : IClassroomStore
 
         using SqliteCommand insert = Connection.CreateCommand();
         insert.Transaction = transaction;
-        insert.CommandText = "INSERT INTO records (id, game_kind, name, completion_seconds, uploaded_at, hidden) VALUES ($id, $kind, $name, $seconds, $at, $hidden);";
+        insert.CommandText = "INSERT INTO records (id, game_kind, name, completion_seconds, uploaded_at, hidden, awaiting_approval) VALUES ($id, $kind, $name, $seconds, $at, $hidden, $awaiting);";
         SqliteParameter id = insert.Parameters.Add("$id", SqliteType.Integer);
         SqliteParameter kind = insert.Parameters.Add("$kind", SqliteType.Integer);
         SqliteParameter name = insert.Parameters.Add("$name", SqliteType.Text);
         SqliteParameter seconds = insert.Parameters.Add("$seconds", SqliteType.Integer);
         SqliteParameter at = insert.Parameters.Add("$at", SqliteType.Text);
         SqliteParameter hidden = insert.Parameters.Add("$hidden", SqliteType.Integer);
-        foreach ((StoredRecord record, bool isHidden) in records)
+        SqliteParameter awaiting = insert.Parameters.Add("$awaiting", SqliteType.Integer);
+        foreach ((StoredRecord record, bool isHidden, bool isAwaiting) in records)
         {
             id.Value = record.Id;
             kind.Value = record.GameKind;
@@ -146,6 +188,7 @@ internal sealed class SqliteClassroomStore : IClassroomStore
             seconds.Value = record.Seconds;
             at.Value = record.UploadedAt.UtcDateTime.ToString(UploadedAtFormat, CultureInfo.InvariantCulture);
             hidden.Value = isHidden ? 1 : 0;
+            awaiting.Value = isAwaiting ? 1 : 0;
             await insert.ExecuteNonQueryAsync(cancellationToken);
         }
 
@@ -161,7 +204,12 @@ internal sealed class SqliteClassroomStore : IClassroomStore
         }
     }
 
+    // A backup from before a column was added reads as 0 there.
     private string HiddenColumn => _hasHidden ? "hidden" : "0";
+
+    private string AwaitingColumn => _hasAwaiting ? "awaiting_approval" : "0";
+
+    private string Columns => $"id, game_kind, name, completion_seconds, uploaded_at, {HiddenColumn}, {AwaitingColumn}";
 
     private SqliteConnection Connection => _connection ?? throw new InvalidOperationException("The classroom store is not open.");
 
@@ -172,7 +220,7 @@ internal sealed class SqliteClassroomStore : IClassroomStore
         while (await reader.ReadAsync(cancellationToken))
         {
             DateTimeOffset at = DateTimeOffset.Parse(reader.GetString(4), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
-            records.Add(new ClassroomRecord(new StoredRecord(reader.GetInt32(0), reader.GetInt32(1), reader.GetString(2), reader.GetInt32(3), at), reader.GetInt64(5) != 0));
+            records.Add(new ClassroomRecord(new StoredRecord(reader.GetInt32(0), reader.GetInt32(1), reader.GetString(2), reader.GetInt32(3), at), reader.GetInt64(5) != 0, reader.GetInt64(6) != 0));
         }
 
         return records;

@@ -285,7 +285,8 @@ internal sealed class RecordBook : IAsyncDisposable
         var changed = new bool[GameKinds.Last + 1];
         for (int i = 0; i < records.Count; i++)
         {
-            if (ids[i] is int id)
+            // A name still waiting for the teacher is in the database, in no list.
+            if (ids[i] is int id && !records[i].AwaitingApproval)
             {
                 changed[records[i].GameKind] |= Insert(new ListedRecord(id, records[i].Name, records[i].Seconds), records[i].GameKind);
             }

@@ -23,6 +23,7 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
         ALTER TABLE records ADD COLUMN IF NOT EXISTS win_id text;
         CREATE UNIQUE INDEX IF NOT EXISTS records_by_win_id ON records (win_id);
         ALTER TABLE records ADD COLUMN IF NOT EXISTS hidden boolean NOT NULL DEFAULT false;
+        ALTER TABLE records ADD COLUMN IF NOT EXISTS awaiting_approval boolean NOT NULL DEFAULT false;
         """;
 
     private readonly NpgsqlDataSource _dataSource;
@@ -80,7 +81,7 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
         foreach (NewRecord record in records)
         {
             var insert = new NpgsqlBatchCommand("""
-                INSERT INTO records (game_kind, name, completion_seconds, win_id) VALUES ($1, $2, $3, $4)
+                INSERT INTO records (game_kind, name, completion_seconds, win_id, awaiting_approval) VALUES ($1, $2, $3, $4, $5)
                 ON CONFLICT (win_id) DO NOTHING
                 RETURNING id
                 """);
@@ -88,6 +89,7 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
             insert.Parameters.Add(new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = record.Name });
             insert.Parameters.Add(new NpgsqlParameter<short> { NpgsqlDbType = NpgsqlDbType.Smallint, TypedValue = (short)record.Seconds });
             insert.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)record.WinId ?? DBNull.Value });
+            insert.Parameters.Add(new NpgsqlParameter<bool> { NpgsqlDbType = NpgsqlDbType.Boolean, TypedValue = record.AwaitingApproval });
             batch.BatchCommands.Add(insert);
         }
 
@@ -110,7 +112,7 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
     {
         await using NpgsqlCommand select = _dataSource.CreateCommand("""
             SELECT id, name, completion_seconds FROM records
-            WHERE game_kind = $1 AND NOT hidden
+            WHERE game_kind = $1 AND NOT hidden AND NOT awaiting_approval
             ORDER BY completion_seconds, id
             LIMIT $2
             """);

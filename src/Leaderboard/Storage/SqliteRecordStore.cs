@@ -41,7 +41,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
     // A repeated win id inserts nothing. No RETURNING: the driver retries a busy statement by running
     // it again, which a RETURNING insert does not survive (it can store its row twice).
     private const string InsertRecord = """
-        INSERT INTO records (game_kind, name, completion_seconds, win_id) VALUES ($kind, $name, $seconds, $win)
+        INSERT INTO records (game_kind, name, completion_seconds, win_id, awaiting_approval) VALUES ($kind, $name, $seconds, $win, $awaiting)
         ON CONFLICT (win_id) DO NOTHING;
         """;
 
@@ -51,6 +51,9 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
 
     // A record the teacher hid stays in the table, out of every list; older tables get the column.
     private const string HiddenColumn = "ALTER TABLE records ADD COLUMN hidden INTEGER NOT NULL DEFAULT 0;";
+
+    // A new name the teacher has still to approve, where approval is asked for.
+    private const string AwaitingApprovalColumn = "ALTER TABLE records ADD COLUMN awaiting_approval INTEGER NOT NULL DEFAULT 0;";
 
     // As the schema's default writes it, so a copy sorts and reads like the original.
     private const string UploadedAtFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
@@ -118,6 +121,11 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
                     await ExecuteAsync(connection, HiddenColumn, cancellationToken, transaction);
                 }
 
+                if (!await HasColumnAsync(connection, transaction, "awaiting_approval", cancellationToken))
+                {
+                    await ExecuteAsync(connection, AwaitingApprovalColumn, cancellationToken, transaction);
+                }
+
                 await transaction.CommitAsync(cancellationToken);
             }
             else if (await ScalarAsync(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'records';", cancellationToken) is 0L)
@@ -182,6 +190,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         SqliteParameter name = insert.Parameters.Add("$name", SqliteType.Text);
         SqliteParameter seconds = insert.Parameters.Add("$seconds", SqliteType.Integer);
         SqliteParameter win = insert.Parameters.Add("$win", SqliteType.Text);
+        SqliteParameter awaiting = insert.Parameters.Add("$awaiting", SqliteType.Integer);
 
         var ids = new int?[records.Count];
         for (int i = 0; i < records.Count; i++)
@@ -190,6 +199,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
             name.Value = records[i].Name;
             seconds.Value = records[i].Seconds;
             win.Value = (object?)records[i].WinId ?? DBNull.Value;
+            awaiting.Value = records[i].AwaitingApproval ? 1 : 0;
             int inserted = await insert.ExecuteNonQueryAsync(cancellationToken);
             ids[i] = inserted == 1 ? checked((int)raw.sqlite3_last_insert_rowid(connection.Handle)) : null;
         }
@@ -221,7 +231,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         using SqliteCommand select = Connection.CreateCommand();
         select.CommandText = """
             SELECT id, name, completion_seconds FROM records
-            WHERE game_kind = $kind AND hidden = 0
+            WHERE game_kind = $kind AND hidden = 0 AND awaiting_approval = 0
             ORDER BY completion_seconds, id
             LIMIT $count;
             """;

@@ -42,6 +42,7 @@ internal static class TeacherPage
         ["hidden"] = "這筆紀錄已隱藏：遊戲和投影頁都看不到了。",
         ["shown"] = "這筆紀錄又顯示出來了。",
         ["removed"] = "這筆紀錄已永久刪除。",
+        ["approved"] = "這個名字已核准：它的紀錄都顯示出來了，以後的也會馬上顯示。",
         ["restored"] = "備份已還原。",
         ["reset"] = "排行榜已重設。",
         ["cancelled"] = "沒有做任何變更。",
@@ -122,6 +123,11 @@ internal static class TeacherPage
         });
         MapChange(app, "/hide", (context, form) => SetHiddenAsync(context, form, hidden: true));
         MapChange(app, "/unhide", (context, form) => SetHiddenAsync(context, form, hidden: false));
+        MapChange(app, "/approve", async (context, form) =>
+        {
+            bool approved = TryId(form, out int id) && await Records(context).ApproveAsync(id, context.Connection.RemoteIpAddress, context.RequestAborted);
+            return Done(approved ? "approved" : "gone");
+        });
         MapChange(app, "/remove", async (context, form) =>
         {
             bool removed = TryId(form, out int id) && await Records(context).RemoveAsync(id, context.Connection.RemoteIpAddress, context.RequestAborted);
@@ -200,7 +206,7 @@ internal static class TeacherPage
         IReadOnlyList<ClassroomRecord> list = await records.RecordsAsync(kind, search, context.RequestAborted);
         string? done = s_done.TryGetValue(context.Request.Query["done"].ToString(), out string? text) ? text : null;
         TimeZoneInfo zone = context.RequestServices.GetRequiredService<TimeProvider>().LocalTimeZone;
-        await Html.WriteAsync(context, ManagementPage(token, list, kind, search, done, zone));
+        await Html.WriteAsync(context, ManagementPage(token, list, kind, search, done, zone, records.AsksForApproval));
     }
 
     private static async Task<IResult> SignInAsync(HttpContext context)
@@ -384,7 +390,7 @@ internal static class TeacherPage
         return Html.Page("老師登入", "teacher", body);
     }
 
-    private static string ManagementPage(string token, IReadOnlyList<ClassroomRecord> list, int? kind, string search, string? done, TimeZoneInfo zone)
+    private static string ManagementPage(string token, IReadOnlyList<ClassroomRecord> list, int? kind, string search, string? done, TimeZoneInfo zone, bool asksForApproval)
     {
         var page = new StringBuilder();
         page.Append("<main>\n<h1>老師的管理頁</h1>\n");
@@ -392,6 +398,13 @@ internal static class TeacherPage
         if (done is not null)
         {
             page.Append("<p class=\"message\" id=\"message\">").Append(Html.Text(done)).Append("</p>\n");
+        }
+
+        if (asksForApproval)
+        {
+            int waiting = list.Count(r => r.AwaitingApproval);
+            page.Append("<p class=\"problem\" id=\"approval\">新的名字要等老師核准，才會出現在遊戲和投影頁上。")
+                .Append(waiting > 0 ? $"有 {waiting} 筆紀錄在等待核准。" : "").Append("</p>\n");
         }
 
         page.Append($"<form method=\"get\" action=\"{Path}\" id=\"find\"><fieldset><legend>找紀錄</legend>");
@@ -406,14 +419,15 @@ internal static class TeacherPage
             .Append("\"> <button type=\"submit\">找</button></fieldset></form>\n");
 
         page.Append("<table id=\"records\"><thead><tr><th class=\"story\">故事</th><th class=\"name\">名字</th><th class=\"time\">時間</th><th class=\"date\">日期</th><th class=\"actions\"></th></tr></thead><tbody>\n");
-        foreach ((StoredRecord record, bool hidden) in list)
+        foreach ((StoredRecord record, bool hidden, bool awaiting) in list)
         {
-            page.Append("<tr data-id=\"").Append(record.Id).Append('"').Append(hidden ? " class=\"hidden\"" : "").Append('>')
+            page.Append("<tr data-id=\"").Append(record.Id).Append('"').Append(hidden ? " class=\"hidden\"" : awaiting ? " class=\"awaiting\"" : "").Append('>')
                 .Append("<td class=\"story\">").Append(record.GameKind).Append("</td>")
                 .Append("<td class=\"name\"><bdi>").Append(Html.Text(record.Name)).Append("</bdi></td>")
                 .Append("<td class=\"time\">").Append(CompletionTime.Format(record.Seconds)[3..]).Append("</td>")
                 .Append("<td class=\"date\">").Append(TimeZoneInfo.ConvertTime(record.UploadedAt, zone).ToString("yyyy/MM/dd HH:mm", CultureInfo.InvariantCulture)).Append("</td>")
                 .Append("<td class=\"actions\">")
+                .Append(awaiting ? RowForm(token, "approve", record.Id, "核准", danger: false) : "")
                 .Append(RowForm(token, hidden ? "unhide" : "hide", record.Id, hidden ? "取消隱藏" : "隱藏", danger: false))
                 .Append(RowForm(token, "remove", record.Id, "永久刪除", danger: true))
                 .Append("</td></tr>\n");

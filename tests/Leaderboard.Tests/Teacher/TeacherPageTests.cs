@@ -52,6 +52,47 @@ public sealed class TeacherPageTests
 
     [Theory]
     [MemberData(nameof(Backends))]
+    public async Task WithApprovalAskedForANewNameWaitsUntilTheTeacherApprovesIt(string backend)
+    {
+        await using TestDatabase database = await TestDatabase.CreateAsync(backend);
+        var settings = new Dictionary<string, string?>(s_onlyWriter) { ["Leaderboard:NewNamesWaitForApproval"] = "true" };
+        await using TestServer server = await TestServer.StartAsync(database, settings);
+        await SetPasswordAsync(database);
+        using var teacher = new TeacherClient(server);
+        await teacher.SignInAsync(Password);
+
+        Assert.Equal("0", (await server.AddAsync(3, "笨蛋", "00:01:00")).Text);
+        Assert.Equal("0", (await server.AddAsync(3, "笨蛋 ", "00:01:30")).Text);
+        Assert.Empty(await server.ListAsync(3));
+        Assert.DoesNotContain("笨蛋", (await teacher.GetAsync("/records")).Html);
+        string page = (await teacher.GetAsync("/teacher")).Html;
+        Assert.Contains("有 2 筆紀錄在等待核准", page);
+        int id = int.Parse(System.Text.RegularExpressions.Regex.Match(page, "<tr data-id=\"(\\d+)\" class=\"awaiting\"").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+        (_, _, Uri? approved) = await teacher.PostAsync("/teacher/approve", ("id", $"{id}"));
+        Assert.Equal("/teacher?done=approved", approved?.OriginalString);
+        Assert.Equal(2, (await server.ListAsync(3)).Count);
+
+        // An approved name shows at once from then on; another new one still waits.
+        await server.AddAsync(3, "笨\u200B蛋", "00:02:00");
+        await server.AddAsync(3, "小明", "00:00:30");
+        Assert.Equal(["笨蛋", "笨蛋 ", "笨\u200B蛋"], (await server.ListAsync(3)).Select(r => r.name));
+        Assert.Contains(server.Log.Lines, l => l.Message.EndsWith("from 127.0.0.1; it waits for the teacher's approval of the name", StringComparison.Ordinal) && l.Message.Contains("小明", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task WithoutApprovalANewNameShowsAtOnce()
+    {
+        await using TestDatabase database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await using TestServer server = await TestServer.StartAsync(database, s_onlyWriter);
+
+        await server.AddAsync(3, "小明", "00:01:00");
+
+        Assert.Single(await server.ListAsync(3));
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
     public async Task RestoreAndResetEachAskTwiceAndBackUpFirst(string backend)
     {
         await using TestDatabase database = await TestDatabase.CreateAsync(backend);
