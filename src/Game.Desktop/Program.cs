@@ -81,7 +81,7 @@ public static class Program
                 ? $"leaderboard: {leaderboard.Host} (from {leaderboard.From})"
                 : $"leaderboard: the game's own on this computer ({leaderboard.From}), started when first needed, records in {embedded.SqlitePath}");
             log.Write($"game: story {story}" + (options.Story is not null ? " (--story)" : StoryPicker.Saved(preferences) is not null ? " (chosen on the title)" : ""));
-            return StartupFailure.Guard(log, () => Run(options, () => ScenesFor(options, leaderboard.Host ?? embedded!.Host, story), log, embedded, preferences));
+            return StartupFailure.Guard(log, () => Run(options, () => ScenesFor(options, leaderboard.Host ?? embedded!.Host, story, ownLeaderboard: embedded is not null), log, embedded, preferences));
         }
         finally
         {
@@ -92,8 +92,9 @@ public static class Program
 
     /// <summary>The story's three scenes; the first by index opens unless --scene names another.</summary>
     /// <param name="story">The story to play; without one, --story's or the default.</param>
-    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost, int? story = null) =>
-        GameScenes.For(story ?? options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1", options.Level);
+    /// <param name="ownLeaderboard">The leaderboard is the game's own, which the record page says.</param>
+    public static IReadOnlyList<SceneDefinition> ScenesFor(CommandLine options, string leaderboardHost, int? story = null, bool ownLeaderboard = false) =>
+        GameScenes.For(story ?? options.Story ?? DefaultStory, leaderboardHost, Environment.GetEnvironmentVariable(VictoryShortcutVariable) == "1", options.Level, ownLeaderboard);
 
     /// <summary>--story when given, else the story chosen last on the title, else Noah's ark.</summary>
     public static int StoryToPlay(CommandLine options, IPreferences preferences) => options.Story ?? StoryPicker.Saved(preferences) ?? DefaultStory;

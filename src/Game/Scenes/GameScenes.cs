@@ -14,7 +14,8 @@ public static class GameScenes
     /// <param name="leaderboardHost">The leaderboard's host, "name" or "name:port", checked by the caller.</param>
     /// <param name="victoryShortcut">For the window tests: F9 in the play scene completes the puzzle.</param>
     /// <param name="startLevel">A level (1 to 4) the play scene starts at once, past its description and level screens.</param>
-    public static IReadOnlyList<SceneDefinition> For(int story, string leaderboardHost = DefaultLeaderboardHost, bool victoryShortcut = false, int? startLevel = null)
+    /// <param name="ownLeaderboard">The leaderboard is the game's own on this computer, not one a teacher set.</param>
+    public static IReadOnlyList<SceneDefinition> For(int story, string leaderboardHost = DefaultLeaderboardHost, bool victoryShortcut = false, int? startLevel = null, bool ownLeaderboard = false)
     {
         var kind = (StoryKind)story;
         if (!TaskCatalogue.IsKnown(kind))
@@ -31,7 +32,7 @@ public static class GameScenes
         var nextGame = new NextGame();
         return
         [
-            Scene(GameScene.IndexScene, scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, leaderboardHost, victoryShortcut, startLevel)), IndexSceneBuilder.AssetPaths(kind)),
+            Scene(GameScene.IndexScene, scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, leaderboardHost, victoryShortcut, startLevel, ownLeaderboard), LeaderboardPlace.Line(leaderboardHost, ownLeaderboard)), IndexSceneBuilder.AssetPaths(kind)),
             Scene(GameScene.LoadingScene, scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
             Scene(GameScene.MainScene, scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel, nextGame), MainSceneBuilder.AssetPaths(kind)),
         ];
