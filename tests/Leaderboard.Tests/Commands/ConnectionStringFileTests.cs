@@ -11,7 +11,12 @@ public sealed class ConnectionStringFileTests : IDisposable
     [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite, false)]
     public async Task AFileOthersCanReadIsWarnedAbout(UnixFileMode mode, bool warned)
     {
-        Assert.SkipWhen(OperatingSystem.IsWindows(), "file modes are Unix's");
+        if (OperatingSystem.IsWindows())
+        {
+            Assert.Skip("file modes are Unix's");
+            return;
+        }
+
         string file = Path.Combine(_folder, "connection");
 
         // A closed port: the command fails to connect, after the warning.

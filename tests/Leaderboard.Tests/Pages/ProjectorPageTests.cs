@@ -23,8 +23,8 @@ public sealed partial class ProjectorPageTests
             Assert.Equal(HttpStatusCode.OK, status);
             Assert.Contains($"<h1>{gameNames[kind - 1]}</h1>", page);
             using var client = new HttpClient();
-            byte[] picture = await client.GetByteArrayAsync(new Uri(server.Endpoint, $"/static/story-{kind}.png"));
-            Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(repository, $"assets/art/puzzle/k{kind}_full.png")), picture);
+            byte[] picture = await client.GetByteArrayAsync(new Uri(server.Endpoint, $"/static/story-{kind}.png"), TestContext.Current.CancellationToken);
+            Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(repository, $"assets/art/puzzle/k{kind}_full.png"), TestContext.Current.CancellationToken), picture);
         }
 
         Assert.Equal(HttpStatusCode.NotFound, (await browser.GetAsync("/story/7")).Status);
@@ -43,7 +43,7 @@ public sealed partial class ProjectorPageTests
         await using TestServer server = await TestServer.StartAsync(database);
         using var client = new HttpClient();
 
-        using HttpResponseMessage answer = await client.GetAsync(new Uri(server.Endpoint, path));
+        using HttpResponseMessage answer = await client.GetAsync(new Uri(server.Endpoint, path), TestContext.Current.CancellationToken);
 
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         Assert.Equal("default-src 'none'; script-src 'self'; style-src 'self'; img-src 'self'; connect-src 'self'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'",
