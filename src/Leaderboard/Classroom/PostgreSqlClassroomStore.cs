@@ -30,8 +30,20 @@ internal sealed class PostgreSqlClassroomStore : IClassroomStore
     {
         if (_prepare)
         {
-            await using NpgsqlCommand create = _dataSource.CreateCommand(TeacherTable);
-            await create.ExecuteNonQueryAsync(cancellationToken);
+            // Under the records' schema lock: two servers starting together would race on CREATE TABLE.
+            await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+            await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(cancellationToken);
+            await using (var lockSchema = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtext('leaderboard records schema'));", connection, transaction))
+            {
+                await lockSchema.ExecuteNonQueryAsync(cancellationToken);
+            }
+
+            await using (var create = new NpgsqlCommand(TeacherTable, connection, transaction))
+            {
+                await create.ExecuteNonQueryAsync(cancellationToken);
+            }
+
+            await transaction.CommitAsync(cancellationToken);
         }
     }
 
