@@ -320,7 +320,7 @@ internal sealed class ClassroomRecords : IAsyncDisposable
         {
             IClassroomStore store = OnPostgreSql
                 ? new PostgreSqlClassroomStore(_options.PostgreSqlConnectionString!, prepare: true)
-                : new SqliteClassroomStore(LeaderboardServer.SqlitePathOf(_options), prepare: true);
+                : new SqliteClassroomStore(LeaderboardServer.SqlitePathOf(_options), prepare: true, createTables: false);
             try
             {
                 await store.OpenAsync(cancellationToken);

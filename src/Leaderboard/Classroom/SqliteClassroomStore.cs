@@ -23,15 +23,21 @@ internal sealed class SqliteClassroomStore : IClassroomStore
 
     private readonly string _path;
     private readonly bool _prepare;
+    private readonly bool _createTables;
     private SqliteConnection? _connection;
     private bool _hasHidden;
     private bool _hasAwaiting;
 
     /// <param name="prepare">False to read a file without changing it (a backup being restored).</param>
-    public SqliteClassroomStore(string path, bool prepare)
+    /// <param name="createTables">
+    /// Whether to make the teacher's tables where they are missing: not for a running server, whose
+    /// records store has made them already, and whose book would take a write here for another writer's.
+    /// </param>
+    public SqliteClassroomStore(string path, bool prepare, bool createTables = true)
     {
         _path = Path.GetFullPath(path);
         _prepare = prepare;
+        _createTables = prepare && createTables;
     }
 
     public async Task OpenAsync(CancellationToken cancellationToken)
@@ -59,7 +65,7 @@ internal sealed class SqliteClassroomStore : IClassroomStore
 
             _hasHidden = await CountAsync(connection, "SELECT count(*) FROM pragma_table_info('records') WHERE name = 'hidden';", cancellationToken) > 0;
             _hasAwaiting = await CountAsync(connection, "SELECT count(*) FROM pragma_table_info('records') WHERE name = 'awaiting_approval';", cancellationToken) > 0;
-            if (_prepare)
+            if (_createTables)
             {
                 await ExecuteAsync(connection, TeacherTable, cancellationToken);
             }

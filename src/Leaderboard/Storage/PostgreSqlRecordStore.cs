@@ -24,6 +24,8 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
         CREATE UNIQUE INDEX IF NOT EXISTS records_by_win_id ON records (win_id);
         ALTER TABLE records ADD COLUMN IF NOT EXISTS hidden boolean NOT NULL DEFAULT false;
         ALTER TABLE records ADD COLUMN IF NOT EXISTS awaiting_approval boolean NOT NULL DEFAULT false;
+        CREATE TABLE IF NOT EXISTS teacher (id integer PRIMARY KEY CHECK (id = 1), password_hash text NOT NULL);
+        CREATE TABLE IF NOT EXISTS approved_names (name text PRIMARY KEY);
         """;
 
     private readonly NpgsqlDataSource _dataSource;

@@ -55,6 +55,12 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
     // A new name the teacher has still to approve, where approval is asked for.
     private const string AwaitingApprovalColumn = "ALTER TABLE records ADD COLUMN awaiting_approval INTEGER NOT NULL DEFAULT 0;";
 
+    // The teacher's password hash and approved names; made here, so the pages' own connection never writes at start.
+    private const string TeacherTables = """
+        CREATE TABLE IF NOT EXISTS teacher (id INTEGER PRIMARY KEY CHECK (id = 1), password_hash TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS approved_names (name TEXT PRIMARY KEY);
+        """;
+
     // As the schema's default writes it, so a copy sorts and reads like the original.
     private const string UploadedAtFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
@@ -125,6 +131,8 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
                 {
                     await ExecuteAsync(connection, AwaitingApprovalColumn, cancellationToken, transaction);
                 }
+
+                await ExecuteAsync(connection, TeacherTables, cancellationToken, transaction);
 
                 await transaction.CommitAsync(cancellationToken);
             }
