@@ -42,6 +42,8 @@ public sealed class LocalRecordService : IRecordService, IAsyncDisposable
 
     public string SqlitePath { get; }
 
+    public string Place => LeaderboardPlace.OnThisComputer;
+
     // Nothing goes out to a network.
     public bool CanReach(INetwork network) => true;
 

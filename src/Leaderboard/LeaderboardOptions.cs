@@ -25,4 +25,10 @@ public sealed class LeaderboardOptions
     /// database; zero means it is the only writer and never looks.
     /// </summary>
     public TimeSpan RefreshInterval { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Whether a record under a name the teacher has not approved yet waits, stored but in no
+    /// list, until the teacher approves the name on /teacher; the upload is answered "0" either way.
+    /// </summary>
+    public bool NewNamesWaitForApproval { get; set; }
 }

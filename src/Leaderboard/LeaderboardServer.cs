@@ -1,5 +1,6 @@
 using Desktop.Folders;
 using Leaderboard.Connections;
+using Leaderboard.Pages;
 using Leaderboard.Protocol;
 using Leaderboard.Records;
 using Leaderboard.Storage;
@@ -75,6 +76,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         try
         {
             await app.Services.GetRequiredService<RecordBook>().OpenAsync(cancellationToken);
+            await ClassroomPages.OpenAsync(app.Services, cancellationToken);
             await app.StartAsync(cancellationToken);
             ConnectionGate gate = app.Services.GetRequiredService<ConnectionGate>();
             if (gate.MaxConnections < app.Services.GetRequiredService<IOptions<LeaderboardLimits>>().Value.MaxConnections)
@@ -137,6 +139,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
             BookOptions(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value, provider.GetRequiredService<IOptions<LeaderboardLimits>>().Value),
             provider.GetRequiredService<ILogger<RecordBook>>()));
         services.AddSingleton<AddLimiter>();
+        ClassroomPages.AddServices(services);
     }
 
     private static RecordBookOptions BookOptions(LeaderboardOptions options, LeaderboardLimits limits) => new()
@@ -194,6 +197,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
             LeaderboardEndpoint.RefuseAsync(context.HttpContext, Refusal.ForStatus(context.HttpContext.Response.StatusCode), refusals));
 
         LeaderboardEndpoint.Map(app);
+        ClassroomPages.Map(app);
     }
 
     private static Task WriteLine(HttpContext context, int? status, string text)

@@ -69,6 +69,8 @@ internal sealed class RecordsUnderTest : IRecordService, IAsyncDisposable
 
     public bool CanReach(INetwork network) => _inner.CanReach(network);
 
+    public string Place => _inner.Place;
+
     public HttpExchange Send(INetwork network, IReadOnlyList<KeyValuePair<string, string>> fields, string userAgent, int maxAnswerBytes)
     {
         HttpExchange exchange = _inner.Send(network, fields, userAgent, maxAnswerBytes);

@@ -89,6 +89,12 @@ public sealed class ServerPackageTests(PackageSet packages)
 
         Assert.Equal("multi-user.target", unit["Install"]["WantedBy"]);
         Assert.Equal("on-failure", unit["Service"]["Restart"]);
+
+        // A wrong password or setting cannot pass by itself: not restarted every 5 seconds for ever.
+        Assert.Equal(["2", "3", "6", "7", "8", "9"], unit["Service"]["RestartPreventExitStatus"].Split(' '));
+        Assert.Equal("", unit["Service"]["CapabilityBoundingSet"]);
+        Assert.Equal("@system-service", unit["Service"]["SystemCallFilter"]);
+        Assert.Equal("strict", unit["Service"]["ProtectSystem"]);
         Assert.Equal(StateFolder, "/var/lib/" + unit["Service"]["StateDirectory"]);
         Assert.Contains($"--sqlite {StateFolder}/leaderboard.db", unit["Service"]["ExecStart"]);
 

@@ -11,10 +11,13 @@ public sealed class HttpRecordService : IRecordService
     public HttpRecordService(string host)
     {
         Endpoint = LeaderboardRequest.Endpoint(host);
+        Place = LeaderboardPlace.Line(host, onThisComputer: false);
         _onThisComputer = Uri.TryCreate(Endpoint, UriKind.Absolute, out Uri? uri) && uri.IsLoopback;
     }
 
     public string Endpoint { get; }
+
+    public string Place { get; }
 
     // A server on this computer answers an offline one too, whose only interface up is loopback.
     public bool CanReach(INetwork network) => _onThisComputer || network.Reachability != Reachability.NotReachable;

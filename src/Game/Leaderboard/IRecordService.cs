@@ -12,6 +12,9 @@ public interface IRecordService
     /// <summary>Whether a request can go out now; when not, the screens show the network-failure screen without trying.</summary>
     bool CanReach(INetwork network);
 
+    /// <summary>The record page's line that says which leaderboard this is, so a teacher sees a game pointed at the wrong one.</summary>
+    string Place { get; }
+
     /// <summary>
     /// Sends one form of the leaderboard protocol and returns at once; a timed sequence waits on
     /// the exchange. Never throws. <paramref name="network"/> is the platform's, for a service

@@ -31,7 +31,7 @@ public static class GameScenes
         var nextGame = new NextGame();
         return
         [
-            Scene(GameScene.IndexScene, scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, records, victoryShortcut, startLevel)), IndexSceneBuilder.AssetPaths(kind)),
+            Scene(GameScene.IndexScene, scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, records, victoryShortcut, startLevel), endpoint.Place), IndexSceneBuilder.AssetPaths(kind)),
             Scene(GameScene.LoadingScene, scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
             Scene(GameScene.MainScene, scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel, nextGame), MainSceneBuilder.AssetPaths(kind)),
         ];

@@ -43,13 +43,13 @@ public static class IndexSceneBuilder
     ];
 
     /// <param name="scenesFor">The scene table of another story, for the parents' story page.</param>
-    public static void Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor)
+    public static void Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor, string leaderboardPlace = "")
     {
         Node root = scene.CreateNode("IndexCanvas");
         (Node index, Button start, Button description, Button records, Button stories, Button quit) = IndexPage(scene, root, kind);
         (Node descriptionPage, Label descriptionText, Button descriptionBack) = DescriptionPage(scene, root, kind);
         (Node network, Button closeNetwork) = NetworkFailureBuilder.Build(scene, NetworkOrder, root);
-        (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint);
+        (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint, leaderboardPlace);
         (Node storyPage, Button storyBack, Button[] storyButtons, Button pace) = StoryPage(scene, root, kind);
         Node cover = FrontCover(scene, root, kind);
 
@@ -173,13 +173,14 @@ public static class IndexSceneBuilder
         return (page, text, back);
     }
 
-    private static (Node Page, Button Back) RecordPage(Scene scene, Node root, StoryKind kind, Node network, Button closeNetwork, IRecordService endpoint)
+    private static (Node Page, Button Back) RecordPage(Scene scene, Node root, StoryKind kind, Node network, Button closeNetwork, IRecordService endpoint, string place)
     {
         Node page = Screen(scene, "ChallengeRecordCanvas", RecordsOrder, root);
         Backdrop(scene, page, "RecordsBackground", GameArt.RecordsBackground, Rgba.White);
         Text(scene, page, "RecordsTitle", "排行榜", 60f, new Vector2(800f, 84f), TopCentre, new Vector2(0f, 16f), Orange);
         Text(scene, page, "RecordsStory", $"{kind} · 擂台賽", 32f, new Vector2(800f, 48f), TopCentre, new Vector2(0f, 96f), Brown, style: FontStyle.Regular);
         Button back = PictureButton(scene, page, "PreviousBtnInLeaderBoardPages", GameArt.BackButton, BackButtonSize, TopLeft, new Vector2(24f, 16f));
+        Text(scene, page, "RecordsLeaderboard", place, 22f, new Vector2(300f, 32f), TopRight, new Vector2(-24f, 24f), Brown, TextAlign.Right, FontStyle.Regular);
 
         // The places' colours are light, so the list sits on a night-blue board inside the frame's own curve.
         Node panel = Image(scene, page, "RecordsPanel", GameArt.Panel, RecordsPanelSize, TopCentre, new Vector2(0f, RecordsPanelTop));

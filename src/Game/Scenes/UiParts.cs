@@ -14,6 +14,7 @@ internal static class UiParts
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 0f);
     public static readonly Vector2 TopCentre = new(0.5f, 0f);
+    public static readonly Vector2 TopRight = new(1f, 0f);
     public static readonly Vector2 BottomCentre = new(0.5f, 1f);
 
     public static readonly Rgba Brown = Rgba.FromBytes(0x6B, 0x3E, 0x1E);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Threading.Channels;
 using Leaderboard.Protocol;
 using Leaderboard.Storage;
@@ -34,6 +35,10 @@ internal sealed class RecordBook : IAsyncDisposable
     // The loop's own copy of each list; only the loop touches it once it runs.
     private readonly List<ListedRecord>[] _fastest = new List<ListedRecord>[GameKinds.Last + 1];
     private Task _loop = Task.CompletedTask;
+
+    // A change made beside the loop (the teacher's page) asks for the lists to be read again at once.
+    private readonly ConcurrentQueue<TaskCompletionSource> _rereads = new();
+    private CancellationTokenSource _rereadAsked = new();
 
     // When the batch being written was handed to the store, as a timestamp; 0 between batches.
     private long _writingSince;
@@ -101,6 +106,20 @@ internal sealed class RecordBook : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Reads every list again from the store, before the next add is written; completes once the
+    /// lists show what the store held when it was asked.
+    /// </summary>
+    public Task RereadAsync()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _rereads.Enqueue(done);
+
+        // Enqueued first: the loop swaps the source before it empties the queue, so no ask is missed.
+        Volatile.Read(ref _rereadAsked).Cancel();
+        return done.Task;
+    }
+
     public async ValueTask DisposeAsync()
     {
         _adds.Writer.TryComplete();
@@ -114,6 +133,19 @@ internal sealed class RecordBook : IAsyncDisposable
         WrittenBatch? flushing = null;
         while (true)
         {
+            if (!_rereads.IsEmpty)
+            {
+                // A committed batch must be in the lists before they are read, or it would be put in twice.
+                if (flushing is not null)
+                {
+                    await AnswerAsync(flushing, next: null);
+                    flushing = null;
+                }
+
+                await RereadAllAsync();
+                continue;
+            }
+
             // Nothing to write beside it: it is answered as soon as it is durable.
             if (flushing is not null && !_adds.Reader.TryPeek(out _))
             {
@@ -138,10 +170,11 @@ internal sealed class RecordBook : IAsyncDisposable
 
             bool open;
             using (var wake = lookingAround ? new CancellationTokenSource(untilLook, _time) : new CancellationTokenSource())
+            using (var woken = CancellationTokenSource.CreateLinkedTokenSource(wake.Token, Volatile.Read(ref _rereadAsked).Token))
             {
                 try
                 {
-                    open = await _adds.Reader.WaitToReadAsync(wake.Token);
+                    open = await _adds.Reader.WaitToReadAsync(woken.Token);
                 }
                 catch (OperationCanceledException)
                 {
@@ -251,7 +284,8 @@ internal sealed class RecordBook : IAsyncDisposable
         var changed = new bool[GameKinds.Last + 1];
         for (int i = 0; i < records.Count; i++)
         {
-            if (ids[i] is int id)
+            // A name still waiting for the teacher is in the database, in no list.
+            if (ids[i] is int id && !records[i].AwaitingApproval)
             {
                 changed[records[i].GameKind] |= Insert(new ListedRecord(id, records[i].Name, records[i].Seconds), records[i].GameKind);
             }
@@ -329,6 +363,33 @@ internal sealed class RecordBook : IAsyncDisposable
         catch (Exception e)
         {
             _health.Failed(e);
+        }
+    }
+
+    private async Task RereadAllAsync()
+    {
+        // Not disposed: an asker may still be cancelling it.
+        Volatile.Write(ref _rereadAsked, new CancellationTokenSource());
+        var waiting = new List<TaskCompletionSource>();
+        while (_rereads.TryDequeue(out TaskCompletionSource? done))
+        {
+            waiting.Add(done);
+        }
+
+        try
+        {
+            foreach (int kind in GameKinds.All)
+            {
+                await ReloadAsync(kind, CancellationToken.None);
+            }
+
+            _health.Answered();
+            waiting.ForEach(done => done.TrySetResult());
+        }
+        catch (Exception e)
+        {
+            _health.Failed(e);
+            waiting.ForEach(done => done.TrySetException(e));
         }
     }
 

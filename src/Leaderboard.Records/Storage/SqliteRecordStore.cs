@@ -59,13 +59,25 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
     // A repeated win id inserts nothing. No RETURNING: the driver retries a busy statement by running
     // it again, which a RETURNING insert does not survive (it can store its row twice).
     private const string InsertRecord = """
-        INSERT INTO records (game_kind, name, completion_seconds, win_id) VALUES ($kind, $name, $seconds, $win)
+        INSERT INTO records (game_kind, name, completion_seconds, win_id, awaiting_approval) VALUES ($kind, $name, $seconds, $win, $awaiting)
         ON CONFLICT (win_id) DO NOTHING;
         """;
 
     // Tables made before wins had ids get the column; NULLs never collide in a unique index.
     private const string WinIdColumn = "ALTER TABLE records ADD COLUMN win_id TEXT;";
     private const string WinIdIndex = "CREATE UNIQUE INDEX IF NOT EXISTS records_by_win_id ON records (win_id);";
+
+    // A record the teacher hid stays in the table, out of every list; older tables get the column.
+    private const string HiddenColumn = "ALTER TABLE records ADD COLUMN hidden INTEGER NOT NULL DEFAULT 0;";
+
+    // A new name the teacher has still to approve, where approval is asked for.
+    private const string AwaitingApprovalColumn = "ALTER TABLE records ADD COLUMN awaiting_approval INTEGER NOT NULL DEFAULT 0;";
+
+    // The teacher's password hash and approved names; made here, so the pages' own connection never writes at start.
+    private const string TeacherTables = """
+        CREATE TABLE IF NOT EXISTS teacher (id INTEGER PRIMARY KEY CHECK (id = 1), password_hash TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS approved_names (name TEXT PRIMARY KEY);
+        """;
 
     // As the schema's default writes it, so a copy sorts and reads like the original.
     private const string UploadedAtFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
@@ -133,6 +145,18 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
                 }
 
                 await ExecuteAsync(connection, WinIdIndex, cancellationToken, transaction);
+                if (!await HasColumnAsync(connection, transaction, "hidden", cancellationToken))
+                {
+                    await ExecuteAsync(connection, HiddenColumn, cancellationToken, transaction);
+                }
+
+                if (!await HasColumnAsync(connection, transaction, "awaiting_approval", cancellationToken))
+                {
+                    await ExecuteAsync(connection, AwaitingApprovalColumn, cancellationToken, transaction);
+                }
+
+                await ExecuteAsync(connection, TeacherTables, cancellationToken, transaction);
+
                 await transaction.CommitAsync(cancellationToken);
             }
             else if (await ScalarAsync(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'records';", cancellationToken) is 0L)
@@ -197,6 +221,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         SqliteParameter name = insert.Parameters.Add("$name", SqliteType.Text);
         SqliteParameter seconds = insert.Parameters.Add("$seconds", SqliteType.Integer);
         SqliteParameter win = insert.Parameters.Add("$win", SqliteType.Text);
+        SqliteParameter awaiting = insert.Parameters.Add("$awaiting", SqliteType.Integer);
 
         var ids = new int?[records.Count];
         for (int i = 0; i < records.Count; i++)
@@ -205,6 +230,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
             name.Value = records[i].Name;
             seconds.Value = records[i].Seconds;
             win.Value = (object?)records[i].WinId ?? DBNull.Value;
+            awaiting.Value = records[i].AwaitingApproval ? 1 : 0;
             int inserted = await insert.ExecuteNonQueryAsync(cancellationToken);
             ids[i] = inserted == 1 ? checked((int)raw.sqlite3_last_insert_rowid(connection.Handle)) : null;
         }
@@ -236,7 +262,7 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         using SqliteCommand select = Connection.CreateCommand();
         select.CommandText = """
             SELECT id, name, completion_seconds FROM records
-            WHERE game_kind = $kind
+            WHERE game_kind = $kind AND hidden = 0 AND awaiting_approval = 0
             ORDER BY completion_seconds, id
             LIMIT $count;
             """;
@@ -346,6 +372,15 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
         command.Transaction = transaction;
         command.CommandText = "SELECT sql FROM sqlite_master WHERE type = 'table' AND name = 'records';";
         return await command.ExecuteScalarAsync(cancellationToken) as string;
+    }
+
+    private static async Task<bool> HasColumnAsync(SqliteConnection connection, SqliteTransaction transaction, string column, CancellationToken cancellationToken)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT count(*) FROM pragma_table_info('records') WHERE name = $column;";
+        command.Parameters.AddWithValue("$column", column);
+        return Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture) > 0;
     }
 
     private void ThrowIfGone()

@@ -15,6 +15,11 @@ internal static class BackupCommand
         command.SetAction(async (result, cancellationToken) =>
         {
             FileInfo file = result.GetValue(path)!;
+            if (Directory.Exists(file.FullName))
+            {
+                throw new CommandException(ExitCodes.UnusableFile, $"{file.FullName} is a folder; name a new file in it, e.g. {Path.Combine(file.FullName, "leaderboard-backup.db")}");
+            }
+
             await using IManagedRecordStore store = await ManagedStore.OpenAsync(context, result, cancellationToken);
             int count = await BackUpAsync(store, file.FullName, cancellationToken);
             TextWriter output = context.Terminal.Out;

@@ -9,6 +9,11 @@ internal static class ManagedStore
     public static async Task<IManagedRecordStore> OpenAsync(CommandContext context, ParseResult result, CancellationToken cancellationToken)
     {
         IManagedRecordStore store = LeaderboardServer.CreateStore(context.ReadOptions(result), createMissing: false);
+        foreach (string warning in context.Store.Warnings.Distinct())
+        {
+            await context.Terminal.Error.WriteLineAsync($"{ServerCommandLine.Name}: warning: {warning}");
+        }
+
         try
         {
             await store.OpenAsync(cancellationToken);

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Leaderboard.Classroom;
 using Leaderboard.Records;
 using Leaderboard.Storage;
 
@@ -11,7 +12,7 @@ internal static class RemoveCommand
     {
         Option<int?> story = StoryOption.Create("The story the record belongs to (1 to 6).", required: true);
         var id = new Option<int?>("--id") { Description = "The record's id, as list prints it.", HelpName = "N" };
-        var name = new Option<string?>("--name") { Description = "Every record of the story with exactly this name.", HelpName = "NAME" };
+        var name = new Option<string?>("--name") { Description = "Every record of the story with this name as it looks on screen (invisible characters and spaces at its ends do not count).", HelpName = "NAME" };
         var command = new Command("remove", "Remove one record by its id, or every record of a story with one name.") { story, id, name };
         command.SetAction(async (result, cancellationToken) =>
         {
@@ -24,7 +25,9 @@ internal static class RemoveCommand
             }
 
             await using IManagedRecordStore store = await ManagedStore.OpenAsync(context, result, cancellationToken);
-            IReadOnlyList<StoredRecord> removed = await store.RemoveAsync(new RecordSelection(kind, recordId, recordName), cancellationToken);
+            IReadOnlyList<StoredRecord> removed = recordName is null
+                ? await store.RemoveAsync(new RecordSelection(kind, recordId), cancellationToken)
+                : await RemoveByScreenNameAsync(store, kind, recordName, cancellationToken);
             TextWriter output = context.Terminal.Out;
             if (removed.Count == 0)
             {
@@ -42,6 +45,22 @@ internal static class RemoveCommand
             return ExitCodes.Done;
         });
         return command;
+    }
+
+    // A name stored with a zero-width space or a trailing space reads the same on screen; the teacher types what it reads.
+    private static async Task<IReadOnlyList<StoredRecord>> RemoveByScreenNameAsync(IManagedRecordStore store, int kind, string name, CancellationToken cancellationToken)
+    {
+        string shown = ScreenName.Of(name);
+        var removed = new List<StoredRecord>();
+        foreach (StoredRecord record in await store.AllAsync(new RecordSelection(kind), cancellationToken))
+        {
+            if (ScreenName.Of(record.Name) == shown)
+            {
+                removed.AddRange(await store.RemoveAsync(new RecordSelection(kind, record.Id), cancellationToken));
+            }
+        }
+
+        return removed;
     }
 
     public const string ServersCatchUp =

@@ -36,7 +36,7 @@ internal static class ResetCommand
             TextWriter output = context.Terminal.Out;
             if (count == 0)
             {
-                output.WriteLine($"{store.Description} holds no records of {what}; there is nothing to reset.");
+                output.WriteLine($"{store.Description} holds no records{(kind is int one ? $" of story {one}" : "")}; there is nothing to reset.");
                 return ExitCodes.Done;
             }
 

@@ -79,6 +79,11 @@ internal static class ServeCommand
                 log.LogWarning("The connection string was given on the command line, where every user of this computer can read it; put it in a file readable by this server alone and give --connection-string-file");
             }
 
+            foreach (string warning in context.Store.Warnings.Distinct())
+            {
+                log.LogWarning("{Warning}", char.ToUpperInvariant(warning[0]) + warning[1..]);
+            }
+
             IReadOnlyList<(string, IPAddress)> network = GameAddresses.OfThisComputer();
             foreach (Uri address in server.Addresses)
             {

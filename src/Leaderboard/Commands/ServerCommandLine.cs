@@ -92,6 +92,7 @@ internal static class ServerCommandLine
             RemoveCommand.Create(context),
             BackupCommand.Create(context),
             ResetCommand.Create(context),
+            SetPasswordCommand.Create(context),
         ];
         foreach (Command command in all)
         {

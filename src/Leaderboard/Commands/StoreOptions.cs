@@ -28,6 +28,9 @@ internal sealed class StoreOptions
         Recursive = true,
     };
 
+    /// <summary>What the options' files gave cause to warn about, for the command to say once.</summary>
+    public List<string> Warnings { get; } = [];
+
     public void AddTo(Command root)
     {
         root.Options.Add(Sqlite);
@@ -59,6 +62,11 @@ internal sealed class StoreOptions
         if (connectionFile is not null)
         {
             string connectionString = ReadConnectionString(connectionFile);
+            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(connectionFile.FullName) & (UnixFileMode.OtherRead | UnixFileMode.GroupRead)) != 0)
+            {
+                Warnings.Add($"the connection string file {connectionFile.FullName} holds the database password and other users of this computer can read it; make it readable by its owner alone: sudo chmod 600 {connectionFile.FullName}");
+            }
+
             settings[connectionKey] = connectionString;
             settings[$"{LeaderboardOptions.Section}:{nameof(LeaderboardOptions.PostgreSqlConnectionString)}"] = connectionString;
         }

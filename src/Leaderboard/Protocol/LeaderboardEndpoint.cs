@@ -1,4 +1,5 @@
 using System.Globalization;
+using Leaderboard.Classroom;
 using Leaderboard.Logging;
 using Leaderboard.Records;
 using Microsoft.AspNetCore.Http.Features;
@@ -119,14 +120,16 @@ internal sealed class LeaderboardEndpoint
             return;
         }
 
+        record = context.RequestServices.GetRequiredService<ClassroomRecords>().AsUploaded(record);
         AddResult added = await _book.AddAsync(record);
         switch (added.Outcome)
         {
             case AddOutcome.Stored:
                 if (added.Id is int id)
                 {
-                    _log.LogInformation("Stored record {Id} for story {Kind}: {Name} in {Time} from {Client}",
-                        id, record.GameKind, LoggedName.Of(record.Name), CompletionTime.Format(record.Seconds), context.Connection.RemoteIpAddress);
+                    _log.LogInformation("Stored record {Id} for story {Kind}: {Name} in {Time} from {Client}{Waiting}",
+                        id, record.GameKind, LoggedName.Of(record.Name), CompletionTime.Format(record.Seconds), context.Connection.RemoteIpAddress,
+                        record.AwaitingApproval ? "; it waits for the teacher's approval of the name" : "");
                 }
                 else
                 {

@@ -37,6 +37,10 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
             END IF;
         END
         $$;
+        ALTER TABLE records ADD COLUMN IF NOT EXISTS hidden boolean NOT NULL DEFAULT false;
+        ALTER TABLE records ADD COLUMN IF NOT EXISTS awaiting_approval boolean NOT NULL DEFAULT false;
+        CREATE TABLE IF NOT EXISTS teacher (id integer PRIMARY KEY CHECK (id = 1), password_hash text NOT NULL);
+        CREATE TABLE IF NOT EXISTS approved_names (name text PRIMARY KEY);
         """;
 
     private readonly NpgsqlDataSource _dataSource;
@@ -94,7 +98,7 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
         foreach (NewRecord record in records)
         {
             var insert = new NpgsqlBatchCommand("""
-                INSERT INTO records (game_kind, name, completion_seconds, win_id) VALUES ($1, $2, $3, $4)
+                INSERT INTO records (game_kind, name, completion_seconds, win_id, awaiting_approval) VALUES ($1, $2, $3, $4, $5)
                 ON CONFLICT (win_id) DO NOTHING
                 RETURNING id
                 """);
@@ -102,6 +106,7 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
             insert.Parameters.Add(new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = record.Name });
             insert.Parameters.Add(new NpgsqlParameter<int> { NpgsqlDbType = NpgsqlDbType.Integer, TypedValue = record.Seconds });
             insert.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)record.WinId ?? DBNull.Value });
+            insert.Parameters.Add(new NpgsqlParameter<bool> { NpgsqlDbType = NpgsqlDbType.Boolean, TypedValue = record.AwaitingApproval });
             batch.BatchCommands.Add(insert);
         }
 
@@ -124,7 +129,7 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
     {
         await using NpgsqlCommand select = _dataSource.CreateCommand("""
             SELECT id, name, completion_seconds FROM records
-            WHERE game_kind = $1
+            WHERE game_kind = $1 AND NOT hidden AND NOT awaiting_approval
             ORDER BY completion_seconds, id
             LIMIT $2
             """);

@@ -134,6 +134,9 @@ public sealed class ManagementTests : IDisposable
         Assert.Contains("Removed 1 record of every story.", everything.Output);
         Assert.Empty(await database.RowsAsync());
         Assert.Equal(["other story"], await NamesInAsync(Path.Combine(_folder, "end-of-year.db")));
+
+        CommandRun empty = await CommandRun.RunAsync(["reset", "--all", "--yes", .. backupTo, .. store]);
+        Assert.Contains("holds no records; there is nothing to reset.", empty.Output);
     }
 
     [Fact]
@@ -152,6 +155,7 @@ public sealed class ManagementTests : IDisposable
     [InlineData("list", false, "{0} is a SQLite file, but holds no leaderboard records")]
     [InlineData("backup {1}/absent/copy.db", true, "there is no folder {1}/absent")]
     [InlineData("backup {0}", true, "{0} already exists; name a new file")]
+    [InlineData("backup {1}", true, "{1} is a folder; name a new file in it, e.g. {1}/leaderboard-backup.db")]
     public async Task AFileTheCommandCannotUseEndsWithItsSentence(string command, bool records, string said)
     {
         string other = Path.Combine(_folder, "other.db");
