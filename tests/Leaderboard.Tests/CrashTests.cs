@@ -29,7 +29,8 @@ public sealed class CrashTests
             int sent = 0;
             Task[] writers = Enumerable.Range(0, Writers).Select(w => Task.Run(async () =>
             {
-                using HttpClient http = TestServer.NewClient();
+                // Sixty-four computers: one address would be held to its few connections.
+                using HttpClient http = TestServer.NewClient(new System.Net.IPAddress([127, 0, 2, (byte)(w + 1)]));
                 while (!stop.IsCancellationRequested)
                 {
                     string name = $"w{w}-{Interlocked.Increment(ref sent)}";
