@@ -20,6 +20,7 @@ public sealed class LeaderboardClient : Behaviour
     private const float TitleAfter = 2f;
     private const string Sending = "上傳中...";
     private const string Stored = "上傳成功";
+    private const int StoredStatus = 200;
 
     public required Label tipForNameEmptyText;
     public required Label TimeText;
@@ -113,7 +114,8 @@ public sealed class LeaderboardClient : Behaviour
 
         string body = exchange.Body;
         Log.Write(LeaderboardRequest.ForLog(body));
-        if (body == "0")
+        // Only a plain 200 counts: a "0" on another status is not the leaderboard storing the record.
+        if (exchange.Status == StoredStatus && body == "0")
         {
             delayUpload();
             yield break;
