@@ -95,7 +95,7 @@ public sealed class LeaderboardClient : Behaviour
         KeyValuePair<string, string>[] fields =
         [
             new("action", "add"),
-            new("time", "00:" + TimeText.Text),
+            new("time", UploadedTime.Of(TimeText.Text)),
             new("name", NameInputField.Text),
             new("tav_games_id", LeaderboardRequest.Kind(Setup.ins!.取得目前遊戲名稱函數())),
 

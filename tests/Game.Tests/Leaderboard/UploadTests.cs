@@ -132,6 +132,22 @@ public class UploadTests
     }
 
     [Theory]
+    [InlineData("03:25", "00:03:25")]
+    [InlineData("59:59", "00:59:59")]
+    [InlineData("60:00", "01:00:00")]
+    [InlineData("62:00", "01:02:00")]
+    [InlineData("125:07", "02:05:07")]
+    public void The_time_goes_out_as_hours_minutes_and_seconds(string shown, string sent)
+    {
+        Screen s = Opened();
+        s.Upload.TimeText.Text = shown;
+        s.TypeName("小明");
+        s.PressUpload();
+
+        Assert.Equal(sent, Assert.Single(s.Host.Network.Requests).Fields.Single(f => f.Key == "time").Value);
+    }
+
+    [Theory]
     [InlineData(201, "")]
     [InlineData(202, "")]
     [InlineData(302, "302 Found")]
