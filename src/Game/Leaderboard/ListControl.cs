@@ -91,11 +91,14 @@ public sealed class ListControl : Behaviour
 
         NotNotworkCanvas.SetActive(false);
         string body = exchange.Body;
-        Log.Write(LeaderboardRequest.ForLog(body));
+        RecordsAnswer.Read? read = RecordsAnswer.TryRead(body, LeaderboardRequest.MaxRecords);
+
+        // The answer as the log may keep it: no child's whole name.
+        Log.Write(LeaderboardRequest.ForLog(read?.Logged ?? body));
 
         // An answer that is not the list leaves the page empty rather than half built, and says so:
         // it must not read as a list nobody has uploaded to.
-        if (!JsonReader.TryRead(body, RecordsJson.Default.Records, out Records? read) || read.records is null)
+        if (read is not { } answer)
         {
             Log.Write("records: the answer is not a list of records");
             loadedrecords = new Records();
@@ -105,12 +108,12 @@ public sealed class ListControl : Behaviour
             yield break;
         }
 
-        if (read.records.Count > LeaderboardRequest.MaxRecords)
+        if (answer.Skipped > 0)
         {
-            read.records.RemoveRange(LeaderboardRequest.MaxRecords, read.records.Count - LeaderboardRequest.MaxRecords);
+            Log.Write($"records: {answer.Skipped} not of the list's shape, left out");
         }
 
-        ShowRecords(read);
+        ShowRecords(answer.Records);
     }
 
     /// <summary>Lists records read from an answer: rows for as many as the panel shows, however many there are.</summary>

@@ -29,19 +29,15 @@ public sealed class RecordRows : Behaviour
     /// <summary>How many rows a list of <paramref name="records"/> needs.</summary>
     public int RowsFor(int records) => Math.Min(records, RowsShown);
 
-    /// <summary>The rank number with the name, and the time written as the game writes it.</summary>
+    /// <summary>The rank number with the name, and the time as the leaderboard sent it.</summary>
     public static void Fill(Node row, int position, Record record)
     {
         Node icon = row.FindChild(FirstPlaceIcon) ?? throw new InvalidOperationException($"The record row has no '{FirstPlaceIcon}'.");
         icon.SetActive(position == 0);
         ListRecord texts = row.Require<ListRecord>();
-        texts.SetText("No" + (position + 1).ToString(CultureInfo.InvariantCulture) + "    " + (record.name ?? ""), ShownTime(record.timeOfCompletion ?? ""));
+        texts.SetText("No" + (position + 1).ToString(CultureInfo.InvariantCulture) + "    " + (record.name ?? ""), record.timeOfCompletion ?? "");
         texts.setColor(position + 1);
     }
-
-    /// <summary>The server keeps hours the game never shows: "00:03:52" reads 03:52, as the timer did.</summary>
-    public static string ShownTime(string stored) =>
-        stored.Length == 8 && stored.StartsWith("00:", StringComparison.Ordinal) && stored[5] == ':' ? stored[3..] : stored;
 
     /// <summary>Takes the rows the list built for these records, from the top.</summary>
     public void Show(IReadOnlyList<Record> records, IReadOnlyList<Node> rows)

@@ -220,7 +220,8 @@ public static class IndexSceneBuilder
     private const float RowPitch = 46f;
     private const float ListPaddingTop = 4f;
     private const float CrownRoom = 48f;
-    private const float TimeWidth = 130f;
+    // Room for hh:mm:ss in the row's bold digits, with a margin; anything longer is cut.
+    private const float TimeWidth = 150f;
     private const float TimeGap = 16f;
     private const float NameWidth = ListWidth - CrownRoom - TimeGap - TimeWidth;
     private const float RowFontSize = 28f;
@@ -228,7 +229,7 @@ public static class IndexSceneBuilder
 
     /// <summary>
     /// The hidden row the list copies: the rank and name on one line, cut with "…" when too long,
-    /// the time right-aligned beside them and the first place's crown before them.
+    /// the time right-aligned beside them, cut the same way, and the first place's crown before them.
     /// </summary>
     private static Node RecordRow(Scene scene, Node list)
     {
@@ -238,6 +239,7 @@ public static class IndexSceneBuilder
 
         Label time = Text(scene, row, "tTime", "00:00", RowFontSize, new Vector2(TimeWidth, RowHeight), new Vector2(1f, 0f), new Vector2(TimeGap + TimeWidth, 0f), Rgba.White, TextAlign.Right);
         time.Wrap = false;
+        time.Ellipsis = true;
         Image(scene, row, "challengeIcon", GameArt.Crown, new Vector2(38f, 38f), new Vector2(0f, 0.5f), new Vector2(-CrownRoom + 2f, 0f));
         row.Add(new ListRecord { tName = name, tTime = time });
         row.SetActive(false);

@@ -67,7 +67,7 @@ public class RecordListTests
         for (int i = 0; i < count; i++)
         {
             Assert.Equal($"No{i + 1}    玩家{i + 1}", Page.Name(rows[i]));
-            Assert.Equal($"0{(i + 1) % 10}:30", Page.Time(rows[i]));
+            Assert.Equal($"00:0{(i + 1) % 10}:30", Page.Time(rows[i]));
             Assert.Equal(i == 0, rows[i].FindChild("challengeIcon")!.ActiveSelf);
             Assert.Equal(names[Math.Min(i, 3)], rows[i].Require<Label>().Color);
             Assert.Equal(Rgba.FromBytes(205, 255, 255), rows[i].FindChild("tTime")!.Require<Label>().Color);
@@ -212,16 +212,72 @@ public class RecordListTests
         page.Host.Steps(2);
         ShowsRowsFrom(9990);
         Assert.Equal("No10000    ", Page.Name(page.Rows[9])[..11]);
-        Assert.Equal("40:07", Page.Time(page.Rows[9]));
+        Assert.Equal("00:40:07", Page.Time(page.Rows[9]));
+    }
+
+    [Theory]
+    [InlineData("00:03:25")]
+    [InlineData("01:02:00")]
+    [InlineData("123:59:59")]
+    [InlineData("00:03:25 and far more than any time the server sends, 很長很長的時間")]
+    public void A_time_shows_as_sent_inside_its_column_cut_with_an_ellipsis_when_too_long(string time)
+    {
+        Page page = Title($"{{\"records\":[{{\"id\":1,\"name\":\"小明\",\"timeOfCompletion\":\"{time}\"}}]}}");
+        page.Open();
+
+        Node row = Assert.Single(page.Rows);
+        Assert.Equal(time, Page.Time(row));
+        Node timeNode = row.FindChild("tTime")!;
+        RectF column = timeNode.Require<UiRect>().CanvasRect;
+        RectF name = row.Require<UiRect>().CanvasRect;
+        DrawCommand drawn = Assert.Single(page.Host.Runtime.Draw.Items.ToArray(), c => c.Kind == DrawKind.Text && c.SourceNode == timeNode);
+        float width = page.Host.Runtime.Fonts.Width(drawn.Text, drawn.FontSize, drawn.Style);
+        Assert.InRange(drawn.Position.X, column.X, column.Right - width);
+        Assert.True(drawn.Position.X >= name.Right, "the time is drawn over the name");
+        if (time.Length > 9)
+        {
+            Assert.EndsWith("…", drawn.Text);
+        }
+        else
+        {
+            Assert.Equal(time, drawn.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"id":2,"name":123,"timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":2,"name":["小明"],"timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":2,"name":null,"timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":2,"timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":2,"name":"小明"}""")]
+    [InlineData("""{"id":2,"name":"小明","timeOfCompletion":61}""")]
+    [InlineData("""{"id":2,"name":"小明","timeOfCompletion":{"m":1}}""")]
+    [InlineData("""{"id":"two","name":"小明","timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":2.5,"name":"小明","timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":null,"name":"小明","timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""7""")]
+    [InlineData("""null""")]
+    [InlineData("""["小明","00:01:00"]""")]
+    public void A_record_of_the_wrong_shape_is_left_out_and_the_rest_are_listed(string wrong)
+    {
+        Page page = Title($$"""{"records":[{"id":1,"name":"小英","timeOfCompletion":"00:00:59"},{{wrong}},{"id":"3","name":"小華","timeOfCompletion":"00:01:30","extra":[1]}]}""");
+        page.Open();
+
+        Assert.Equal(new[] { "No1    小英", "No2    小華" }, page.Rows.Select(Page.Name));
+        Assert.Equal(new[] { "00:00:59", "00:01:30" }, page.Rows.Select(Page.Time));
+        Assert.Contains("records: 1 not of the list's shape, left out", page.Host.Log.Lines);
     }
 
     [Fact]
-    public void Members_left_out_read_as_empty_and_other_members_are_ignored()
+    public void The_log_keeps_the_list_with_every_name_cut_to_two_characters()
     {
-        Page page = Title("{\"records\":[{\"id\":\"7\",\"extra\":1},{\"name\":null,\"timeOfCompletion\":\"00:01:00\"}]}");
+        Page page = Title("""{"records":[{"id":1,"name":"王小明","timeOfCompletion":"00:00:59"},{"id":2,"name":"Ann","timeOfCompletion":"00:01:00"},{"id":3,"name":"小華","timeOfCompletion":"00:01:30"}]}""");
         page.Open();
-        Assert.Equal(new[] { "No1    ", "No2    " }, page.Rows.Select(Page.Name));
-        Assert.Equal(new[] { "", "01:00" }, page.Rows.Select(Page.Time));
+
+        Assert.Equal(new[] { "No1    王小明", "No2    Ann", "No3    小華" }, page.Rows.Select(Page.Name));
+        Assert.DoesNotContain(page.Host.Log.Lines, l => l.Contains("王小明", StringComparison.Ordinal) || l.Contains("Ann", StringComparison.Ordinal));
+        string logged = LoggedText.Of("""{"records":[{"id":1,"name":"王小…","timeOfCompletion":"00:00:59"},{"id":2,"name":"An…","timeOfCompletion":"00:01:00"},{"id":3,"name":"小華","timeOfCompletion":"00:01:30"}]}""");
+        Assert.Equal(2, page.Host.Log.Lines.Count(l => l == logged));
     }
 
     [Fact]
@@ -273,7 +329,7 @@ public class RecordListTests
         page.Host.Steps(2);
         Assert.Equal("No1000    玩家1000", Page.Name(page.Rows[^1]));
 
-        // The answer's body goes to the log cut short.
-        Assert.Contains(LoggedText.Of(List(1500)), page.Host.Log.Lines);
+        // The answer's body goes to the log cut short, its names cut too.
+        Assert.Contains(page.Host.Log.Lines, l => l.StartsWith("{\"records\":[{\"id\":101,\"name\":\"玩家…\"", StringComparison.Ordinal) && l.EndsWith(" characters)", StringComparison.Ordinal));
     }
 }
