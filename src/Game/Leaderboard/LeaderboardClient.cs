@@ -29,6 +29,9 @@ public sealed class LeaderboardClient : Behaviour
     public required Label UploadDataBaseText;
     public required Button closeUploadMenuBtn;
 
+    /// <summary>Told of a stored record, for the title's list to mark.</summary>
+    public required UploadedRecord Uploaded { get; init; }
+
     private readonly string authphpurl;
     private string _firstStatus = "";
 
@@ -103,6 +106,7 @@ public sealed class LeaderboardClient : Behaviour
             new(LeaderboardRequest.WinIdField, _winId),
         ];
         HttpExchange exchange = Network.PostForm(authphpurl, fields, LeaderboardRequest.Header(LeaderboardRequest.UploadUserAgent), LeaderboardRequest.UploadAnswerBytes);
+        (string name, string time) = (fields[2].Value, fields[1].Value);
         yield return LeaderboardRequest.Answer(exchange, Time);
         LeaderboardRequest.GiveUpIfUnanswered(exchange);
 
@@ -117,6 +121,7 @@ public sealed class LeaderboardClient : Behaviour
         // Only a plain 200 counts: a "0" on another status is not the leaderboard storing the record.
         if (exchange.Status == StoredStatus && body == "0")
         {
+            Uploaded.Remember(name, time);
             delayUpload();
             yield break;
         }

@@ -26,8 +26,12 @@ public sealed class ListControl : Behaviour
     public required Node NotNotworkCanvas;
     public required Button CloseNotNotworkButton;
 
+    /// <summary>The record the game just stored, if any: its row is marked in this visit's lists.</summary>
+    public required UploadedRecord Uploaded { get; init; }
+
     private readonly string authphpurl;
     private Records loadedrecords = new();
+    private (string Name, string Time)? _own;
 
     public ListControl(string endpoint)
     {
@@ -51,6 +55,8 @@ public sealed class ListControl : Behaviour
 
         getRecord();
     }
+
+    protected override void OnCreated() => _own = Uploaded.Take();
 
     protected override void OnFirstFrame()
     {
@@ -135,7 +141,7 @@ public sealed class ListControl : Behaviour
             rows.Add(row);
         }
 
-        Rows.Show(loadedrecords.records, rows);
+        Rows.Show(loadedrecords.records, rows, _own is { } own ? UploadedRecord.RowOf(own, loadedrecords.records) : -1);
     }
 
     /// <summary>With nothing to show, the board says the leaderboard could not be reached; rows already shown stay.</summary>

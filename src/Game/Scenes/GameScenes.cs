@@ -29,11 +29,12 @@ public static class GameScenes
 
         string endpoint = LeaderboardRequest.Endpoint(leaderboardHost);
         var nextGame = new NextGame();
+        var uploaded = new UploadedRecord();
         return
         [
-            Scene(GameScene.IndexScene, scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, leaderboardHost, victoryShortcut, startLevel)), IndexSceneBuilder.AssetPaths(kind)),
+            Scene(GameScene.IndexScene, scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, leaderboardHost, victoryShortcut, startLevel), uploaded), IndexSceneBuilder.AssetPaths(kind)),
             Scene(GameScene.LoadingScene, scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
-            Scene(GameScene.MainScene, scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel, nextGame), MainSceneBuilder.AssetPaths(kind)),
+            Scene(GameScene.MainScene, scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel, nextGame, uploaded), MainSceneBuilder.AssetPaths(kind)),
         ];
     }
 

@@ -43,13 +43,14 @@ public static class IndexSceneBuilder
     ];
 
     /// <param name="scenesFor">The scene table of another story, for the parents' story page.</param>
-    public static void Build(Scene scene, StoryKind kind, string leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor)
+    /// <param name="uploaded">The record the last play scene stored, whose row this visit's list marks.</param>
+    public static void Build(Scene scene, StoryKind kind, string leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor, UploadedRecord? uploaded = null)
     {
         Node root = scene.CreateNode("IndexCanvas");
         (Node index, Button start, Button description, Button records, Button stories) = IndexPage(scene, root, kind);
         (Node descriptionPage, Label descriptionText, Button descriptionBack) = DescriptionPage(scene, root, kind);
         (Node network, Button closeNetwork) = NetworkFailureBuilder.Build(scene, NetworkOrder, root);
-        (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint);
+        (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint, uploaded ?? new UploadedRecord());
         (Node storyPage, Button storyBack, Button[] storyButtons) = StoryPage(scene, root, kind);
         Node cover = FrontCover(scene, root, kind);
 
@@ -162,7 +163,7 @@ public static class IndexSceneBuilder
         return (page, text, back);
     }
 
-    private static (Node Page, Button Back) RecordPage(Scene scene, Node root, StoryKind kind, Node network, Button closeNetwork, string endpoint)
+    private static (Node Page, Button Back) RecordPage(Scene scene, Node root, StoryKind kind, Node network, Button closeNetwork, string endpoint, UploadedRecord uploaded)
     {
         Node page = Screen(scene, "ChallengeRecordCanvas", RecordsOrder, root);
         Backdrop(scene, page, "RecordsBackground", GameArt.RecordsBackground, Rgba.White);
@@ -177,9 +178,10 @@ public static class IndexSceneBuilder
         Node list = scene.CreateNode("listContent", panel);
         list.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Offset = ListOffset, Size = new Vector2(ListWidth, ListPaddingTop + RowsShown * RowPitch) });
         ScrollArea scroll = list.Add(new ScrollArea());
+        UiRect ownMark = OwnRecordMark(scene, list);
         Node template = RecordRow(scene, list);
         (Node track, UiRect thumb) = ScrollBar(scene, panel);
-        list.Add(new RecordRows { Scroll = scroll, ScrollTrack = track, ScrollThumb = thumb, RowPitch = RowPitch, PaddingTop = ListPaddingTop, RowsShown = RowsShown });
+        list.Add(new RecordRows { Scroll = scroll, ScrollTrack = track, ScrollThumb = thumb, OwnRecordMark = ownMark, RowPitch = RowPitch, PaddingTop = ListPaddingTop, RowsShown = RowsShown });
         list.SetActive(false);
 
         Label none = Text(scene, panel, "NoRecords", "還沒有人上傳紀錄，\n快去挑戰擂台賽吧！", 40f, new Vector2(800f, 160f), Centre, Vector2.Zero, Rgba.White);
@@ -205,6 +207,7 @@ public static class IndexSceneBuilder
             Status = said,
             NotNotworkCanvas = network,
             CloseNotNotworkButton = closeNetwork,
+            Uploaded = uploaded,
         });
         page.SetActive(false);
         return (page, back);
@@ -226,6 +229,8 @@ public static class IndexSceneBuilder
     private const float NameWidth = ListWidth - CrownRoom - TimeGap - TimeWidth;
     private const float RowFontSize = 28f;
     private static readonly Rgba NightBlue = Rgba.FromBytes(0x27, 0x33, 0x5E);
+    private static readonly Rgba OwnMarkColour = Rgba.FromBytes(0x4A, 0x7B, 0xD9);
+    private const float OwnMarkMargin = 8f;
 
     /// <summary>
     /// The hidden row the list copies: the rank and name on one line, cut with "…" when too long,
@@ -244,6 +249,18 @@ public static class IndexSceneBuilder
         row.Add(new ListRecord { tName = name, tTime = time });
         row.SetActive(false);
         return row;
+    }
+
+    /// <summary>
+    /// The glow under the child's own row, just uploaded: made before the rows, so drawn beneath them,
+    /// and as wide as the row with its crown and time.
+    /// </summary>
+    private static UiRect OwnRecordMark(Scene scene, Node list)
+    {
+        Node mark = Image(scene, list, "OwnRecordMark", GameArt.PanelFill, new Vector2(ListWidth + OwnMarkMargin * 2f, RowHeight + 4f), TopLeft, new Vector2(-OwnMarkMargin, -2f));
+        mark.Require<UiImage>().Color = OwnMarkColour;
+        mark.SetActive(false);
+        return mark.Require<UiRect>();
     }
 
     /// <summary>A thin track at the board's right edge and the thumb that shows where the rows are.</summary>

@@ -280,6 +280,97 @@ public class RecordListTests
         Assert.Equal(2, page.Host.Log.Lines.Count(l => l == logged));
     }
 
+    private static string Listed(params (int Id, string Name, string Time)[] records) =>
+        "{\"records\":[" + string.Join(",", records.Select(r => $"{{\"id\":{r.Id},\"name\":\"{r.Name}\",\"timeOfCompletion\":\"{r.Time}\"}}")) + "]}";
+
+    /// <summary>An arena game won at 00:03 and uploaded as 小明, back on the title with the list answered by <paramref name="list"/>.</summary>
+    private static Page AfterUpload(string list, string uploadBody = "0")
+    {
+        UploadTests.Screen s = UploadTests.Opened(e => e.Fields[0].Value == "add" ? ("", uploadBody) : ("", list));
+        s.TypeName("小明");
+        s.PressUpload();
+        s.Host.RunFor(7.5f);
+        Assert.Equal("IndexScene", s.Host.Runtime.Scenes.ActiveName);
+        s.Host.RunFor(3.1f);
+        return new Page(s.Host, s.Host.Scene!.FindAny("IndexCanvas")!.Require<IndexCanvas>());
+    }
+
+    private static int? MarkedRow(Page page)
+    {
+        Node mark = page.Host.Scene!.FindAny("OwnRecordMark")!;
+        if (!mark.ActiveInTree)
+        {
+            return null;
+        }
+
+        RectF glow = mark.Require<UiRect>().CanvasRect;
+        List<Node> rows = page.Rows.Where(r => r.ActiveSelf).ToList();
+        Node row = Assert.Single(rows, r => r.Require<UiRect>().CanvasRect.Y >= glow.Y && r.Require<UiRect>().CanvasRect.Bottom <= glow.Bottom);
+        return int.Parse(Page.Name(row)[2..Page.Name(row).IndexOf(' ')]);
+    }
+
+    public static TheoryData<string, int?> OwnRows => new()
+    {
+        // The latest of two equal records is this game's: the leaderboard numbers them in order.
+        { Listed((5, "小英", "00:00:02"), (9, "小明", "00:00:03"), (12, "小明", "00:00:03"), (3, "小華", "00:00:04")), 3 },
+        { Listed((12, "小明", "00:00:03"), (9, "小明", "00:00:03")), 1 },
+        // Another child of the same name, or the same name at another time, is not this record.
+        { Listed((5, "小明", "00:00:02"), (9, "小明明", "00:00:03"), (3, "小華", "00:00:04")), null },
+        // Not among the records the leaderboard lists: nothing is marked.
+        { Listed((5, "小英", "00:00:02")), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnRows))]
+    public void After_an_upload_the_title_list_marks_the_row_of_the_record_just_stored(string list, int? marked)
+    {
+        Page page = AfterUpload(list);
+        page.Open();
+        Assert.Equal(marked, MarkedRow(page));
+
+        // Every showing of this visit marks it; the next visit of the title, with no upload since, does not.
+        page.Host.TapUi(page.Host.Scene!.FindAny("PreviousBtnInLeaderBoardPages")!);
+        page.Host.Step();
+        page.Open();
+        Assert.Equal(marked, MarkedRow(page));
+        page.Host.Runtime.Scenes.LoadAtEndOfFrame("IndexScene");
+        page.Host.Step();
+        page.Host.RunFor(3.1f);
+        Page again = new(page.Host, page.Host.Scene!.FindAny("IndexCanvas")!.Require<IndexCanvas>());
+        again.Open();
+        Assert.Null(MarkedRow(again));
+    }
+
+    [Fact]
+    public void The_marked_row_far_down_the_list_is_scrolled_into_view()
+    {
+        var records = Enumerable.Range(1, 40).Select(i => (i, i == 31 ? "小明" : $"玩家{i}", i == 31 ? "00:00:03" : $"00:00:{i:00}")).ToArray();
+        Page page = AfterUpload(Listed(records));
+        page.Open();
+        page.Host.Step();
+
+        Assert.Equal(31, MarkedRow(page));
+        page.Host.Key(Key.Home);
+        page.Host.Steps(2);
+        Assert.Null(MarkedRow(page));
+    }
+
+    [Fact]
+    public void A_failed_upload_marks_nothing()
+    {
+        UploadTests.Screen s = UploadTests.Opened(e => e.Fields[0].Value == "add" ? ("", "1") : ("", Listed((9, "小明", "00:00:03"))));
+        s.TypeName("小明");
+        s.PressUpload();
+        Assert.True(s.Failure.ActiveSelf);
+        s.Host.Runtime.Scenes.LoadAtEndOfFrame("IndexScene");
+        s.Host.Step();
+        s.Host.RunFor(3.1f);
+        Page page = new(s.Host, s.Host.Scene!.FindAny("IndexCanvas")!.Require<IndexCanvas>());
+        page.Open();
+        Assert.Single(page.Rows);
+        Assert.Null(MarkedRow(page));
+    }
+
     [Fact]
     public void A_list_that_never_comes_fails_after_fifteen_seconds_and_nothing_is_asked_without_a_network()
     {
