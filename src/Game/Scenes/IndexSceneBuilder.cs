@@ -229,7 +229,7 @@ public static class IndexSceneBuilder
     private const float NameWidth = ListWidth - CrownRoom - TimeGap - TimeWidth;
     private const float RowFontSize = 28f;
     private static readonly Rgba NightBlue = Rgba.FromBytes(0x27, 0x33, 0x5E);
-    private static readonly Rgba OwnMarkColour = Rgba.FromBytes(0x4A, 0x7B, 0xD9);
+    private static readonly Rgba OwnMarkColour = Rgba.White.WithAlpha(0.24f);
     private const float OwnMarkMargin = 8f;
 
     /// <summary>
@@ -252,7 +252,8 @@ public static class IndexSceneBuilder
     }
 
     /// <summary>
-    /// The glow under the child's own row, just uploaded: made before the rows, so drawn beneath them,
+    /// The light under the child's own row, just uploaded, pale so the places' colours still read:
+    /// made before the rows, so drawn beneath them,
     /// and as wide as the row with its crown and time.
     /// </summary>
     private static UiRect OwnRecordMark(Scene scene, Node list)
