@@ -19,8 +19,15 @@ public class TurnGarbageTests
         // puts in every key these turns use, so the count is this game's own.
         Play();
 
-        (List<MeasuredTurn.Bytes> turns, HashSet<string> heights) = Play();
+        // Even so, on a loaded machine the count on this thread now and then jumps by kilobytes in
+        // one frame of a game's first turn (seen: 1,120 and 5,840 bytes) that no code of the game
+        // makes. What the game allocates it allocates again when the same game is played the same
+        // way, so each turn counts what two such games both allocated.
+        (List<MeasuredTurn.Bytes> first, HashSet<string> heights) = Play();
+        (List<MeasuredTurn.Bytes> second, _) = Play();
+        List<MeasuredTurn.Bytes> turns = first.Zip(second, (a, b) => new MeasuredTurn.Bytes(a.Frames, Math.Min(a.Total, b.Total), Math.Min(a.MostInAFrame, b.MostInAFrame))).ToList();
 
+        Assert.Equal(first.Select(t => t.Frames), second.Select(t => t.Frames));
         Assert.All(turns, t => Assert.InRange(t.MostInAFrame, 0, 512));
         Assert.Equal(new long[s_targets.Length - 1], turns.Skip(1).Select(t => t.Total).ToArray());
         Assert.Equal(s_targets.Length, heights.Count);
