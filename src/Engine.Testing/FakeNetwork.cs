@@ -18,6 +18,12 @@ public sealed class FakeNetwork : INetwork
     /// <summary>Asked for the answer when an exchange completes, not when it is posted.</summary>
     public Func<HttpExchange, (string Error, string Body)> Handler { get; set; } = _ => ("503 Service Unavailable", "");
 
+    /// <summary>
+    /// The answer's HTTP status, asked after <see cref="Handler"/>; without one, 200 for an answer
+    /// with no error, the error's leading status code ("503 Service Unavailable"), or 0 for none.
+    /// </summary>
+    public Func<HttpExchange, int>? StatusOf { get; set; }
+
     /// <summary>When false, posts wait for <see cref="CompletePending"/>, so a test can look at a screen mid-request.</summary>
     public bool CompleteImmediately { get; set; } = true;
 
@@ -65,6 +71,16 @@ public sealed class FakeNetwork : INetwork
             return;
         }
 
-        exchange.Complete(error, body);
+        exchange.Complete(error, body, StatusOf?.Invoke(exchange) ?? StatusFor(error));
+    }
+
+    private static int StatusFor(string error)
+    {
+        if (error.Length == 0)
+        {
+            return 200;
+        }
+
+        return error.Length >= 3 && int.TryParse(error.AsSpan(0, 3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int status) ? status : 0;
     }
 }

@@ -44,6 +44,45 @@ public sealed class LeaderboardHostTests
     };
 
     [Theory]
+    [InlineData("http://teacher:secret@192.168.1.20:5080", "192.168.1.20")]
+    [InlineData("teacher:secret@192.168.1.20:5080", "192.168.1.20")]
+    [InlineData("http://192.168.1.20:5080/?token=secret", "192.168.1.20")]
+    [InlineData("192.168.1.20:5080?token=secret", "192.168.1.20")]
+    [InlineData("http://192.168.1.20:5080/Web_TavGames/DataBase/TavGames.php?token=secret#secret", "192.168.1.20")]
+    [InlineData("http://teacher:secret@192.168.1.20:5080/admin?token=secret", "192.168.1.20")]
+    public void A_refusal_names_the_address_without_its_password_or_token(string text, string host)
+    {
+        Assert.False(LeaderboardHost.TryParse(text, out _, out string error));
+        Assert.DoesNotContain("secret", error);
+        Assert.DoesNotContain("teacher", error);
+        Assert.Contains(host, error);
+    }
+
+    public static TheoryData<string, bool> HostLengths => new()
+    {
+        // 253 characters in labels of 63, with or without the root's dot.
+        { string.Join('.', Enumerable.Repeat(new string('a', 63), 4))[..253], true },
+        { string.Join('.', Enumerable.Repeat(new string('a', 63), 4))[..253] + ".", true },
+        { string.Join('.', Enumerable.Repeat(new string('a', 63), 4))[..253] + "a", false },
+        { new string('a', 63) + ".example.org", true },
+        { new string('a', 64) + ".example.org", false },
+        { "school." + new string('b', 64), false },
+        { new string('a', 10_000), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostLengths))]
+    public void A_host_name_longer_than_DNS_allows_is_refused_and_never_repeated_whole(string name, bool accepted)
+    {
+        Assert.Equal(accepted, LeaderboardHost.TryParse(name + ":5080", out _, out string error));
+        Assert.InRange(error.Length, 0, 300);
+        if (!accepted)
+        {
+            Assert.Contains("DNS allows", error);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Accepted))]
     public void IsUnderstood(string text, string host)
     {

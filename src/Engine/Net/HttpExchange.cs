@@ -49,11 +49,14 @@ public sealed class HttpExchange : ICompletion
     /// <summary>True once <see cref="Cancel"/> has ended the exchange before an answer came.</summary>
     public bool IsCancelled { get; private set; }
 
-    /// <summary>"" on success; "404 Not Found" for an error status; the transport's message otherwise.</summary>
+    /// <summary>"" on success; "404 Not Found" for an error status or a redirect; the transport's message otherwise.</summary>
     public string Error => Volatile.Read(ref _outcome)?.Error ?? "";
 
     /// <summary>The response body as text; "" after a transport failure, still the page for an error status.</summary>
     public string Body => Volatile.Read(ref _outcome)?.Body ?? "";
+
+    /// <summary>The answer's HTTP status; 0 when no answer came (a transport failure, a cancel, an answer over its cap).</summary>
+    public int Status => Volatile.Read(ref _outcome)?.Status ?? 0;
 
     /// <summary>What the error text says of an answer over <paramref name="maxBytes"/>.</summary>
     public static string TooLarge(int maxBytes) => $"the answer is over {maxBytes} bytes";
@@ -79,11 +82,11 @@ public sealed class HttpExchange : ICompletion
     /// The network's answer. The first completion wins; a late second one (say, from a cancelled
     /// request) is dropped.
     /// </summary>
-    public bool Complete(string error, string body)
+    public bool Complete(string error, string body, int status = 0)
     {
-        var outcome = new Outcome(error ?? "", body ?? "");
+        var outcome = new Outcome(error ?? "", body ?? "", status);
         return Interlocked.CompareExchange(ref _outcome, outcome, null) is null;
     }
 
-    private sealed record Outcome(string Error, string Body);
+    private sealed record Outcome(string Error, string Body, int Status);
 }

@@ -54,7 +54,7 @@ public sealed class HttpNetwork : INetwork, IDisposable
 
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            exchange.Complete($"invalid URL: '{url}'", "");
+            exchange.Complete($"invalid URL: '{AddressForLog.Of(url)}'", "");
             return exchange;
         }
 
@@ -74,12 +74,14 @@ public sealed class HttpNetwork : INetwork, IDisposable
     private static HttpClient CreateClient()
     {
         // Only what the caller asks for goes on the wire: no cookies, no proxy picked up from
-        // the environment, no Accept-Encoding added for automatic decompression.
+        // the environment, no Accept-Encoding added for automatic decompression. Only the address
+        // asked for is ever contacted: a redirect would hand the form, name and all, to any host.
         var handler = new SocketsHttpHandler
         {
             UseCookies = false,
             UseProxy = false,
             AutomaticDecompression = DecompressionMethods.None,
+            AllowAutoRedirect = false,
         };
 
         // Each exchange keeps its own time, body included (see SendAsync).
@@ -118,8 +120,9 @@ public sealed class HttpNetwork : INetwork, IDisposable
 
             string body = DecodeBody(bytes);
             int status = (int)response.StatusCode;
-            string error = status >= 400 ? $"{status} {response.ReasonPhrase}".TrimEnd() : "";
-            exchange.Complete(error, body);
+            // A redirect not followed is no answer from the leaderboard either.
+            string error = status >= 300 ? $"{status} {response.ReasonPhrase}".TrimEnd() : "";
+            exchange.Complete(error, body, status);
         }
         catch (OperationCanceledException) when (longest.IsCancellationRequested && !exchange.Cancelled.IsCancellationRequested)
         {

@@ -21,6 +21,7 @@ public sealed class LeaderboardClient : Behaviour
     private const float TitleAfter = 2f;
     private const string Sending = "上傳中...";
     private const string Stored = "上傳成功";
+    private const int StoredStatus = 200;
 
     public required Label tipForNameEmptyText;
     public required Label TimeText;
@@ -28,6 +29,9 @@ public sealed class LeaderboardClient : Behaviour
     public required Button uploadDataBaseBtn;
     public required Label UploadDataBaseText;
     public required Button closeUploadMenuBtn;
+
+    /// <summary>Told of a stored record, for the title's list to mark.</summary>
+    public required UploadedRecord Uploaded { get; init; }
 
     private readonly IRecordService authphpurl;
     private string _firstStatus = "";
@@ -95,7 +99,7 @@ public sealed class LeaderboardClient : Behaviour
         KeyValuePair<string, string>[] fields =
         [
             new(LeaderboardProtocol.ActionField, LeaderboardProtocol.AddAction),
-            new(LeaderboardProtocol.TimeField, "00:" + TimeText.Text),
+            new(LeaderboardProtocol.TimeField, UploadedTime.Of(TimeText.Text)),
             new(LeaderboardProtocol.NameField, NameInputField.Text),
             new(LeaderboardProtocol.GameKindField, LeaderboardRequest.Kind(Setup.ins!.取得目前遊戲名稱函數())),
 
@@ -103,6 +107,7 @@ public sealed class LeaderboardClient : Behaviour
             new(LeaderboardRequest.WinIdField, _winId),
         ];
         HttpExchange exchange = authphpurl.Send(Network, fields, LeaderboardRequest.UploadUserAgent, LeaderboardRequest.UploadAnswerBytes);
+        (string name, string time) = (fields[2].Value, fields[1].Value);
         yield return LeaderboardRequest.Answer(exchange, Time);
         LeaderboardRequest.GiveUpIfUnanswered(exchange);
 
@@ -114,8 +119,10 @@ public sealed class LeaderboardClient : Behaviour
 
         string body = exchange.Body;
         Log.Write(LeaderboardRequest.ForLog(body));
-        if (body == LeaderboardProtocol.Stored)
+        // Only a plain 200 counts: a "0" on another status is not the leaderboard storing the record.
+        if (exchange.Status == StoredStatus && body == LeaderboardProtocol.Stored)
         {
+            Uploaded.Remember(name, time);
             delayUpload();
             yield break;
         }

@@ -27,8 +27,12 @@ public sealed class ListControl : Behaviour
     public required Node NotNotworkCanvas;
     public required Button CloseNotNotworkButton;
 
+    /// <summary>The record the game just stored, if any: its row is marked in this visit's lists.</summary>
+    public required UploadedRecord Uploaded { get; init; }
+
     private readonly IRecordService authphpurl;
     private Records loadedrecords = new();
+    private (string Name, string Time)? _own;
 
     public ListControl(IRecordService records)
     {
@@ -52,6 +56,8 @@ public sealed class ListControl : Behaviour
 
         getRecord();
     }
+
+    protected override void OnCreated() => _own = Uploaded.Take();
 
     protected override void OnFirstFrame()
     {
@@ -92,11 +98,14 @@ public sealed class ListControl : Behaviour
 
         NotNotworkCanvas.SetActive(false);
         string body = exchange.Body;
-        Log.Write(LeaderboardRequest.ForLog(body));
+        RecordsAnswer.Read? read = RecordsAnswer.TryRead(body, LeaderboardRequest.MaxRecords);
+
+        // The answer as the log may keep it: no child's whole name.
+        Log.Write(LeaderboardRequest.ForLog(read?.Logged ?? body));
 
         // An answer that is not the list leaves the page empty rather than half built, and says so:
         // it must not read as a list nobody has uploaded to.
-        if (ReadAnswer(body) is not { } read)
+        if (read is not { } answer)
         {
             Log.Write("records: the answer is not a list of records");
             loadedrecords = new Records();
@@ -106,23 +115,12 @@ public sealed class ListControl : Behaviour
             yield break;
         }
 
-        ShowRecords(read);
-    }
-
-    /// <summary>The records of a list answer, at most <see cref="LeaderboardRequest.MaxRecords"/>; null when it is not a list.</summary>
-    internal static Records? ReadAnswer(string body)
-    {
-        if (!JsonReader.TryRead(body, RecordsJson.Default.Records, out Records? read) || read.records is null)
+        if (answer.Skipped > 0)
         {
-            return null;
+            Log.Write($"records: {answer.Skipped} not of the list's shape, left out");
         }
 
-        if (read.records.Count > LeaderboardRequest.MaxRecords)
-        {
-            read.records.RemoveRange(LeaderboardRequest.MaxRecords, read.records.Count - LeaderboardRequest.MaxRecords);
-        }
-
-        return read;
+        ShowRecords(answer.Records);
     }
 
     /// <summary>Lists records read from an answer: rows for as many as the panel shows, however many there are.</summary>
@@ -144,7 +142,7 @@ public sealed class ListControl : Behaviour
             rows.Add(row);
         }
 
-        Rows.Show(loadedrecords.records, rows);
+        Rows.Show(loadedrecords.records, rows, _own is { } own ? UploadedRecord.RowOf(own, loadedrecords.records) : -1);
     }
 
     /// <summary>With nothing to show, the board says the leaderboard could not be reached; rows already shown stay.</summary>

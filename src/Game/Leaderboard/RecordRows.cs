@@ -18,6 +18,9 @@ public sealed class RecordRows : Behaviour
     public required ScrollArea Scroll;
     public required Node ScrollTrack;
     public required UiRect ScrollThumb;
+
+    /// <summary>The glow drawn under the child's own row.</summary>
+    public required UiRect OwnRecordMark { get; init; }
     internal float RowPitch;
     internal float PaddingTop;
     internal int RowsShown;
@@ -25,35 +28,41 @@ public sealed class RecordRows : Behaviour
     private readonly List<Node> _rows = new();
     private IReadOnlyList<Record> _records = Array.Empty<Record>();
     private int _first;
+    private int _own = -1;
 
     /// <summary>How many rows a list of <paramref name="records"/> needs.</summary>
     public int RowsFor(int records) => Math.Min(records, RowsShown);
 
-    /// <summary>The rank number with the name, and the time written as the game writes it.</summary>
+    /// <summary>The rank number with the name, and the time as the leaderboard sent it.</summary>
     public static void Fill(Node row, int position, Record record)
     {
         Node icon = row.FindChild(FirstPlaceIcon) ?? throw new InvalidOperationException($"The record row has no '{FirstPlaceIcon}'.");
         icon.SetActive(position == 0);
         ListRecord texts = row.Require<ListRecord>();
-        texts.SetText("No" + (position + 1).ToString(CultureInfo.InvariantCulture) + "    " + (record.name ?? ""), ShownTime(record.timeOfCompletion ?? ""));
+        texts.SetText("No" + (position + 1).ToString(CultureInfo.InvariantCulture) + "    " + (record.name ?? ""), record.timeOfCompletion ?? "");
         texts.setColor(position + 1);
     }
 
-    /// <summary>The server keeps hours the game never shows: "00:03:52" reads 03:52, as the timer did.</summary>
-    public static string ShownTime(string stored) =>
-        stored.Length == 8 && stored.StartsWith("00:", StringComparison.Ordinal) && stored[5] == ':' ? stored[3..] : stored;
-
-    /// <summary>Takes the rows the list built for these records, from the top.</summary>
-    public void Show(IReadOnlyList<Record> records, IReadOnlyList<Node> rows)
+    /// <summary>
+    /// Takes the rows the list built for these records, from the top; with <paramref name="own"/>
+    /// (a position in the records, or -1), that record's row is marked and scrolled into view.
+    /// </summary>
+    public void Show(IReadOnlyList<Record> records, IReadOnlyList<Node> rows, int own = -1)
     {
         _records = records;
         _rows.Clear();
         _rows.AddRange(rows);
+        _own = own;
         Scroll.StepHeight = RowPitch;
         Scroll.ContentHeight = PaddingTop + records.Count * RowPitch;
         Scroll.Position = 0f;
         _first = 0;
         Place();
+        if (own >= rows.Count)
+        {
+            // The frame fills the rows from there, the child's own in the middle.
+            Scroll.Position = Math.Clamp(own - rows.Count / 2, 0, records.Count - rows.Count) * RowPitch;
+        }
     }
 
     protected override void OnFrame()
@@ -69,6 +78,7 @@ public sealed class RecordRows : Behaviour
             }
         }
 
+        MarkOwnRow();
         ScrollTrack.SetActive(_records.Count > _rows.Count);
         if (_records.Count > _rows.Count)
         {
@@ -85,6 +95,20 @@ public sealed class RecordRows : Behaviour
         {
             UiRect rect = _rows[k].Require<UiRect>();
             rect.Offset = new System.Numerics.Vector2(rect.Offset.X, PaddingTop + k * RowPitch);
+        }
+
+        MarkOwnRow();
+    }
+
+    private void MarkOwnRow()
+    {
+        int k = _own - _first;
+        bool shown = _own >= 0 && k < _rows.Count && k >= 0;
+        OwnRecordMark.Node.SetActive(shown);
+        if (shown)
+        {
+            UiRect row = _rows[k].Require<UiRect>();
+            OwnRecordMark.Offset = new System.Numerics.Vector2(OwnRecordMark.Offset.X, row.Offset.Y + (row.Height - OwnRecordMark.Height) / 2f);
         }
     }
 }

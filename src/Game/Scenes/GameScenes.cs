@@ -29,11 +29,12 @@ public static class GameScenes
 
         IRecordService endpoint = records ??= new HttpRecordService(DefaultLeaderboardHost);
         var nextGame = new NextGame();
+        var uploaded = new UploadedRecord();
         return
         [
-            Scene(GameScene.IndexScene, scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, records, victoryShortcut, startLevel), endpoint.Place), IndexSceneBuilder.AssetPaths(kind)),
+            Scene(GameScene.IndexScene, scene => IndexSceneBuilder.Build(scene, kind, endpoint, other => For(other, records, victoryShortcut, startLevel), endpoint.Place, uploaded), IndexSceneBuilder.AssetPaths(kind)),
             Scene(GameScene.LoadingScene, scene => LoadingSceneBuilder.Build(scene, kind), LoadingSceneBuilder.AssetPaths(kind)),
-            Scene(GameScene.MainScene, scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel, nextGame), MainSceneBuilder.AssetPaths(kind)),
+            Scene(GameScene.MainScene, scene => MainSceneBuilder.Build(scene, kind, endpoint, victoryShortcut, startLevel, nextGame, uploaded), MainSceneBuilder.AssetPaths(kind)),
         ];
     }
 

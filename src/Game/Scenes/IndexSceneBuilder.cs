@@ -43,13 +43,14 @@ public static class IndexSceneBuilder
     ];
 
     /// <param name="scenesFor">The scene table of another story, for the parents' story page.</param>
-    public static void Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor, string leaderboardPlace = "")
+    /// <param name="uploaded">The record the last play scene stored, whose row this visit's list marks.</param>
+    public static void Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, Func<int, IReadOnlyList<SceneDefinition>> scenesFor, string leaderboardPlace = "", UploadedRecord? uploaded = null)
     {
         Node root = scene.CreateNode("IndexCanvas");
         (Node index, Button start, Button description, Button records, Button stories, Button quit) = IndexPage(scene, root, kind);
         (Node descriptionPage, Label descriptionText, Button descriptionBack) = DescriptionPage(scene, root, kind);
         (Node network, Button closeNetwork) = NetworkFailureBuilder.Build(scene, NetworkOrder, root);
-        (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint, leaderboardPlace);
+        (Node recordsPage, Button recordsBack) = RecordPage(scene, root, kind, network, closeNetwork, leaderboardEndpoint, leaderboardPlace, uploaded ?? new UploadedRecord());
         (Node storyPage, Button storyBack, Button[] storyButtons, Button pace) = StoryPage(scene, root, kind);
         Node cover = FrontCover(scene, root, kind);
 
@@ -173,7 +174,7 @@ public static class IndexSceneBuilder
         return (page, text, back);
     }
 
-    private static (Node Page, Button Back) RecordPage(Scene scene, Node root, StoryKind kind, Node network, Button closeNetwork, IRecordService endpoint, string place)
+    private static (Node Page, Button Back) RecordPage(Scene scene, Node root, StoryKind kind, Node network, Button closeNetwork, IRecordService endpoint, string place, UploadedRecord uploaded)
     {
         Node page = Screen(scene, "ChallengeRecordCanvas", RecordsOrder, root);
         Backdrop(scene, page, "RecordsBackground", GameArt.RecordsBackground, Rgba.White);
@@ -189,9 +190,10 @@ public static class IndexSceneBuilder
         Node list = scene.CreateNode("listContent", panel);
         list.Add(new UiRect { Anchor = TopLeft, Pivot = TopLeft, Offset = ListOffset, Size = new Vector2(ListWidth, ListPaddingTop + RowsShown * RowPitch) });
         ScrollArea scroll = list.Add(new ScrollArea());
+        UiRect ownMark = OwnRecordMark(scene, list);
         Node template = RecordRow(scene, list);
         (Node track, UiRect thumb) = ScrollBar(scene, panel);
-        list.Add(new RecordRows { Scroll = scroll, ScrollTrack = track, ScrollThumb = thumb, RowPitch = RowPitch, PaddingTop = ListPaddingTop, RowsShown = RowsShown });
+        list.Add(new RecordRows { Scroll = scroll, ScrollTrack = track, ScrollThumb = thumb, OwnRecordMark = ownMark, RowPitch = RowPitch, PaddingTop = ListPaddingTop, RowsShown = RowsShown });
         list.SetActive(false);
 
         Label none = Text(scene, panel, "NoRecords", "還沒有人上傳紀錄，\n快去挑戰擂台賽吧！", 40f, new Vector2(800f, 160f), Centre, Vector2.Zero, Rgba.White);
@@ -217,6 +219,7 @@ public static class IndexSceneBuilder
             Status = said,
             NotNotworkCanvas = network,
             CloseNotNotworkButton = closeNetwork,
+            Uploaded = uploaded,
         });
         page.SetActive(false);
         return (page, back);
@@ -232,15 +235,18 @@ public static class IndexSceneBuilder
     private const float RowPitch = 46f;
     private const float ListPaddingTop = 4f;
     private const float CrownRoom = 48f;
-    private const float TimeWidth = 130f;
+    // Room for hh:mm:ss in the row's bold digits, with a margin; anything longer is cut.
+    private const float TimeWidth = 150f;
     private const float TimeGap = 16f;
     private const float NameWidth = ListWidth - CrownRoom - TimeGap - TimeWidth;
     private const float RowFontSize = 28f;
     private static readonly Rgba NightBlue = Rgba.FromBytes(0x27, 0x33, 0x5E);
+    private static readonly Rgba OwnMarkColour = Rgba.White.WithAlpha(0.24f);
+    private const float OwnMarkMargin = 8f;
 
     /// <summary>
     /// The hidden row the list copies: the rank and name on one line, cut with "…" when too long,
-    /// the time right-aligned beside them and the first place's crown before them.
+    /// the time right-aligned beside them, cut the same way, and the first place's crown before them.
     /// </summary>
     private static Node RecordRow(Scene scene, Node list)
     {
@@ -250,10 +256,24 @@ public static class IndexSceneBuilder
 
         Label time = Text(scene, row, "tTime", "00:00", RowFontSize, new Vector2(TimeWidth, RowHeight), new Vector2(1f, 0f), new Vector2(TimeGap + TimeWidth, 0f), Rgba.White, TextAlign.Right);
         time.Wrap = false;
+        time.Ellipsis = true;
         Image(scene, row, "challengeIcon", GameArt.Crown, new Vector2(38f, 38f), new Vector2(0f, 0.5f), new Vector2(-CrownRoom + 2f, 0f));
         row.Add(new ListRecord { tName = name, tTime = time });
         row.SetActive(false);
         return row;
+    }
+
+    /// <summary>
+    /// The light under the child's own row, just uploaded, pale so the places' colours still read:
+    /// made before the rows, so drawn beneath them,
+    /// and as wide as the row with its crown and time.
+    /// </summary>
+    private static UiRect OwnRecordMark(Scene scene, Node list)
+    {
+        Node mark = Image(scene, list, "OwnRecordMark", GameArt.PanelFill, new Vector2(ListWidth + OwnMarkMargin * 2f, RowHeight + 4f), TopLeft, new Vector2(-OwnMarkMargin, -2f));
+        mark.Require<UiImage>().Color = OwnMarkColour;
+        mark.SetActive(false);
+        return mark.Require<UiRect>();
     }
 
     /// <summary>A thin track at the board's right edge and the thumb that shows where the rows are.</summary>

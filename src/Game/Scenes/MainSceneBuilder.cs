@@ -8,8 +8,8 @@ using Engine.Scenes;
 using Engine.Ui;
 using Game.Board;
 using Game.Content;
-using Game.Leaderboard;
 using Game.Flow;
+using Game.Leaderboard;
 using Game.Support;
 using Game.Timing;
 
@@ -99,7 +99,7 @@ public static class MainSceneBuilder
         return paths;
     }
 
-    public static void Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, bool victoryShortcut = false, int? startLevel = null, NextGame? nextGame = null)
+    public static void Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, bool victoryShortcut = false, int? startLevel = null, NextGame? nextGame = null, UploadedRecord? uploaded = null)
     {
         scene.Runtime.Layers.Set(BackgroundLayer, SortingLayers.Default, FrontLayer, CoinLayer);
         AssetCache assets = scene.Runtime.Assets;
@@ -146,7 +146,7 @@ public static class MainSceneBuilder
         Node blink = BlinkOverlay(scene, game, assets);
         nextGame ??= new NextGame();
         (int Level, int? Minutes)? start = nextGame.Take() ?? (startLevel is { } asked ? (asked, LevelRequest.TimedLevelMinutes) : null);
-        PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint, nextGame, gentle);
+        PlayScreens screens = PlayScreensBuilder.Build(scene, kind, leaderboardEndpoint, nextGame, uploaded ?? new UploadedRecord(), gentle);
         PuzzlePieces(scene, puzzle, assets, kind);
 
         var presentSprites = new Picture[3];

@@ -57,7 +57,7 @@ internal static class PlayScreensBuilder
         GameArt.Level(1), GameArt.Level(2), GameArt.Level(3), GameArt.Level(4),
     ];
 
-    public static PlayScreens Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, NextGame nextGame, bool gentlePace = false)
+    public static PlayScreens Build(Scene scene, StoryKind kind, IRecordService leaderboardEndpoint, NextGame nextGame, UploadedRecord uploaded, bool gentlePace = false)
     {
         (Node main, Label levelLabel, Label timer, Node score, Label scoreText) = MainScreen(scene);
         Node menu = MenuScreen(scene);
@@ -66,7 +66,7 @@ internal static class PlayScreensBuilder
         Node description = DescriptionScreen(scene, kind);
         Node selectLevel = LevelScreen(scene, levelLabel, description);
         Node selectTime = TimeScreen(scene);
-        Node upload = UploadScreen(scene, leaderboardEndpoint);
+        Node upload = UploadScreen(scene, leaderboardEndpoint, uploaded);
         NetworkFailureBuilder.Build(scene, NetworkOrder);
         Node endGame = VictoryScreen(scene, upload, nextGame, gentlePace);
         Node gameOver = GameOverScreen(scene, nextGame);
@@ -340,7 +340,7 @@ internal static class PlayScreensBuilder
     }
 
     /// <summary>After an arena win: the finishing time, a name to type, and the upload.</summary>
-    private static Node UploadScreen(Scene scene, IRecordService endpoint)
+    private static Node UploadScreen(Scene scene, IRecordService endpoint, UploadedRecord uploaded)
     {
         (Node screen, Node panel) = DimmedPanel(scene, NodeNames.UploadScreen, UploadOrder, GameArt.Upload);
         Text(scene, panel, "UploadTitle", "上傳紀錄", 52f, new Vector2(800f, 70f), TopCentre, new Vector2(0f, 146f), Orange);
@@ -366,6 +366,7 @@ internal static class PlayScreensBuilder
             uploadDataBaseBtn = upload,
             UploadDataBaseText = status,
             closeUploadMenuBtn = close,
+            Uploaded = uploaded,
         });
         screen.SetActive(false);
         return screen;

@@ -107,9 +107,10 @@ public sealed class GameTimer : Behaviour
 
     private void ShowTime()
     {
-        int minutes = timeSpan.Minutes;
+        // Whole minutes, past 59 too: an arena game of 62 minutes reads 62:00, never 02:00.
+        int minutes = (int)timeSpan.TotalMinutes;
         int seconds = timeSpan.Seconds;
-        timerText = minutes >= 0 && seconds >= 0
+        timerText = minutes >= 0 && seconds >= 0 && minutes < 60
             ? s_clockTexts.Value[minutes * 60 + seconds]
             : string.Format(CultureInfo.InvariantCulture, TimeFormat, timeSpan.Hours, minutes, seconds);
         tTimer.Text = timerText;

@@ -58,20 +58,21 @@ public sealed class HttpNetworkTests
         Assert.DoesNotContain(second.WaitForRequest().Headers, h => h.Key.Equals("Cookie", StringComparison.OrdinalIgnoreCase));
     }
 
-    public static TheoryData<string, byte[], string, string> Answers => new()
+    public static TheoryData<string, byte[], string, string, int> Answers => new()
     {
-        { "HTTP/1.1 200 OK", "0"u8.ToArray(), "", "0" },
-        { "HTTP/1.1 200 OK", "{\"records\":[{\"name\":\"小明\"}]}"u8.ToArray(), "", "{\"records\":[{\"name\":\"小明\"}]}" },
-        { "HTTP/1.1 200 OK", [0xEF, 0xBB, 0xBF, (byte)'0'], "", "0" },
-        { "HTTP/1.1 200 OK", [], "", "" },
-        { "HTTP/1.1 404 Not Found", "<h1>missing</h1>"u8.ToArray(), "404 Not Found", "<h1>missing</h1>" },
-        { "HTTP/1.1 500 Internal Server Error", [], "500 Internal Server Error", "" },
-        { "HTTP/1.1 400 Bad Request", "no action"u8.ToArray(), "400 Bad Request", "no action" },
+        { "HTTP/1.1 200 OK", "0"u8.ToArray(), "", "0", 200 },
+        { "HTTP/1.1 200 OK", "{\"records\":[{\"name\":\"小明\"}]}"u8.ToArray(), "", "{\"records\":[{\"name\":\"小明\"}]}", 200 },
+        { "HTTP/1.1 200 OK", [0xEF, 0xBB, 0xBF, (byte)'0'], "", "0", 200 },
+        { "HTTP/1.1 200 OK", [], "", "", 200 },
+        { "HTTP/1.1 202 Accepted", "0"u8.ToArray(), "", "0", 202 },
+        { "HTTP/1.1 404 Not Found", "<h1>missing</h1>"u8.ToArray(), "404 Not Found", "<h1>missing</h1>", 404 },
+        { "HTTP/1.1 500 Internal Server Error", [], "500 Internal Server Error", "", 500 },
+        { "HTTP/1.1 400 Bad Request", "no action"u8.ToArray(), "400 Bad Request", "no action", 400 },
     };
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void PostForm_ReportsTheStatusAsErrorTextAndKeepsTheBody(string statusLine, byte[] body, string expectedError, string expectedBody)
+    public void PostForm_ReportsTheStatusAsErrorTextAndKeepsTheBody(string statusLine, byte[] body, string expectedError, string expectedBody, int expectedStatus)
     {
         using var server = new LoopbackServer(LoopbackServer.Response(statusLine, body));
         using var network = new HttpNetwork();
@@ -79,8 +80,55 @@ public sealed class HttpNetworkTests
         HttpExchange exchange = network.PostForm(server.Url(Path), [new("action", "get")], s_noHeaders);
         WaitUntilDone(exchange);
 
-        Assert.Equal(expectedError, exchange.Error);
-        Assert.Equal(expectedBody, exchange.Body);
+        Assert.Equal((expectedError, expectedBody, expectedStatus), (exchange.Error, exchange.Body, exchange.Status));
+    }
+
+    [Theory]
+    [InlineData("301 Moved Permanently")]
+    [InlineData("302 Found")]
+    [InlineData("307 Temporary Redirect")]
+    [InlineData("308 Permanent Redirect")]
+    public void PostForm_NeverFollowsARedirectAndCountsItAFailure(string status)
+    {
+        // Where the redirect points: nothing may ever connect here.
+        var elsewhere = new TcpListener(IPAddress.Loopback, 0);
+        elsewhere.Start();
+        try
+        {
+            string location = $"http://127.0.0.1:{((IPEndPoint)elsewhere.LocalEndpoint).Port}{Path}";
+            using var server = new LoopbackServer(LoopbackServer.Response($"HTTP/1.1 {status}", "0"u8.ToArray(), $"Location: {location}\r\n"));
+            using var network = new HttpNetwork();
+
+            HttpExchange exchange = network.PostForm(server.Url(Path), [new("action", "add"), new("name", "小明")], s_noHeaders);
+            server.WaitForRequest();
+            WaitUntilDone(exchange);
+
+            Assert.Equal(status, exchange.Error);
+            Assert.Equal(int.Parse(status[..3]), exchange.Status);
+            Assert.False(elsewhere.Pending(), "the redirect was followed");
+        }
+        finally
+        {
+            elsewhere.Stop();
+        }
+    }
+
+    [Theory]
+    [InlineData("http://teacher:secret@127.0.0.1:9/x?token=abc", "http://127.0.0.1:9/x")]
+    [InlineData("teacher:secret@bad host?token=abc#k", "bad host")]
+    [InlineData("http://127.0.0.1:9/p@th?token=abc", "http://127.0.0.1:9/p@th")]
+    [InlineData("", "")]
+    public void An_address_is_named_without_its_user_part_or_query(string address, string named)
+    {
+        Assert.Equal(named, AddressForLog.Of(address));
+    }
+
+    [Fact]
+    public void A_huge_address_is_named_cut_short()
+    {
+        string named = AddressForLog.Of("http://" + new string('a', 10_000) + ".example/x");
+        Assert.InRange(named.Length, 1, AddressForLog.MaxCharacters + 30);
+        Assert.EndsWith("(10017 characters)", named);
     }
 
     public static TheoryData<string, byte[], int, string, string> CappedAnswers => new()
@@ -169,6 +217,7 @@ public sealed class HttpNetworkTests
     [InlineData("/Web_TavGames/DataBase/TavGames.php")]
     [InlineData("ftp://127.0.0.1/TavGames.php")]
     [InlineData("http://")]
+    [InlineData("gopher://teacher:secret@127.0.0.1/?token=secret")]
     public void PostForm_WithAnUnusableUrl_CompletesAtOnceWithAnError(string url)
     {
         using var network = new HttpNetwork();
@@ -177,6 +226,7 @@ public sealed class HttpNetworkTests
 
         Assert.True(exchange.IsDone);
         Assert.NotEqual("", exchange.Error.Trim());
+        Assert.DoesNotContain("secret", exchange.Error);
         Assert.Equal("", exchange.Body);
     }
 

@@ -13,14 +13,16 @@ public static class RecordListTarget
     public static void Run(ReadOnlySpan<byte> input)
     {
         string? body = CappedAnswer.Read(input, LeaderboardRequest.ListAnswerBytes, HttpNetwork.ReadCappedAsync, HttpNetwork.DecodeBody);
-        if (body is null || ListControl.ReadAnswer(body) is not { } read)
+        if (body is null || RecordsAnswer.TryRead(body, LeaderboardRequest.MaxRecords) is not { } answer)
         {
             return;
         }
 
+        Records read = answer.Records;
         Expect.That(read.records.Count <= LeaderboardRequest.MaxRecords, $"{read.records.Count} records kept, over {LeaderboardRequest.MaxRecords}");
 
-        // What the game took, a plain JSON reader must see the same way.
+        // What the game took, a plain JSON reader must see the same way: the records kept are, in
+        // order, objects of the list whose name and time are text; the others are left out.
         using JsonDocument document = JsonDocument.Parse(body);
         if (!document.RootElement.TryGetProperty("records", out JsonElement list))
         {
@@ -28,30 +30,38 @@ public static class RecordListTarget
             return;
         }
 
-        for (int i = 0; i < read.records.Count; i++)
+        int next = 0;
+        foreach (JsonElement element in list.EnumerateArray())
         {
-            Record? record = read.records[i];
-            JsonElement element = list[i];
-            if (record is null)
+            if (next == read.records.Count)
             {
-                Expect.Equal(JsonValueKind.Null, element.ValueKind, "a record read as null");
+                break;
+            }
+
+            if (element.ValueKind != JsonValueKind.Object
+                || !IsText(element, "name", read.records[next]!.name)
+                || !IsText(element, "timeOfCompletion", read.records[next]!.timeOfCompletion))
+            {
                 continue;
             }
 
-            Expect.That(element.ValueKind == JsonValueKind.Object, "a record read from something not an object");
-            Same(element, "name", record.name);
-            Same(element, "timeOfCompletion", record.timeOfCompletion);
-            string shown = RecordRows.ShownTime(record.timeOfCompletion ?? "");
-            Expect.That(shown == record.timeOfCompletion || "00:" + shown == record.timeOfCompletion, "the time shown is the time sent, less its hours");
+            next++;
         }
+
+        Expect.Equal(read.records.Count, next, "records kept that the list holds in that order");
     }
 
-    // A member the answer gives as text is read as that text; one it leaves out or gives as null, as the record's own.
-    private static void Same(JsonElement record, string name, string? read)
+    private static bool IsText(JsonElement record, string name, string? read)
     {
-        if (record.TryGetProperty(name, out JsonElement member) && member.ValueKind == JsonValueKind.String)
+        string? last = null;
+        foreach (JsonProperty property in record.EnumerateObject())
         {
-            Expect.Equal(member.GetString(), read, $"the {name} as the game reads it");
+            if (property.NameEquals(name))
+            {
+                last = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString() : null;
+            }
         }
+
+        return last is not null && last == read;
     }
 }

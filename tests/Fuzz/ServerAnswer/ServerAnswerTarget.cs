@@ -42,12 +42,13 @@ public static class ServerAnswerTarget
         }
 
         string text = Encoding.UTF8.GetString(json);
-        Expect.That(JsonReader.TryRead(text, RecordsJson.Default.Records, out Records? read), "the game reads the answer as a list");
-        Expect.Equal(records.Count, read!.records.Count, "records the game reads");
+        Expect.That(RecordsAnswer.TryRead(text, records.Count) is { Skipped: 0 }, "the game reads the answer as a list of whole records");
+        Records read = RecordsAnswer.TryRead(text, records.Count)!.Value.Records;
+        Expect.Equal(records.Count, read.records.Count, "records the game reads");
         for (int i = 0; i < records.Count; i++)
         {
-            Expect.Equal(records[i].Name, read.records[i].name, "a name as the game reads it");
-            Expect.Equal(CompletionTime.Format(seconds), read.records[i].timeOfCompletion, "a time as the game reads it");
+            Expect.Equal(records[i].Name, read.records[i]!.name, "a name as the game reads it");
+            Expect.Equal(CompletionTime.Format(seconds), read.records[i]!.timeOfCompletion, "a time as the game reads it");
         }
     }
 }

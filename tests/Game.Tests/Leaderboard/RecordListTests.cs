@@ -67,7 +67,7 @@ public class RecordListTests
         for (int i = 0; i < count; i++)
         {
             Assert.Equal($"No{i + 1}    玩家{i + 1}", Page.Name(rows[i]));
-            Assert.Equal($"0{(i + 1) % 10}:30", Page.Time(rows[i]));
+            Assert.Equal($"00:0{(i + 1) % 10}:30", Page.Time(rows[i]));
             Assert.Equal(i == 0, rows[i].FindChild("challengeIcon")!.ActiveSelf);
             Assert.Equal(names[Math.Min(i, 3)], rows[i].Require<Label>().Color);
             Assert.Equal(Rgba.FromBytes(205, 255, 255), rows[i].FindChild("tTime")!.Require<Label>().Color);
@@ -212,16 +212,163 @@ public class RecordListTests
         page.Host.Steps(2);
         ShowsRowsFrom(9990);
         Assert.Equal("No10000    ", Page.Name(page.Rows[9])[..11]);
-        Assert.Equal("40:07", Page.Time(page.Rows[9]));
+        Assert.Equal("00:40:07", Page.Time(page.Rows[9]));
+    }
+
+    [Theory]
+    [InlineData("00:03:25")]
+    [InlineData("01:02:00")]
+    [InlineData("123:59:59")]
+    [InlineData("00:03:25 and far more than any time the server sends, 很長很長的時間")]
+    public void A_time_shows_as_sent_inside_its_column_cut_with_an_ellipsis_when_too_long(string time)
+    {
+        Page page = Title($"{{\"records\":[{{\"id\":1,\"name\":\"小明\",\"timeOfCompletion\":\"{time}\"}}]}}");
+        page.Open();
+
+        Node row = Assert.Single(page.Rows);
+        Assert.Equal(time, Page.Time(row));
+        Node timeNode = row.FindChild("tTime")!;
+        RectF column = timeNode.Require<UiRect>().CanvasRect;
+        RectF name = row.Require<UiRect>().CanvasRect;
+        DrawCommand drawn = Assert.Single(page.Host.Runtime.Draw.Items.ToArray(), c => c.Kind == DrawKind.Text && c.SourceNode == timeNode);
+        float width = page.Host.Runtime.Fonts.Width(drawn.Text, drawn.FontSize, drawn.Style);
+        Assert.InRange(drawn.Position.X, column.X, column.Right - width);
+        Assert.True(drawn.Position.X >= name.Right, "the time is drawn over the name");
+        if (time.Length > 9)
+        {
+            Assert.EndsWith("…", drawn.Text);
+        }
+        else
+        {
+            Assert.Equal(time, drawn.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"id":2,"name":123,"timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":2,"name":["小明"],"timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":2,"name":null,"timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":2,"timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":2,"name":"小明"}""")]
+    [InlineData("""{"id":2,"name":"小明","timeOfCompletion":61}""")]
+    [InlineData("""{"id":2,"name":"小明","timeOfCompletion":{"m":1}}""")]
+    [InlineData("""{"id":"two","name":"小明","timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":2.5,"name":"小明","timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""{"id":null,"name":"小明","timeOfCompletion":"00:01:00"}""")]
+    [InlineData("""7""")]
+    [InlineData("""null""")]
+    [InlineData("""["小明","00:01:00"]""")]
+    public void A_record_of_the_wrong_shape_is_left_out_and_the_rest_are_listed(string wrong)
+    {
+        Page page = Title($$"""{"records":[{"id":1,"name":"小英","timeOfCompletion":"00:00:59"},{{wrong}},{"id":"3","name":"小華","timeOfCompletion":"00:01:30","extra":[1]}]}""");
+        page.Open();
+
+        Assert.Equal(new[] { "No1    小英", "No2    小華" }, page.Rows.Select(Page.Name));
+        Assert.Equal(new[] { "00:00:59", "00:01:30" }, page.Rows.Select(Page.Time));
+        Assert.Contains("records: 1 not of the list's shape, left out", page.Host.Log.Lines);
     }
 
     [Fact]
-    public void Members_left_out_read_as_empty_and_other_members_are_ignored()
+    public void The_log_keeps_the_list_with_every_name_cut_to_two_characters()
     {
-        Page page = Title("{\"records\":[{\"id\":\"7\",\"extra\":1},{\"name\":null,\"timeOfCompletion\":\"00:01:00\"}]}");
+        Page page = Title("""{"records":[{"id":1,"name":"王小明","timeOfCompletion":"00:00:59"},{"id":2,"name":"Ann","timeOfCompletion":"00:01:00"},{"id":3,"name":"小華","timeOfCompletion":"00:01:30"}]}""");
         page.Open();
-        Assert.Equal(new[] { "No1    ", "No2    " }, page.Rows.Select(Page.Name));
-        Assert.Equal(new[] { "", "01:00" }, page.Rows.Select(Page.Time));
+
+        Assert.Equal(new[] { "No1    王小明", "No2    Ann", "No3    小華" }, page.Rows.Select(Page.Name));
+        Assert.DoesNotContain(page.Host.Log.Lines, l => l.Contains("王小明", StringComparison.Ordinal) || l.Contains("Ann", StringComparison.Ordinal));
+        string logged = LoggedText.Of("""{"records":[{"id":1,"name":"王小…","timeOfCompletion":"00:00:59"},{"id":2,"name":"An…","timeOfCompletion":"00:01:00"},{"id":3,"name":"小華","timeOfCompletion":"00:01:30"}]}""");
+        Assert.Equal(2, page.Host.Log.Lines.Count(l => l == logged));
+    }
+
+    private static string Listed(params (int Id, string Name, string Time)[] records) =>
+        "{\"records\":[" + string.Join(",", records.Select(r => $"{{\"id\":{r.Id},\"name\":\"{r.Name}\",\"timeOfCompletion\":\"{r.Time}\"}}")) + "]}";
+
+    /// <summary>An arena game won at 00:03 and uploaded as 小明, back on the title with the list answered by <paramref name="list"/>.</summary>
+    private static Page AfterUpload(string list, string uploadBody = "0")
+    {
+        UploadTests.Screen s = UploadTests.Opened(e => e.Fields[0].Value == "add" ? ("", uploadBody) : ("", list));
+        s.TypeName("小明");
+        s.PressUpload();
+        s.Host.RunFor(7.5f);
+        Assert.Equal("IndexScene", s.Host.Runtime.Scenes.ActiveName);
+        s.Host.RunFor(3.1f);
+        return new Page(s.Host, s.Host.Scene!.FindAny("IndexCanvas")!.Require<IndexCanvas>());
+    }
+
+    private static int? MarkedRow(Page page)
+    {
+        Node mark = page.Host.Scene!.FindAny("OwnRecordMark")!;
+        if (!mark.ActiveInTree)
+        {
+            return null;
+        }
+
+        RectF glow = mark.Require<UiRect>().CanvasRect;
+        List<Node> rows = page.Rows.Where(r => r.ActiveSelf).ToList();
+        Node row = Assert.Single(rows, r => r.Require<UiRect>().CanvasRect.Y >= glow.Y && r.Require<UiRect>().CanvasRect.Bottom <= glow.Bottom);
+        return int.Parse(Page.Name(row)[2..Page.Name(row).IndexOf(' ')]);
+    }
+
+    public static TheoryData<string, int?> OwnRows => new()
+    {
+        // The latest of two equal records is this game's: the leaderboard numbers them in order.
+        { Listed((5, "小英", "00:00:02"), (9, "小明", "00:00:03"), (12, "小明", "00:00:03"), (3, "小華", "00:00:04")), 3 },
+        { Listed((12, "小明", "00:00:03"), (9, "小明", "00:00:03")), 1 },
+        // Another child of the same name, or the same name at another time, is not this record.
+        { Listed((5, "小明", "00:00:02"), (9, "小明明", "00:00:03"), (3, "小華", "00:00:04")), null },
+        // Not among the records the leaderboard lists: nothing is marked.
+        { Listed((5, "小英", "00:00:02")), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnRows))]
+    public void After_an_upload_the_title_list_marks_the_row_of_the_record_just_stored(string list, int? marked)
+    {
+        Page page = AfterUpload(list);
+        page.Open();
+        Assert.Equal(marked, MarkedRow(page));
+
+        // Every showing of this visit marks it; the next visit of the title, with no upload since, does not.
+        page.Host.TapUi(page.Host.Scene!.FindAny("PreviousBtnInLeaderBoardPages")!);
+        page.Host.Step();
+        page.Open();
+        Assert.Equal(marked, MarkedRow(page));
+        page.Host.Runtime.Scenes.LoadAtEndOfFrame("IndexScene");
+        page.Host.Step();
+        page.Host.RunFor(3.1f);
+        Page again = new(page.Host, page.Host.Scene!.FindAny("IndexCanvas")!.Require<IndexCanvas>());
+        again.Open();
+        Assert.Null(MarkedRow(again));
+    }
+
+    [Fact]
+    public void The_marked_row_far_down_the_list_is_scrolled_into_view()
+    {
+        var records = Enumerable.Range(1, 40).Select(i => (i, i == 31 ? "小明" : $"玩家{i}", i == 31 ? "00:00:03" : $"00:00:{i:00}")).ToArray();
+        Page page = AfterUpload(Listed(records));
+        page.Open();
+        page.Host.Step();
+
+        Assert.Equal(31, MarkedRow(page));
+        page.Host.Key(Key.Home);
+        page.Host.Steps(2);
+        Assert.Null(MarkedRow(page));
+    }
+
+    [Fact]
+    public void A_failed_upload_marks_nothing()
+    {
+        UploadTests.Screen s = UploadTests.Opened(e => e.Fields[0].Value == "add" ? ("", "1") : ("", Listed((9, "小明", "00:00:03"))));
+        s.TypeName("小明");
+        s.PressUpload();
+        Assert.True(s.Failure.ActiveSelf);
+        s.Host.Runtime.Scenes.LoadAtEndOfFrame("IndexScene");
+        s.Host.Step();
+        s.Host.RunFor(3.1f);
+        Page page = new(s.Host, s.Host.Scene!.FindAny("IndexCanvas")!.Require<IndexCanvas>());
+        page.Open();
+        Assert.Single(page.Rows);
+        Assert.Null(MarkedRow(page));
     }
 
     [Fact]
@@ -273,7 +420,7 @@ public class RecordListTests
         page.Host.Steps(2);
         Assert.Equal("No1000    玩家1000", Page.Name(page.Rows[^1]));
 
-        // The answer's body goes to the log cut short.
-        Assert.Contains(LoggedText.Of(List(1500)), page.Host.Log.Lines);
+        // The answer's body goes to the log cut short, its names cut too.
+        Assert.Contains(page.Host.Log.Lines, l => l.StartsWith("{\"records\":[{\"id\":101,\"name\":\"玩家…\"", StringComparison.Ordinal) && l.EndsWith(" characters)", StringComparison.Ordinal));
     }
 }

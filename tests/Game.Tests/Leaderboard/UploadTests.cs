@@ -131,6 +131,40 @@ public class UploadTests
         Assert.Equal("上傳成功", s.Status);
     }
 
+    [Theory]
+    [InlineData("03:25", "00:03:25")]
+    [InlineData("59:59", "00:59:59")]
+    [InlineData("60:00", "01:00:00")]
+    [InlineData("62:00", "01:02:00")]
+    [InlineData("125:07", "02:05:07")]
+    public void The_time_goes_out_as_hours_minutes_and_seconds(string shown, string sent)
+    {
+        Screen s = Opened();
+        s.Upload.TimeText.Text = shown;
+        s.TypeName("小明");
+        s.PressUpload();
+
+        Assert.Equal(sent, Assert.Single(s.Host.Network.Requests).Fields.Single(f => f.Key == "time").Value);
+    }
+
+    [Theory]
+    [InlineData(201, "")]
+    [InlineData(202, "")]
+    [InlineData(302, "302 Found")]
+    [InlineData(404, "404 Not Found")]
+    public void A_zero_is_a_stored_record_only_on_a_plain_200(int status, string error)
+    {
+        Screen s = Opened(_ => (error, "0"));
+        s.Host.Network.StatusOf = _ => status;
+        s.TypeName("小明");
+        s.PressUpload();
+
+        Assert.True(s.Failure.ActiveSelf);
+        Assert.True(s.ControlsReact);
+        s.Host.RunFor(8f);
+        Assert.Equal("MainScene", s.Host.Runtime.Scenes.ActiveName);
+    }
+
     [Fact]
     public void A_server_that_never_answers_counts_as_a_failure_after_fifteen_seconds()
     {

@@ -101,7 +101,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void Counting_up_shows_minutes_and_seconds_and_wraps_at_the_hour_without_stopping()
+    public void Counting_up_shows_minutes_and_seconds_and_whole_minutes_past_the_hour_without_stopping()
     {
         var (host, _) = Started();
         GameTimer.Ins!.counterTimer();
@@ -113,9 +113,11 @@ public class TimerTests
         ticks.Run(60, frame: 0.25f);
         Assert.Equal("01:01", Ticks.Text);
         ticks.Run(3600 - 61, frame: 0.25f);
-        Assert.Equal("00:00", Ticks.Text);
+        Assert.Equal("60:00", Ticks.Text);
         ticks.Run(1, frame: 0.25f);
-        Assert.Equal("00:01", Ticks.Text);
+        Assert.Equal("60:01", Ticks.Text);
+        ticks.Run(119, frame: 0.25f);
+        Assert.Equal("62:00", Ticks.Text);
         Assert.Equal(0, host.Log.Count("ENDTIME"));
         Assert.False(GameFlow.Ins!.isTimeout);
     }
