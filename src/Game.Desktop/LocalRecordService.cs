@@ -121,7 +121,8 @@ public sealed class LocalRecordService : IRecordService, IAsyncDisposable
                 (error, body) = (HttpExchange.TooLarge(exchange.MaxAnswerBytes), "");
             }
 
-            exchange.Complete(error, body);
+            // Statuses as a server gives them: the screens count a record stored only on a plain 200.
+            exchange.Complete(error, body, error.Length == 0 ? OkStatus : StatusOf(error));
         }
         catch (Exception e)
         {
@@ -130,6 +131,12 @@ public sealed class LocalRecordService : IRecordService, IAsyncDisposable
             exchange.Complete($"{Unavailable}: {e.Message}", "");
         }
     }
+
+    private const int OkStatus = 200;
+
+    // The error text starts with the status the server would answer, "400 Bad Request"; any other is no HTTP answer.
+    private static int StatusOf(string error) =>
+        error.Length >= 3 && int.TryParse(error.AsSpan(0, 3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int status) ? status : 0;
 
     private async Task<(string Error, string Body)> AnswerAsync(IReadOnlyList<KeyValuePair<string, string>> fields)
     {

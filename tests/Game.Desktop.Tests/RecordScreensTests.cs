@@ -31,7 +31,7 @@ public sealed class RecordScreensTests
 
         List<(string Name, string Time)> rows = RecordPage(host, records);
         Assert.Equal(["No1    約拿", "No2    閃", "No3    小明 & 小華", "No4    挪亞"], rows.Select(r => r.Name));
-        Assert.Equal(["00:03", "01:59", "02:40", "03:25"], rows.Select(r => r.Time));
+        Assert.Equal(["00:00:03", "00:01:59", "00:02:40", "00:03:25"], rows.Select(r => r.Time));
     }
 
     [Theory]
