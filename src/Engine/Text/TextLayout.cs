@@ -217,7 +217,8 @@ public static class TextLayout
             lines.Add(paragraph.Substring(lineStart, cut - lineStart).TrimEnd(' '));
             lineStart = cut;
             first = last + 1;
-            while (lineStart < paragraph.Length && paragraph[lineStart] == ' ')
+            // Only a space on its own goes with the break: one that carries a joiner or a mark is text.
+            while (lineStart < paragraph.Length && paragraph[lineStart] == ' ' && ends[first] == lineStart + 1)
             {
                 lineStart = ends[first++];
             }

@@ -242,6 +242,19 @@ public sealed class TextField : Component
             {
                 insert = info.SubstringByTextElements(0, room);
             }
+
+            // Put between two characters, an insert can part what was one (a Hangul syllable of
+            // jamo, a letter and its mark): the whole field is what must keep to the limit.
+            while (insert.Length > 0 && new StringInfo(_text.Insert(Caret, insert)).LengthInTextElements > MaxLength)
+            {
+                var kept = new StringInfo(insert);
+                insert = kept.LengthInTextElements > 1 ? kept.SubstringByTextElements(0, kept.LengthInTextElements - 1) : "";
+            }
+
+            if (insert.Length == 0)
+            {
+                return;
+            }
         }
 
         _text = _text.Insert(Caret, insert);

@@ -120,6 +120,18 @@ public class TextLayoutTests
         Assert.Equal(expected, string.Join('|', lines));
     }
 
+    [Theory]
+    [InlineData("ab \u200Dcd", 12f)]
+    [InlineData("ab \u0301cd", 12f)]
+    public void A_space_that_carries_a_joiner_or_a_mark_is_text_not_a_break(string text, float maxWidth)
+    {
+        // Found by fuzzing: the space at a break went, and the joiner or mark it carries with it.
+        var lines = new List<string>();
+        TextLayout.BreakLines(text, maxWidth, true, 10f, FontStyle.Regular, new PairsOnly(), lines);
+        Assert.True(lines.Count > 1);
+        Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+    }
+
     [Fact]
     public void Without_wrapping_a_label_is_measured_and_drawn_one_line_per_paragraph()
     {

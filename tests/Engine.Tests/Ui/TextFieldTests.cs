@@ -206,4 +206,21 @@ public class TextFieldTests
         f.Host.Step();
         Assert.Null(f.Host.Runtime.TextInputArea);
     }
+
+    [Fact]
+    public void A_letter_typed_inside_a_joined_character_still_keeps_the_field_to_its_limit()
+    {
+        // Found by fuzzing: "ᄀ" typed before "ᅡ" joins it into one Hangul syllable, the caret stays
+        // between the two, and a letter typed there parts them again into three characters.
+        Form f = Opened(maxLength: 2);
+        f.Focus();
+        f.Host.Type("ᅡ");
+        f.Host.Key(Key.Home);
+        f.Host.Type("ᄀ");
+        f.Host.Type("x");
+        f.Host.Step();
+
+        Assert.Equal(1, f.Field.Length);
+        Assert.Equal("가", f.Field.Text);
+    }
 }
