@@ -17,7 +17,8 @@ public static class TextLayout
     public static void BreakLines(string text, float maxWidth, bool wrap, float size, FontStyle style, IFontMetrics metrics, List<string> lines)
     {
         lines.Clear();
-        if (!text.Contains('\n'))
+        // A CR at the very end is a line end too, as in every paragraph before it.
+        if (!text.Contains('\n') && !text.EndsWith('\r'))
         {
             AddParagraph(text, maxWidth, wrap, size, style, metrics, lines);
             return;
@@ -82,7 +83,9 @@ public static class TextLayout
                 closing = 0;
             }
 
-            if (opening == 0 || after.Length == 0)
+            // Opening punctuation goes forward only when no closing comes back past it: the text
+            // keeps its order, and a line that ends "(" and a "?" joining it no longer ends with it.
+            if (opening == 0 || after.Length == 0 || closing > 0)
             {
                 opening = before.Length;
             }

@@ -123,13 +123,17 @@ public class TextLayoutTests
     [Theory]
     [InlineData("ab \u200Dcd", 12f)]
     [InlineData("ab \u0301cd", 12f)]
-    public void A_space_that_carries_a_joiner_or_a_mark_is_text_not_a_break(string text, float maxWidth)
+    [InlineData("abcd\r", 12f)]
+    [InlineData("ab(\n?cd", 100f)]
+    public void Only_breaks_and_plain_spaces_go_at_a_break(string text, float maxWidth)
     {
-        // Found by fuzzing: the space at a break went, and the joiner or mark it carries with it.
+        // Found by fuzzing: the space at a break went, and the joiner or mark it carries with it; a
+        // closing CR stayed when no line break came after it; punctuation on both sides of a written
+        // break changed places.
         var lines = new List<string>();
         TextLayout.BreakLines(text, maxWidth, true, 10f, FontStyle.Regular, new PairsOnly(), lines);
         Assert.True(lines.Count > 1);
-        Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+        Assert.Equal(text.Replace(" ", "").Replace("\n", "").TrimEnd('\r'), string.Concat(lines).Replace(" ", ""));
     }
 
     [Fact]
