@@ -74,7 +74,8 @@ internal sealed class SqliteRecordStore : IManagedRecordStore
     private const string AwaitingApprovalColumn = "ALTER TABLE records ADD COLUMN awaiting_approval INTEGER NOT NULL DEFAULT 0;";
 
     // The teacher's password hash and approved names; made here, so the pages' own connection never writes at start.
-    private const string TeacherTables = """
+    /// <summary>The teacher's password and the approved names, made with the records and by the commands that need them alone.</summary>
+    internal const string TeacherTables = """
         CREATE TABLE IF NOT EXISTS teacher (id INTEGER PRIMARY KEY CHECK (id = 1), password_hash TEXT NOT NULL);
         CREATE TABLE IF NOT EXISTS approved_names (name TEXT PRIMARY KEY);
         """;

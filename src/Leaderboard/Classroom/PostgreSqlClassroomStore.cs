@@ -1,4 +1,5 @@
 using Leaderboard.Records;
+using Leaderboard.Storage;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -7,14 +8,6 @@ namespace Leaderboard.Classroom;
 /// <summary>The classroom's part of a PostgreSQL database; every server sharing it sees the one password.</summary>
 internal sealed class PostgreSqlClassroomStore : IClassroomStore
 {
-    private const string TeacherTable = """
-        CREATE TABLE IF NOT EXISTS teacher (
-            id integer PRIMARY KEY CHECK (id = 1),
-            password_hash text NOT NULL
-        );
-        CREATE TABLE IF NOT EXISTS approved_names (name text PRIMARY KEY);
-        """;
-
     private const string Columns = "id, game_kind, name, completion_seconds, uploaded_at, hidden, awaiting_approval";
 
     private readonly NpgsqlDataSource _dataSource;
@@ -38,7 +31,7 @@ internal sealed class PostgreSqlClassroomStore : IClassroomStore
                 await lockSchema.ExecuteNonQueryAsync(cancellationToken);
             }
 
-            await using (var create = new NpgsqlCommand(TeacherTable, connection, transaction))
+            await using (var create = new NpgsqlCommand(PostgreSqlRecordStore.TeacherTables, connection, transaction))
             {
                 await create.ExecuteNonQueryAsync(cancellationToken);
             }

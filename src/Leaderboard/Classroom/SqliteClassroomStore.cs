@@ -10,14 +10,6 @@ internal sealed class SqliteClassroomStore : IClassroomStore
 {
     private const int BusyTimeoutMilliseconds = 5_000;
 
-    private const string TeacherTable = """
-        CREATE TABLE IF NOT EXISTS teacher (
-            id INTEGER PRIMARY KEY CHECK (id = 1),
-            password_hash TEXT NOT NULL
-        );
-        CREATE TABLE IF NOT EXISTS approved_names (name TEXT PRIMARY KEY);
-        """;
-
     // As the records table's default writes it.
     private const string UploadedAtFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
@@ -67,7 +59,7 @@ internal sealed class SqliteClassroomStore : IClassroomStore
             _hasAwaiting = await CountAsync(connection, "SELECT count(*) FROM pragma_table_info('records') WHERE name = 'awaiting_approval';", cancellationToken) > 0;
             if (_createTables)
             {
-                await ExecuteAsync(connection, TeacherTable, cancellationToken);
+                await ExecuteAsync(connection, SqliteRecordStore.TeacherTables, cancellationToken);
             }
 
             _connection = connection;

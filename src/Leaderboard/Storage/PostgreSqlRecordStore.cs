@@ -39,6 +39,10 @@ internal sealed class PostgreSqlRecordStore : IManagedRecordStore
         $$;
         ALTER TABLE records ADD COLUMN IF NOT EXISTS hidden boolean NOT NULL DEFAULT false;
         ALTER TABLE records ADD COLUMN IF NOT EXISTS awaiting_approval boolean NOT NULL DEFAULT false;
+        """ + TeacherTables;
+
+    /// <summary>The teacher's password and the approved names, made with the records and by the commands that need them alone.</summary>
+    internal const string TeacherTables = """
         CREATE TABLE IF NOT EXISTS teacher (id integer PRIMARY KEY CHECK (id = 1), password_hash text NOT NULL);
         CREATE TABLE IF NOT EXISTS approved_names (name text PRIMARY KEY);
         """;
