@@ -20,6 +20,9 @@ public sealed class LocalRecordService : IRecordService, IAsyncDisposable
     public const string Address = "records on this computer";
 
     // As the server words them, so the log reads the same whichever answered.
+    private const int OkStatus = 200;
+    private const int BadRequestStatus = 400;
+    private const int UnavailableStatus = 503;
     private const string BadRequest = "400 Bad Request";
     private const string Unavailable = "503 Service Unavailable";
     private const string NotStored = "the record could not be stored; try again later";
@@ -115,43 +118,37 @@ public sealed class LocalRecordService : IRecordService, IAsyncDisposable
     {
         try
         {
-            (string error, string body) = await AnswerAsync(exchange.Fields).ConfigureAwait(false);
+            (int status, string error, string body) = await AnswerAsync(exchange.Fields).ConfigureAwait(false);
             if (Encoding.UTF8.GetByteCount(body) > exchange.MaxAnswerBytes)
             {
-                (error, body) = (HttpExchange.TooLarge(exchange.MaxAnswerBytes), "");
+                (status, error, body) = (0, HttpExchange.TooLarge(exchange.MaxAnswerBytes), "");
             }
 
             // Statuses as a server gives them: the screens count a record stored only on a plain 200.
-            exchange.Complete(error, body, error.Length == 0 ? OkStatus : StatusOf(error));
+            exchange.Complete(error, body, status);
         }
         catch (Exception e)
         {
             // The file cannot be opened or read: the screens show the failure, the log says why.
             _log.Write($"leaderboard: the game's own records cannot be used: {e.GetType().Name}: {e.Message}");
-            exchange.Complete($"{Unavailable}: {e.Message}", "");
+            exchange.Complete($"{Unavailable}: {e.Message}", "", UnavailableStatus);
         }
     }
 
-    private const int OkStatus = 200;
-
-    // The error text starts with the status the server would answer, "400 Bad Request"; any other is no HTTP answer.
-    private static int StatusOf(string error) =>
-        error.Length >= 3 && int.TryParse(error.AsSpan(0, 3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int status) ? status : 0;
-
-    private async Task<(string Error, string Body)> AnswerAsync(IReadOnlyList<KeyValuePair<string, string>> fields)
+    private async Task<(int Status, string Error, string Body)> AnswerAsync(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         if (!FormRequest.TryRead(new FormFields([.. fields]), out FormRequest request, out string refusal))
         {
-            return (BadRequest, refusal);
+            return (BadRequestStatus, BadRequest, refusal);
         }
 
         RecordBook book = await Book().ConfigureAwait(false);
         if (!request.IsAdd)
         {
-            return ("", Encoding.UTF8.GetString(book.ListJson(request.GameKind)));
+            return (OkStatus, "", Encoding.UTF8.GetString(book.ListJson(request.GameKind)));
         }
 
         AddResult added = await book.AddAsync(request.Record).ConfigureAwait(false);
-        return added.Outcome == AddOutcome.Stored ? ("", LeaderboardProtocol.Stored) : (Unavailable, NotStored);
+        return added.Outcome == AddOutcome.Stored ? (OkStatus, "", LeaderboardProtocol.Stored) : (UnavailableStatus, Unavailable, NotStored);
     }
 }
